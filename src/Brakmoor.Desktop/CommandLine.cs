@@ -1,0 +1,73 @@
+using System.CommandLine;
+
+namespace Brakmoor.Desktop;
+
+/// <summary>The program's flags. A bad flag is reported with what was wrong; the caller exits with code 2.</summary>
+public static class CommandLine
+{
+    public const int BadUsage = 2;
+
+    public sealed record Result(LaunchOptions? Options, IReadOnlyList<string> Errors, bool HelpShown);
+
+    public static Result Parse(string[] args, TextWriter? output = null)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames." };
+        var scene = new Option<string?>("--scene") { Description = "Start at scene NAME instead of the start-up decision (development)." };
+        var mission = new Option<int>("--mission") { Description = "With --scene, the mission N the map opens at (development).", DefaultValueFactory = _ => 0 };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Use DIR for saves, settings and logs." };
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random generator with N." };
+        var check = new Option<bool>("--check-content") { Description = "Validate every file under content/, print each problem, exit 1 if any." };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to PATH." };
+        var record = new Option<string?>("--record") { Description = "Write every input event to FILE as JSON lines." };
+        var replay = new Option<string?>("--replay") { Description = "Play back input events from FILE." };
+        var remote = new Option<string?>("--remote-config") { Description = "Fetch remote configuration from URL (or a local JSON file)." };
+        var dev = new Option<bool>("--dev") { Description = "Enable development keys." };
+        var content = new Option<string?>("--content-dir") { Description = "Read content from DIR instead of the folder next to the program." };
+
+        var root = new RootCommand("Brakmoor: a third-person military shooter.")
+        {
+            headless, frames, scene, mission, dataDir, seed, check, width, height, fullscreen, screenshot, record, replay, remote, dev, content,
+        };
+        var parsed = root.Parse(args);
+        var errors = new List<string>();
+        foreach (var e in parsed.Errors) errors.Add(e.Message);
+
+        if (errors.Count == 0 && (args.Contains("--help") || args.Contains("-h") || args.Contains("-?")))
+        {
+            parsed.Invoke(new InvocationConfiguration { Output = output ?? Console.Out });
+            return new Result(null, errors, true);
+        }
+        if (errors.Count > 0) return new Result(null, errors, false);
+
+        var o = new LaunchOptions
+        {
+            Headless = parsed.GetValue(headless),
+            Frames = parsed.GetValue(frames),
+            Scene = parsed.GetValue(scene),
+            Mission = parsed.GetValue(mission),
+            DataDir = parsed.GetValue(dataDir),
+            Seed = parsed.GetValue(seed),
+            CheckContent = parsed.GetValue(check),
+            Width = parsed.GetValue(width),
+            Height = parsed.GetValue(height),
+            Fullscreen = parsed.GetValue(fullscreen),
+            Screenshot = parsed.GetValue(screenshot),
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
+            RemoteConfig = parsed.GetValue(remote),
+            Dev = parsed.GetValue(dev),
+            ContentDir = parsed.GetValue(content),
+        };
+        if (o.Frames is < 0) errors.Add($"--frames must be 0 or more, got {o.Frames}.");
+        if (o.Mission < 0) errors.Add($"--mission must be 0 or more, got {o.Mission}.");
+        if (o.Width is < 320 or > 16384) errors.Add($"--width must be from 320 to 16384 pixels, got {o.Width}.");
+        if (o.Height is < 200 or > 16384) errors.Add($"--height must be from 200 to 16384 pixels, got {o.Height}.");
+        if (o.Record != null && o.Replay != null) errors.Add("--record and --replay cannot be used together.");
+        if (o.Scene != null && !Brakmoor.Engine.ContentLibrary.IsSafeName(o.Scene)) errors.Add($"--scene \"{o.Scene}\" is not a scene name.");
+        return errors.Count > 0 ? new Result(null, errors, false) : new Result(o, errors, false);
+    }
+}

@@ -1,0 +1,28 @@
+using Brakmoor.Engine;
+using Brakmoor.Game;
+
+namespace Brakmoor.Desktop;
+
+/// <summary>--check-content: validates every content file and prints each problem.</summary>
+public static class ContentCheck
+{
+    public static int Run(LaunchOptions options, TextWriter output)
+    {
+        GameModule.Register();
+        var root = options.ContentDir ?? ContentLibrary.FindDefaultRoot();
+        if (root == null || !Directory.Exists(root))
+        {
+            output.WriteLine("No content folder was found.");
+            return 1;
+        }
+        var content = new ContentLibrary(root);
+        var errors = new List<ContentError>(content.CheckAll());
+        try { ProjectSettings.Load(content); }
+        catch (ContentException e) { errors.AddRange(e.Errors); }
+        foreach (var e in errors) output.WriteLine(e);
+        output.WriteLine(errors.Count == 0
+            ? $"Content is valid: {content.SceneNames().Count} scenes, {content.TemplatePaths().Count} templates."
+            : $"{errors.Count} problem(s) in content.");
+        return errors.Count == 0 ? 0 : 1;
+    }
+}

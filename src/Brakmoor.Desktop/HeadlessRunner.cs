@@ -1,0 +1,30 @@
+using System.Diagnostics;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Desktop;
+
+/// <summary>Runs the game without a window at a fixed frame time (1/60 s), as fast as it goes or at real pace.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(GameSession session, bool realTime)
+    {
+        using var world = session.CreateWorld();
+        var frames = session.Options.Frames;
+        var clock = Stopwatch.StartNew();
+        long frame = 0;
+        using var cancel = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
+        while (!cancel.IsCancellationRequested && (frames == null || frame < frames) && !world.QuitRequested)
+        {
+            world.RunFrame(HeadlessHost.DefaultFrameTime);
+            frame++;
+            if (realTime)
+            {
+                var ahead = TimeSpan.FromSeconds(frame * HeadlessHost.DefaultFrameTime) - clock.Elapsed;
+                if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+            }
+        }
+        session.Log.For("Startup").Info($"Ran {frame} frames headless; quitting.");
+        return 0;
+    }
+}

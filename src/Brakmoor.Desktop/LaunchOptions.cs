@@ -1,0 +1,26 @@
+namespace Brakmoor.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    /// <summary>Quit after this many frames; empty runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Start at this scene instead of the start-up decision.</summary>
+    public string? Scene { get; init; }
+    /// <summary>With --scene, the mission the map opens at.</summary>
+    public int Mission { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool CheckContent { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public string? RemoteConfig { get; init; }
+    /// <summary>Development keys and shortcuts.</summary>
+    public bool Dev { get; init; }
+    public string? ContentDir { get; init; }
+}

@@ -1,0 +1,182 @@
+namespace Brakmoor.Engine;
+
+/// <summary>
+/// One running game: its scenes, clock, generator, content, systems and the frame loop.
+/// The world running on a thread is <see cref="Current"/>; static conveniences (Time, Find) go through it.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic] private static World? _current;
+
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly List<IFixedStepSystem> _fixedSystems = new();
+    private readonly List<IFrameSystem> _frameSystems = new();
+    private readonly List<ILateFrameSystem> _lateSystems = new();
+    private readonly List<ISceneLoadedListener> _sceneListeners = new();
+    private double _fixedAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new LogHub();
+        Time = new Clock { FixedDeltaTime = options.FixedDeltaTime };
+        Random = new GameRandom(options.Seed);
+        DataDirectory = options.DataDirectory;
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Content = options.ContentRoot != null ? new ContentLibrary(options.ContentRoot, Log) : null;
+        Scenes = new SceneManager(this);
+        _current = this;
+    }
+
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread.");
+    public static World? CurrentOrNull => _current;
+
+    public Clock Time { get; }
+    public GameRandom Random { get; }
+    public LogHub Log { get; }
+    public SceneManager Scenes { get; }
+    public ContentLibrary? Content { get; }
+    public string? DataDirectory { get; }
+    public bool InFrame { get; private set; }
+    /// <summary>Set by <see cref="Quit"/>; the host stops after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+    internal InvokeScheduler Invokes { get; }
+
+    /// <summary>The content library, or an error naming what is missing.</summary>
+    public ContentLibrary RequireContent() => Content ?? throw new InvalidOperationException("This world was created without a content folder.");
+
+    /// <summary>Makes this the world that static conveniences use on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    // ---- Services and systems ----
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T GetService<T>(Func<World, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = create(this);
+        AddService(created);
+        return created;
+    }
+
+    public void AddService<T>(T service) where T : class
+    {
+        if (_services.ContainsKey(typeof(T))) throw new InvalidOperationException($"The world already has a {typeof(T).Name}.");
+        _services[typeof(T)] = service;
+        if (service is IFixedStepSystem f) { _fixedSystems.Add(f); _fixedSystems.Sort((a, b) => a.FixedOrder.CompareTo(b.FixedOrder)); }
+        if (service is IFrameSystem fr) { _frameSystems.Add(fr); _frameSystems.Sort((a, b) => a.FrameOrder.CompareTo(b.FrameOrder)); }
+        if (service is ILateFrameSystem l) _lateSystems.Add(l);
+        if (service is ISceneLoadedListener sl) _sceneListeners.Add(sl);
+    }
+
+    internal void NotifySceneLoaded(Scene scene)
+    {
+        foreach (var l in _sceneListeners)
+        {
+            try { l.OnSceneLoaded(scene); }
+            catch (Exception e) { Log.For("Scenes").Error($"{l.GetType().Name} failed after loading \"{scene.Name}\": {e}"); }
+        }
+    }
+
+    // ---- The frame ----
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> real seconds: pending scene load and starts, the physics steps
+    /// (FixedUpdate, physics, reports, fixed-step routines), Update, routines, calls by name, frame systems,
+    /// LateUpdate, late systems, then <paramref name="draw"/>, then end-of-frame routines, destroys and scene loads.
+    /// </summary>
+    public void RunFrame(float deltaTime, Action? draw = null)
+    {
+        if (InFrame) throw new InvalidOperationException("RunFrame was called from inside a frame.");
+        _current = this;
+        InFrame = true;
+        try
+        {
+            Scenes.ApplyPendingLoad(atFrameStart: true);
+            Lifecycle.MergeAdditions();
+            Lifecycle.RunPendingStarts();
+
+            float unscaled = Math.Clamp(deltaTime, 0f, Time.MaximumDeltaTime);
+            float scaled = unscaled * Time.TimeScale;
+            Time.UnscaledDeltaTime = unscaled;
+            Time.UnscaledTimeSinceStart += unscaled;
+            double frameStart = Time.TimeSinceStart;
+            double frameEnd = frameStart + scaled;
+
+            _fixedAccumulator += scaled;
+            float step = Time.FixedDeltaTime;
+            Time.InFixedStep = true;
+            Time.DeltaTime = step;
+            while (_fixedAccumulator >= step - 1e-7)
+            {
+                _fixedAccumulator -= step;
+                Time.FixedTime += step;
+                Time.TimeSinceStart = Time.FixedTime;
+                Lifecycle.RunFixedUpdate();
+                for (int i = 0; i < _fixedSystems.Count; i++)
+                {
+                    try { _fixedSystems[i].FixedStep(step); }
+                    catch (Exception e) { Log.For("Loop").Error($"{_fixedSystems[i].GetType().Name} failed in a physics step: {e}"); }
+                }
+                Routines.ResumeFixedWaiters();
+            }
+            Time.InFixedStep = false;
+            Time.TimeSinceStart = frameEnd;
+            Time.DeltaTime = scaled;
+
+            Lifecycle.RunUpdate();
+            Routines.ResumeFrameWaiters();
+            Invokes.RunDue();
+            for (int i = 0; i < _frameSystems.Count; i++)
+            {
+                try { _frameSystems[i].Frame(scaled); }
+                catch (Exception e) { Log.For("Loop").Error($"{_frameSystems[i].GetType().Name} failed in a frame: {e}"); }
+            }
+            Lifecycle.RunLateUpdate();
+            for (int i = 0; i < _lateSystems.Count; i++)
+            {
+                try { _lateSystems[i].LateFrame(scaled); }
+                catch (Exception e) { Log.For("Loop").Error($"{_lateSystems[i].GetType().Name} failed after a frame: {e}"); }
+            }
+
+            if (draw != null)
+            {
+                try { draw(); }
+                catch (Exception e) { Log.For("Loop").Error($"Drawing failed: {e}"); }
+            }
+
+            Routines.ResumeEndOfFrameWaiters();
+            ProcessDestroys();
+            Scenes.ApplyPendingLoad(atFrameStart: false);
+            Lifecycle.MergeAdditions();
+            Lifecycle.Compact();
+            Time.FrameCount++;
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    internal void ReportException(Component c, string where, Exception e)
+    {
+        string path = c.IsAlive ? c.GameObject.Path : c.ToString();
+        Log.For("Loop").Error($"{c.GetType().Name}.{where} on \"{path}\" threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    public void Dispose()
+    {
+        Scenes.UnloadAll();
+        foreach (var s in _services.Values) if (s is IDisposable d) d.Dispose();
+        _services.Clear();
+        if (_current == this) _current = null;
+    }
+}

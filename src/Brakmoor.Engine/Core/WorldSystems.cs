@@ -1,0 +1,28 @@
+namespace Brakmoor.Engine;
+
+/// <summary>A world-wide system run after the components' FixedUpdate in every physics step (physics itself).</summary>
+public interface IFixedStepSystem
+{
+    /// <summary>Lower runs first.</summary>
+    int FixedOrder => 0;
+    void FixedStep(float dt);
+}
+
+/// <summary>A world-wide system run after the components' Update and the routines (tweens, animation).</summary>
+public interface IFrameSystem
+{
+    int FrameOrder => 0;
+    void Frame(float dt);
+}
+
+/// <summary>A world-wide system run after the components' LateUpdate (camera rig).</summary>
+public interface ILateFrameSystem
+{
+    void LateFrame(float dt);
+}
+
+/// <summary>Told after a scene has been built and its objects created (navigation bake, physics tree rebuild).</summary>
+public interface ISceneLoadedListener
+{
+    void OnSceneLoaded(Scene scene);
+}

@@ -1,0 +1,30 @@
+using Brakmoor.Engine;
+
+namespace Brakmoor.Game;
+
+/// <summary>What the command line asked of the game itself (development flags).</summary>
+public sealed record GameLaunch(string? Scene, int Mission, bool Dev);
+
+/// <summary>Makes the game's components known to the engine and sets up a world for the game; every host calls this.</summary>
+public static class GameModule
+{
+    public static void Register()
+    {
+        ComponentTypes.Register(typeof(GameModule).Assembly);
+    }
+
+    /// <summary>Adds the game's services to a new world before its first scene loads.</summary>
+    public static void Install(World world, GameLaunch launch)
+    {
+        Register();
+        world.AddService(launch);
+    }
+
+    /// <summary>The scene to load first: the start-up scene of the project (which then decides where to go).</summary>
+    public static string FirstScene(World world, string projectStartScene)
+    {
+        var launch = world.GetService<GameLaunch>();
+        // Until the start-up scene takes over the --scene decision itself, a development --scene is loaded directly.
+        return launch?.Scene ?? projectStartScene;
+    }
+}
