@@ -108,7 +108,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int p = 0; p < parts.Length; p++)
             {
                 if (far && p >= 16) continue;
-                _shapes.Add(parts[p].Shape, _parts[p], f.ColorOf(parts[p].Slot));
+                _shapes.AddFigurePart(parts[p].Shape, _parts[p], f.ColorOf(parts[p].Slot));
             }
             figures++;
         }
