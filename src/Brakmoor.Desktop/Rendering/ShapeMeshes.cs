@@ -58,7 +58,8 @@ internal sealed class ShapeMeshes : IDisposable
             return;
         }
         float body = 1f - sx / sy; // straight part as a share of the full height
-        var cyl = CylinderFix * Matrix4x4.CreateScale(1f, body, 1f);
+        // A hair thinner than the caps, so the cylinder's rim hides inside the caps' facets.
+        var cyl = CylinderFix * Matrix4x4.CreateScale(0.96f, body, 0.96f);
         RaylibSpace.Instance(ref Cylinder.Next(), cyl * world, color);
         float capY = sx / sy;
         var cap = Matrix4x4.CreateScale(1f, capY, 1f);

@@ -64,7 +64,7 @@ public static class FigureRig
         var headRot = Matrix4x4.CreateRotationX((pose.Dead ? 0f : -aim * (1f - chest) * 0.7f + (crouch ? -10f : 0f)) * MathX.Deg2Rad);
         var head = headRot * Matrix4x4.CreateTranslation(0f, 0.62f, 0f) * upper;
         output[3] = Box(new Vector3(0.22f, 0.24f, 0.22f), new Vector3(0f, 0.1f, 0.01f), head);
-        output[4] = Box(new Vector3(0.28f, 0.16f, 0.3f), new Vector3(0f, 0.17f, -0.01f), head);
+        output[4] = Box(new Vector3(0.28f, 0.2f, 0.3f), new Vector3(0f, 0.16f, -0.01f), head);
 
         // The rifle: held low at the hip, or at the shoulder when aiming, pitched with the aim.
         float raise = lying && !pose.Dead ? 1f : MathX.Clamp(pose.Aiming, 0f, 1f);
