@@ -107,7 +107,7 @@ public sealed class WindowRunner : IDisposable
         _session.Log.For("Window").Info($"Ran {frames} frames in the window; quitting.");
         if (_captureProblem != null)
         {
-            Console.Error.WriteLine($"brakmoor: {_captureProblem}.");
+            Console.Error.WriteLine($"brakmoor: {_captureProblem.TrimEnd('.')}.");
             return 1;
         }
         return 0;
