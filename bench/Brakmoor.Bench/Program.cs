@@ -7,6 +7,7 @@ public static class Program
     {
         ["loop"] = LoopBench.Run,
         ["navigation"] = NavigationBench.Run,
+        ["save-writer"] = SaveWriter.Run,
     };
 
     public static int Main(string[] args)
