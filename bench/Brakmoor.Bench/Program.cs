@@ -6,8 +6,10 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
         ["loop"] = LoopBench.Run,
+        ["navigation"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
         ["save-writer"] = SaveWriter.Run,
+        ["services"] = ServicesBench.Run,
     };
 
     public static int Main(string[] args)
