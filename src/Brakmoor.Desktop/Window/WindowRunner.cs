@@ -62,8 +62,14 @@ public sealed class WindowRunner : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
             Raylib.SetTargetFPS(o.Frames == null ? 144 : 0);
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            using var runner = new WindowRunner(session);
-            return runner.Loop();
+            WindowRunner runner;
+            try { runner = new WindowRunner(session); }
+            catch (InvalidOperationException e) when (e.Message.Contains("shader", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"brakmoor: the 3D view could not be set up: {e.Message}");
+                return 1;
+            }
+            using (runner) return runner.Loop();
         }
         finally
         {
