@@ -55,7 +55,15 @@ public sealed class RaylibInputLayer : IWindowLayer
             Raylib.SetExitKey(KeyboardKey.Null);
             _first = false;
         }
-        if (frame.Width > 0 && frame.Height > 0) ScreenSize.Of(world).Set(frame.Width, frame.Height);
+        if (frame.Width > 0 && frame.Height > 0)
+        {
+            ScreenSize.Of(world).Set(frame.Width, frame.Height);
+            if (world.GetService<Indicators>() is { } indicators)
+            {
+                indicators.ScreenWidth = frame.Width;
+                indicators.ScreenHeight = frame.Height;
+            }
+        }
         if (_replaying) return;
         var input = InputSystem.Of(world);
         ReadMouse(input);

@@ -31,9 +31,38 @@ public sealed class UiDrawLayer : IWindowLayer
     public void Draw2D(World world, in WindowFrame frame)
     {
         EnsureFont(world);
+        // Target indicators sit on the 3D view, under every canvas.
+        if (world.GetService<Indicators>() is { } indicators) DrawIndicators(indicators);
         var canvases = UiSystem.Of(world).Canvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled) DrawTree(canvases[i].Transform);
+    }
+
+    private static readonly RColor IndicatorColor = new(255, 210, 60, 230);
+
+    private static void DrawIndicators(Indicators indicators)
+    {
+        var list = indicators.Active;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ind = list[i];
+            if (!ind.Shown) continue;
+            var s = ind.State;
+            if (s.OnScreen && !s.Behind)
+            {
+                Raylib.DrawRing(s.ScreenPosition, 9, 13, 0, 360, 24, IndicatorColor);
+                continue;
+            }
+            float a = s.ArrowAngle * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var side = new Vector2(-dir.Y, dir.X);
+            var tip = s.EdgePosition + dir * 16f;
+            var left = s.EdgePosition - dir * 8f + side * 12f;
+            var right = s.EdgePosition - dir * 8f - side * 12f;
+            // raylib culls one winding; drawing both saves working out which way the arrow turns it.
+            Raylib.DrawTriangle(tip, right, left, IndicatorColor);
+            Raylib.DrawTriangle(tip, left, right, IndicatorColor);
+        }
     }
 
     private void EnsureFont(World world)
