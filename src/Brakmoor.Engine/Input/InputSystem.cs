@@ -8,7 +8,7 @@ namespace Brakmoor.Engine;
 /// the pointers' controls on the canvases, and the key and gamepad bindings that drive the same controls.
 /// A press and its release injected before the same frame are split over two frames, so a tap is never lost.
 /// </summary>
-public sealed partial class InputSystem : IInputSink, IFrameStartSystem, IDisposable
+public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFrameSystem, IDisposable
 {
     private readonly World _world;
     private readonly UiSystem _ui;
@@ -186,6 +186,9 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, IDispos
             if (e.Pointer == 0) ViewReleased();
         }
     }
+
+    // Frame times go into the recording too (only when they change), so a window run replays exactly headless.
+    void ILateFrameSystem.LateFrame(float dt) => Recorder?.FrameTime(Frame - 1, _world.Time.UnscaledDeltaTime);
 
     public void Dispose()
     {
