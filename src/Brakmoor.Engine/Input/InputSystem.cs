@@ -109,6 +109,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
     {
         _ui.BeginFrame();
         State.BeginFrame();
+        _dragPixels = Vector2.Zero;
         (_applying, _queue) = (_queue, _applying);
         if (Replay != null)
         {
@@ -168,6 +169,8 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
     private void ApplyPointer(in InputEvent e)
     {
         var p = ToScreen(e.Position);
+        bool mouse = e.Pointer == 0;
+        if (mouse && LookDragHeld()) _dragPixels += p - State.PointerPosition(0);
         if (e.IsMove)
         {
             State.SetPointer(e.Pointer, p, null);
@@ -177,13 +180,14 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         State.SetPointer(e.Pointer, p, e.Down);
         if (e.Down)
         {
-            bool taken = _ui.PointerDown(e.Pointer, p);
-            if (!taken && e.Pointer == 0 && !_world.Paused) ViewPressed();
+            // While the mouse turns the camera the cursor is hidden: its button fires rather than pressing what it is over.
+            bool taken = !(mouse && LookDragHeld()) && _ui.PointerDown(e.Pointer, p);
+            if (!taken && mouse && !_world.Paused) ViewPressed();
         }
         else
         {
             _ui.PointerUp(e.Pointer, p);
-            if (e.Pointer == 0) ViewReleased();
+            if (mouse) ViewReleased();
         }
     }
 
