@@ -72,8 +72,12 @@ public abstract class UiControl : UiElement
     protected internal override void OnDisable()
     {
         ReleaseAll();
+        ClearValue();
         UiSystem.Of(World).RemoveControl(this);
     }
+
+    /// <summary>A hidden stick or pad reads nothing, even while its keys are held.</summary>
+    private protected virtual void ClearValue() { }
 
     /// <summary>Where the last pointer that pressed or dragged this control was, in screen pixels (for dragging controls about).</summary>
     public Vector2 LastPointerPosition { get; private set; }
