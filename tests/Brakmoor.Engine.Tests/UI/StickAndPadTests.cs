@@ -95,7 +95,7 @@ public class StickAndPadTests
         using var f = new UiFixture();
         var canvas = f.Canvas("HUD");
         var pad = f.Control<TouchPad>("Pad", canvas, new Vector2(960, 360), new Vector2(640, 720), "Look");
-        var reader = f.T.Create("Player").AddComponent<PadReader>();
+        var reader = f.T.Create("Player").AddComponent<PadStepReader>();
         reader.Pad = pad;
         f.T.Host.FrameTime = 0.02f; // one physics step a frame
         f.Down(0, 900, 400);
@@ -106,7 +106,7 @@ public class StickAndPadTests
         Assert.Equal(41f, reader.LastUpdate, 3);
     }
 
-    private sealed class PadReader : Component
+    private sealed class PadStepReader : Component
     {
         public TouchPad? Pad;
         public float LastFixed, LastUpdate;
