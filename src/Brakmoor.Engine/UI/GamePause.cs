@@ -1,0 +1,60 @@
+namespace Brakmoor.Engine;
+
+/// <summary>
+/// Esc pauses: the world freezes (no frame, physics or routine calls and no time) and a small panel offers to resume,
+/// go back to the menu or quit. The panel is built the first time it is needed and kept across scenes.
+/// </summary>
+public sealed class GamePause
+{
+    public const string PanelName = "Pause Menu";
+    private readonly World _world;
+    private GameObject? _panel;
+
+    private GamePause(World world) { _world = world; }
+
+    public static GamePause Of(World world) => world.GetService(static w => new GamePause(w));
+
+    /// <summary>The scene "back to menu" loads.</summary>
+    public string MenuScene { get; set; } = "menu";
+    public bool IsPaused => _world.Paused;
+    /// <summary>The panel's root object, once built.</summary>
+    public GameObject? Panel => _panel.Alive() ? _panel : null;
+
+    public void Toggle()
+    {
+        if (IsPaused) Resume(); else Pause();
+    }
+
+    public void Pause()
+    {
+        if (IsPaused) return;
+        // Held controls let go first, so the game is not frozen with the trigger down.
+        InputSystem.Of(_world).ReleaseAllControls();
+        _world.Paused = true;
+        if (!_panel.Alive()) _panel = PausePanel.Build(_world, this);
+        _panel!.SetActive(true);
+        _world.Log.For("Pause").Info("Paused");
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        InputSystem.Of(_world).ReleaseAllControls();
+        if (_panel.Alive()) _panel!.SetActive(false);
+        _world.Paused = false;
+        _world.Log.For("Pause").Info("Resumed");
+    }
+
+    public void BackToMenu()
+    {
+        Resume();
+        if (_world.Scenes.SceneExists(MenuScene)) _world.Scenes.LoadScene(MenuScene);
+        else _world.Log.For("Pause").Warn($"There is no scene \"{MenuScene}\" to go back to; staying in \"{_world.Scenes.ActiveSceneName}\".");
+    }
+
+    public void Quit()
+    {
+        _world.Log.For("Pause").Info("Quit from the pause panel");
+        _world.Quit();
+    }
+}
