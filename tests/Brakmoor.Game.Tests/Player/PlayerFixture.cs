@@ -31,6 +31,7 @@ public sealed class PlayerFixture : IDisposable
         _log.AddSink(_errors);
         Host = new HeadlessHost(new WorldOptions { ContentRoot = Path.Combine(_root, "content"), DataDirectory = DataDir, Log = _log, Seed = 7 });
         Host.LoadScene("range");
+        if (options.FlagScore is int score) GameBalance.GB!.CountBalance(score);
         Player = Host.Find("Personage")!;
         Shooting = Player.GetComponent<PlayerShooting>()!;
         Controller = Player.GetComponent<PlayerController>()!;
@@ -50,7 +51,8 @@ public sealed class PlayerFixture : IDisposable
         public float MaxHealth { get; set; } = 100f;
         /// <summary>Puts the target out of the aim ray's way so the ray meets nothing.</summary>
         public bool NoTarget { get; set; }
-        public float BalanceCoefficient { get; set; }
+        /// <summary>A flag score handed to the balance before the first frame (2500 gives a coefficient of 2).</summary>
+        public int? FlagScore { get; set; }
         public List<JsonObject> ExtraObjects { get; } = new();
     }
 
@@ -74,13 +76,13 @@ public sealed class PlayerFixture : IDisposable
 
     public static void ResetStatics()
     {
+        GameStatics.Reset();
         ComplexCheck.ClearValues();
         ScoreAndRestart.ClearStats();
         PlayerController.DeltaRotateY = 0.04f;
         PlayerController.DeltaY = 0.01f;
         PlayerController.factorForSpeedUp = 1.5f;
         PlayerController.NewSpeedForXRotate();
-        GameBalance.TotalAccuracyPlayer = 35f;
     }
 
     private static JsonObject BuildScene(Options o)
@@ -88,9 +90,9 @@ public sealed class PlayerFixture : IDisposable
         var objects = new JsonArray
         {
             Obj("Scene Manager", components: new JsonArray { Comp("ScoreAndRestart") }),
-            Obj("Balance", components: new JsonArray { Comp("GameBalance", ("_balanceCoefficient", o.BalanceCoefficient)) }),
+            Obj("Balance", components: new JsonArray { Comp("GameBalance") }),
             Obj("Registry", components: new JsonArray { Comp("UnitsDataBase") }),
-            Obj("Rig", position: new(1.2f, 1.7f, -3f), components: new JsonArray { Comp("VirtualCamera", ("FollowOffset", Vec(1.2f, 0.2f, -3f))) }),
+            Obj("Rig", position: new(1.2f, 1.7f, -3f), components: new JsonArray { Comp("VirtualCamera", ("Transposer", new JsonObject { ["FollowOffset"] = Vec(1.2f, 0.2f, -3f) })) }),
             Obj("Canvas Game", components: new JsonArray { Comp("Canvas") }, children: new JsonArray
             {
                 Obj("Cross", components: new JsonArray { Comp("UiImage"), Comp("Animator") }),

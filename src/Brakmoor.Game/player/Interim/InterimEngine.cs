@@ -4,35 +4,6 @@ using System.Numerics;
 
 namespace Brakmoor.Engine;
 
-public sealed class Animator : Component
-{
-    private readonly Dictionary<string, float> _floats = new();
-    private readonly Dictionary<string, bool> _bools = new();
-    private readonly Dictionary<string, int> _triggers = new();
-    public void SetFloat(string name, float value) => _floats[name] = value;
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
-    public void SetBool(string name, bool value) => _bools[name] = value;
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
-    public void SetTrigger(string name) => _triggers[name] = TriggerCount(name) + 1;
-    public int TriggerCount(string name) => _triggers.TryGetValue(name, out var v) ? v : 0;
-}
-
-public sealed class AudioSource : Component
-{
-    public float Pitch = 1f;
-    public bool IsPlaying { get; private set; }
-    public int PlayCount { get; private set; }
-    public void Play() { IsPlaying = true; PlayCount++; }
-    public void Stop() => IsPlaying = false;
-}
-
-public sealed class ParticleEffect : Component
-{
-    public int PlayCount { get; private set; }
-    public void Play() => PlayCount++;
-    public void Stop() { }
-}
-
 public sealed class CapsuleCollider : Collider
 {
     public float Radius = 0.5f;
@@ -136,9 +107,3 @@ public sealed class TouchPad : Component
     public float Y;
 }
 
-public sealed class VirtualCamera : Component
-{
-    public Vector3 FollowOffset = new(0.5f, 0.3f, -3f);
-    public Vector3 AimOffset = new(0f, 1.5f, 0f);
-    public float FieldOfView = 60f;
-}

@@ -54,53 +54,6 @@ public sealed class GunStats : Component
     public bool IsJaveline() => _isJaveline;
 }
 
-public sealed class FireModeSave
-{
-    public bool IsAutoMode = true;
-}
-
-public sealed class FireMode : Component
-{
-    public const string FileName = "/FireModeSave.json";
-    [RuntimeOnly] public FireModeSave fm = new();
-    private SaveStore? _store;
-
-    protected override void Awake()
-    {
-        if (World.DataDirectory is { Length: > 0 } dir) _store = new SaveStore(dir, World.Log);
-        fm = _store?.Load<FireModeSave>(FileName) ?? new FireModeSave();
-    }
-
-    public bool IsAutoFireMode() => fm.IsAutoMode;
-
-    public void SetFireMode(bool mode)
-    {
-        fm.IsAutoMode = mode;
-        _store?.Save(FileName, fm);
-    }
-}
-
-public sealed class GunsMode : Component
-{
-    public static GunsMode? Instance;
-    public Template? DefaultGun;
-    public Template? Gun;
-    public Template? SpecialGun;
-    public Template? CurrentGun => Gun;
-    public Template? CurrentSpecialGun => SpecialGun;
-    protected override void Awake() => Instance = this;
-}
-
-public sealed class GameBalance : Component
-{
-    public static float TotalAccuracyPlayer = 35f;
-    public static GameBalance? GB;
-    [SceneField] private float _balanceCoefficient;
-    public float BalanceCoefficient => _balanceCoefficient;
-    public void SetCoefficientForTests(float c) => _balanceCoefficient = c;
-    protected override void Awake() => GB = this;
-}
-
 public sealed class UnitsDataBase : Component
 {
     public static UnitsDataBase? UDB;
@@ -112,12 +65,6 @@ public sealed class MissionOnScene : Component
 {
     public int PlayerDeathReports;
     public void PlayerDead() => PlayerDeathReports++;
-}
-
-public sealed class GameEventsMode : Component
-{
-    public int HitPlayerCalls;
-    public void TrySendHitPlayer() => HitPlayerCalls++;
 }
 
 public sealed class EnemyController : Component
