@@ -27,6 +27,13 @@ public sealed class PlayerFixture : IDisposable
         if (options.StoredAutoMode is bool stored)
             File.WriteAllText(Path.Combine(_root, "data", "FireModeSave.json"), $"{{\"IsAutoMode\":{(stored ? "true" : "false")}}}");
         File.WriteAllText(Path.Combine(_root, "content", "scenes", "range.json"), BuildScene(options).ToJsonString());
+        options.Templates["Ui/HitIndicator"] = Obj("HitIndicator", components: new JsonArray { Comp("UiImage") });
+        foreach (var (path, template) in options.Templates)
+        {
+            var file = Path.Combine(_root, "content", "templates", path + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, template.ToJsonString());
+        }
         GameModule.Register();
         _log.AddSink(_errors);
         Host = new HeadlessHost(new WorldOptions { ContentRoot = Path.Combine(_root, "content"), DataDirectory = DataDir, Log = _log, Seed = 7 });
@@ -54,6 +61,10 @@ public sealed class PlayerFixture : IDisposable
         /// <summary>A flag score handed to the balance before the first frame (2500 gives a coefficient of 2).</summary>
         public int? FlagScore { get; set; }
         public List<JsonObject> ExtraObjects { get; } = new();
+        /// <summary>Template files by path, e.g. ["Weapons/Rifle"].</summary>
+        public Dictionary<string, JsonObject> Templates { get; } = new();
+        /// <summary>No weapon placed under the holder: the player equips from the weapons owner.</summary>
+        public bool EmptyHolder { get; set; }
     }
 
     public HeadlessHost Host { get; }
@@ -123,7 +134,7 @@ public sealed class PlayerFixture : IDisposable
 
     private static JsonObject PlayerObject(Options o)
     {
-        var gunHolder = Obj("Gun", position: new(0.3f, 1.4f, 0.4f), children: new JsonArray { Weapon("Rifle", o.Gun) });
+        var gunHolder = Obj("Gun", position: new(0.3f, 1.4f, 0.4f), children: o.EmptyHolder ? null : new JsonArray { Weapon("Rifle", o.Gun) });
         var specialHolder = Obj("SpecialGun", position: new(-0.3f, 1.2f, -0.2f));
         if (o.SpecialGun != null) specialHolder["children"] = new JsonArray { Weapon("Shotgun", o.SpecialGun) };
         var shooting = Comp("PlayerShooting",
@@ -136,7 +147,8 @@ public sealed class PlayerFixture : IDisposable
             ("_changeGunButton", Ref("/Canvas Controlls/ChangeGunButton")),
             ("_fireModeObjectLeft", Ref("/Canvas Controlls/ModeLeft")), ("_fireModeObjectRight", Ref("/Canvas Controlls/ModeRight")),
             ("_shootPointEnemy", Ref("/ImpactBlood")), ("_shootPointElse", Ref("/ImpactElse")),
-            ("_controllCanvas", Ref("/Canvas Controlls")), ("_maxHealth", o.MaxHealth));
+            ("_controllCanvas", Ref("/Canvas Controlls")), ("_maxHealth", o.MaxHealth),
+            ("_hitPref", new JsonObject { ["template"] = "Ui/HitIndicator" }));
         var controller = Comp("PlayerController",
             ("_cm", Ref("/Rig")), ("_leftJoystick", Ref("/Canvas Controlls/Joystick")), ("_touchPad", Ref("/Canvas Controlls/TouchPad")),
             ("_objToRotate", Ref("CameraPivot")), ("_stepsAudio", Ref("Steps")), ("_crouchProneStayImg", Ref("/Canvas Controlls/Stance")));
@@ -148,20 +160,20 @@ public sealed class PlayerFixture : IDisposable
         {
             Obj("CameraPivot", position: new(0, 1.6f, 0)),
             Obj("Linecast", position: new(0, 1.4f, 0)),
-            Obj("Steps", components: new JsonArray { Comp("AudioSource") }),
+            Obj("Steps", components: new JsonArray { Comp("AudioSource", ("Clip", "footstep"), ("Loop", true)) }),
             gunHolder, specialHolder,
         });
     }
 
-    private static JsonObject Weapon(string name, Dictionary<string, JsonNode?> fields)
+    public static JsonObject Weapon(string name, Dictionary<string, JsonNode?> fields)
     {
         var stats = Comp("GunStats");
         foreach (var (k, v) in fields) stats[k] = v?.DeepClone();
         return Obj(name, components: new JsonArray { stats }, children: new JsonArray
         {
             Obj("Muzzle", components: new JsonArray { Comp("ParticleEffect") }),
-            Obj("ShotSound", components: new JsonArray { Comp("AudioSource") }),
-            Obj("ReloadSound", components: new JsonArray { Comp("AudioSource") }),
+            Obj("ShotSound", components: new JsonArray { Comp("AudioSource", ("Clip", "shot")) }),
+            Obj("ReloadSound", components: new JsonArray { Comp("AudioSource", ("Clip", "reload")) }),
         });
     }
 
