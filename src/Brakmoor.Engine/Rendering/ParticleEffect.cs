@@ -17,11 +17,13 @@ public sealed class ParticleEffect : Component
     public float Scale = 1f;
     /// <summary>Multiplies the kind's colours.</summary>
     public Color Tint = Color.White;
+    /// <summary>Plays again every this many seconds (ambient fires, the range's demo blasts); 0 never.</summary>
+    public float RepeatEvery;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private bool _emitting;
-    private float _elapsed, _accumulator;
+    private float _elapsed, _accumulator, _sinceRepeat;
     private uint _random = 0x9E3779B9u;
     private ParticlePreset _preset = ParticlePreset.ImpactPuff;
     private RenderRegistry? _registry;
@@ -74,6 +76,11 @@ public sealed class ParticleEffect : Component
     internal void Simulate(float dt)
     {
         if (dt <= 0f) return;
+        if (RepeatEvery > 0f && (_sinceRepeat += dt) >= RepeatEvery)
+        {
+            _sinceRepeat = 0f;
+            Play();
+        }
         if (_emitting)
         {
             _elapsed += dt;
