@@ -65,6 +65,8 @@ public sealed class PlayerFixture : IDisposable
         public Dictionary<string, JsonObject> Templates { get; } = new();
         /// <summary>No weapon placed under the holder: the player equips from the weapons owner.</summary>
         public bool EmptyHolder { get; set; }
+        /// <summary>A rigid body that blasts can push (without gravity, so the range needs no ground).</summary>
+        public bool DynamicBody { get; set; }
     }
 
     public HeadlessHost Host { get; }
@@ -154,7 +156,8 @@ public sealed class PlayerFixture : IDisposable
             ("_objToRotate", Ref("CameraPivot")), ("_stepsAudio", Ref("Steps")), ("_crouchProneStayImg", Ref("/Canvas Controlls/Stance")));
         return Obj("Personage", tag: "Player", layer: 22, components: new JsonArray
         {
-            Comp("Animator"), Comp("CapsuleCollider", ("Radius", 0.4f), ("Height", 2.3f), ("Center", Vec(0, 1.15f, 0))), Comp("Rigidbody"),
+            Comp("Animator"), Comp("CapsuleCollider", ("Radius", 0.4f), ("Height", 2.3f), ("Center", Vec(0, 1.15f, 0))),
+            Comp("Rigidbody", ("IsKinematic", !o.DynamicBody), ("UseGravity", false), ("Mass", 1000f)),
             Comp("FireMode"), shooting, controller,
         }, children: new JsonArray
         {
