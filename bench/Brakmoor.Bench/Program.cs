@@ -7,6 +7,7 @@ public static class Program
     {
         ["loop"] = LoopBench.Run,
         ["save-writer"] = SaveWriter.Run,
+        ["navigation"] = NavigationBench.Run,
     };
 
     public static int Main(string[] args)
