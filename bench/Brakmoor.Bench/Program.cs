@@ -8,6 +8,7 @@ public static class Program
         ["loop"] = LoopBench.Run,
         ["save-writer"] = SaveWriter.Run,
         ["navigation"] = NavigationBench.Run,
+        ["services"] = ServicesBench.Run,
     };
 
     public static int Main(string[] args)
