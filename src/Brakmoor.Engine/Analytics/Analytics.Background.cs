@@ -37,8 +37,19 @@ public sealed partial class Analytics
                 {
                     buffer.ResetWrittenCount();
                     json.Reset(buffer);
-                    Serialize(json, ev);
-                    json.Flush();
+                    try
+                    {
+                        Serialize(json, ev);
+                        json.Flush();
+                    }
+                    catch (ArgumentException e)
+                    {
+                        // Text JSON cannot hold (a broken character in a name); lose this event, not the writer.
+                        Interlocked.Increment(ref _dropped);
+                        Interlocked.Increment(ref _written);
+                        _log.Warn($"Analytics event \"{ev.Name}\" dropped: {e.Message}");
+                        continue;
+                    }
                     var line = buffer.WrittenSpan;
                     WriteLine(line);
                     if (_http != null) AddToOutbox(line.ToArray());
