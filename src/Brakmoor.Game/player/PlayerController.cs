@@ -111,7 +111,7 @@ public sealed partial class PlayerController : Component
 
     protected override void FixedUpdate()
     {
-        float padX = _touchPad?.X ?? 0f, padY = _touchPad?.Y ?? 0f;
+        float padX = _touchPad?.Horizontal ?? 0f, padY = _touchPad?.Vertical ?? 0f;
         float stickX = _leftJoystick?.Horizontal ?? 0f, stickY = _leftJoystick?.Vertical ?? 0f;
 
         if (_objToRotate != null && (padX >= minimalTouchMove || padX <= -minimalTouchMove))

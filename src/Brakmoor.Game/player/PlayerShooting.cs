@@ -131,6 +131,12 @@ public sealed partial class PlayerShooting : Component
         CheckShootingMode();
     }
 
+    /// <summary>Plants a charge (the action button of a plant objective, first of its two actions).</summary>
+    public void Boom() => PlantCharge();
+
+    /// <summary>The bomb planting of the explosives work.</summary>
+    partial void PlantCharge();
+
     /// <summary>
     /// Takes up the saved weapons: the primary (or the default weapon for a new player) under the weapon holder and
     /// the special weapon under its holder. A weapon already placed under a holder in the scene is used as it is.

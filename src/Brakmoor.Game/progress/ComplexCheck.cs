@@ -13,6 +13,13 @@ public sealed class ComplexCheck : Component
     public static int EnemyHit;
     public static int PlayerKilled;
     public static int EnemyKilled;
+    public static int LoseFlag;
+    public static int WinFlag;
+    public static int StartedMenu;
+    public static int StartedMission0;
+    public static int StartedMission1;
+    public static int StartedMission2;
+    public static int StartedMission3;
 
     public static void ClearValues()
     {
@@ -21,5 +28,12 @@ public sealed class ComplexCheck : Component
         EnemyHit = 0;
         PlayerKilled = 0;
         EnemyKilled = 0;
+        LoseFlag = 0;
+        WinFlag = 0;
+        StartedMenu = 0;
+        StartedMission0 = 0;
+        StartedMission1 = 0;
+        StartedMission2 = 0;
+        StartedMission3 = 0;
     }
 }

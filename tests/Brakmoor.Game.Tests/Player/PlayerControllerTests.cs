@@ -33,9 +33,12 @@ public class PlayerControllerTests
     public void Stick_forward_thresholds(float stickY, float forward)
     {
         using var f = StepExact();
-        f.Stick.Vertical = stickY;
+        f.SetStick(0f, stickY);
         f.Step(1);
         Assert.Equal(forward, f.Animator.GetFloat("Forward"));
+        f.SetStick(0f, 0f);
+        f.Step(1);
+        Assert.Equal(0f, f.Animator.GetFloat("Forward"));
     }
 
     [Theory]
@@ -51,16 +54,16 @@ public class PlayerControllerTests
     public void Stick_rotation_thresholds_and_the_value_is_kept_after_release(float stickX, float rotation)
     {
         using var f = StepExact();
-        f.Stick.Horizontal = stickX;
-        f.Stick.Vertical = 1f;
+        f.SetStick(stickX, 0f);
         f.Step(1);
         Assert.Equal(rotation, f.Animator.GetFloat("Rotation"));
 
-        f.Stick.Horizontal = 0.34f;
-        f.Stick.Vertical = 0f;
+        f.SetStick(0.34f, 0f);
         f.Step(3);
         Assert.Equal(rotation, f.Animator.GetFloat("Rotation"));
-        Assert.Equal(0f, f.Animator.GetFloat("Forward"));
+        f.SetStick(0f, 0f);
+        f.Step(3);
+        Assert.Equal(rotation, f.Animator.GetFloat("Rotation"));
 
         f.Controller.StopRun();
         Assert.Equal(0f, f.Animator.GetFloat("Rotation"));
@@ -92,17 +95,19 @@ public class PlayerControllerTests
     [Theory]
     [InlineData(0.03f, 0.04f * 0.03f)]
     [InlineData(-0.03f, -0.04f * 0.03f)]
-    [InlineData(0.029f, 0f)]
-    [InlineData(-0.029f, 0f)]
+    [InlineData(0.02f, 0f)]   // input positions keep two decimals: just inside the dead zone
+    [InlineData(-0.02f, 0f)]
     [InlineData(39.9f, 0.04f * 39.9f)]
     [InlineData(40f, 0.04f * 40f * 1.5f)]
     [InlineData(-40f, -0.04f * 40f * 1.5f)]
     public void Touch_pad_dead_zone_and_speed_up_border(float padX, float degreesPerStep)
     {
         using var f = StepExact();
-        f.Pad.X = padX;
-        f.Step(2);
-        Assert.Equal(2f * degreesPerStep, LocalYaw(f.Pivot), 3);
+        f.Look(padX, 0f);
+        f.Step(1);
+        Assert.Equal(degreesPerStep, LocalYaw(f.Pivot), 3);
+        f.Step(1);
+        Assert.Equal(degreesPerStep, LocalYaw(f.Pivot), 3);
         Assert.Equal(0f, Yaw(f.Player.Transform), 4);
     }
 
@@ -115,8 +120,11 @@ public class PlayerControllerTests
     {
         using var f = StepExact();
         f.Rig.AimOffset = new Vector3(0f, start, 0f);
-        f.Pad.Y = padY;
-        f.Step(4);
+        for (int i = 0; i < 2; i++)
+        {
+            f.Look(0f, padY);
+            f.Step(1);
+        }
         Assert.Equal(end, f.Rig.AimOffset.Y, 4);
     }
 

@@ -27,7 +27,7 @@ public sealed class PlayerFixture : IDisposable
         if (options.StoredAutoMode is bool stored)
             File.WriteAllText(Path.Combine(_root, "data", "FireModeSave.json"), $"{{\"IsAutoMode\":{(stored ? "true" : "false")}}}");
         File.WriteAllText(Path.Combine(_root, "content", "scenes", "range.json"), BuildScene(options).ToJsonString());
-        options.Templates["Ui/HitIndicator"] = Obj("HitIndicator", components: new JsonArray { Comp("UiImage") });
+        options.Templates["Ui/HitIndicator"] = Obj("HitIndicator", components: new JsonArray { Rect(), Comp("UiImage") });
         foreach (var (path, template) in options.Templates)
         {
             var file = Path.Combine(_root, "content", "templates", path + ".json");
@@ -78,8 +78,6 @@ public sealed class PlayerFixture : IDisposable
     public Transform Pivot { get; }
     public TargetForShooting? Target { get; }
     public string DataDir => Path.Combine(_root, "data");
-    public Joystick Stick => Host.Find("Joystick")!.GetComponent<Joystick>()!;
-    public TouchPad Pad => Host.Find("TouchPad")!.GetComponent<TouchPad>()!;
     public VirtualCamera Rig => Host.Find("Rig")!.GetComponent<VirtualCamera>()!;
     public UiText Text(string name) => Host.Find(name)!.GetComponent<UiText>()!;
     public GameObject Hud(string name) => Host.Find(name)!;
@@ -108,20 +106,20 @@ public sealed class PlayerFixture : IDisposable
             Obj("Rig", position: new(1.2f, 1.7f, -3f), components: new JsonArray { Comp("VirtualCamera", ("Transposer", new JsonObject { ["FollowOffset"] = Vec(1.2f, 0.2f, -3f) })) }),
             Obj("Canvas Game", components: new JsonArray { Comp("Canvas") }, children: new JsonArray
             {
-                Obj("Cross", components: new JsonArray { Comp("UiImage"), Comp("Animator") }),
+                Obj("Cross", components: new JsonArray { Rect(), Comp("UiImage"), Comp("Animator") }),
                 Obj("HealthBar", components: new JsonArray { Comp("Animator") }),
-                Obj("ReloadCountdown", active: false, children: new JsonArray { Obj("ReloadText", components: new JsonArray { Comp("UiText") }) }),
-                Obj("Series", components: new JsonArray { Comp("UiText") }),
+                Obj("ReloadCountdown", active: false, children: new JsonArray { Obj("ReloadText", components: new JsonArray { Rect(), Comp("UiText") }) }),
+                Obj("Series", components: new JsonArray { Rect(), Comp("UiText") }),
             }),
             Obj("Canvas Controlls", components: new JsonArray { Comp("Canvas", ("SortingOrder", 5)) }, children: new JsonArray
             {
-                Obj("Joystick", components: new JsonArray { Comp("Joystick") }),
-                Obj("TouchPad", components: new JsonArray { Comp("TouchPad") }),
-                Obj("ReloadButton", children: new JsonArray { Obj("Ammo", components: new JsonArray { Comp("UiText") }) }),
-                Obj("ChangeGunButton", children: new JsonArray { Obj("Icon", components: new JsonArray { Comp("UiImage") }) }),
+                Obj("Joystick", components: new JsonArray { Rect(), Comp("Joystick", ("Action", "Move")) }),
+                Obj("TouchPad", components: new JsonArray { Rect(), Comp("TouchPad", ("Action", "Look")) }),
+                Obj("ReloadButton", children: new JsonArray { Obj("Ammo", components: new JsonArray { Rect(), Comp("UiText") }) }),
+                Obj("ChangeGunButton", children: new JsonArray { Obj("Icon", components: new JsonArray { Rect(), Comp("UiImage") }) }),
                 Obj("ModeLeft"),
                 Obj("ModeRight", active: false),
-                Obj("Stance", components: new JsonArray { Comp("UiImage") }),
+                Obj("Stance", components: new JsonArray { Rect(), Comp("UiImage") }),
             }),
             Obj("Target", tag: "TargetForShooting", layer: 1, position: o.NoTarget ? new(0, -50, 0) : new(1.2f, 1.7f, 20f),
                 components: new JsonArray { Comp("SphereCollider", ("Radius", 1f)), Comp("TargetForShooting", ("_health", o.TargetHealth)), Comp("Animator") },
@@ -201,6 +199,28 @@ public sealed class PlayerFixture : IDisposable
     }
 
     public static JsonArray Vec(float x, float y, float z) => new(x, y, z);
+    public static JsonObject Rect() => Comp("UiRect");
+
+    // ---- Input, injected as the devices would ----
+
+    public InputSystem Input => InputSystem.Of(World);
+
+    /// <summary>The movement stick through the gamepad's left stick (exact values above its small dead zone).</summary>
+    public void SetStick(float x, float y)
+    {
+        Input.PadAxis("leftx", x);
+        Input.PadAxis("lefty", y);
+    }
+
+    /// <summary>One frame of camera pad movement through a right-button mouse drag, in pad units (right and up positive).</summary>
+    public void Look(float x, float y)
+    {
+        var from = new Vector2(640f, 360f);
+        Input.PointerMove(0, from);
+        Input.Key("MouseRight", true);
+        Step(1);
+        Input.PointerMove(0, from + new Vector2(x, -y));
+    }
     public static JsonObject Ref(string path) => new() { ["ref"] = path };
 
     public void Dispose()

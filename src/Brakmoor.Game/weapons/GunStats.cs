@@ -1,12 +1,12 @@
-// Interim stand-ins for game classes that the missions and progress branches are building; deleted on merge.
-using System.Numerics;
 using Brakmoor.Engine;
-
-// Fields marked [SceneField] are set from content.
-#pragma warning disable CS0649
 
 namespace Brakmoor.Game;
 
+/// <summary>
+/// The tuning record of one weapon template, read by every shooter when it takes the weapon up.
+/// Children of the object holding it: 0 muzzle flash, 1 shot sound, 2 reload sound, and 3 (with an under-barrel
+/// launcher) a group of the launcher's sound and flash. The template's object name is the weapon's identity.
+/// </summary>
 public sealed class GunStats : Component
 {
     [SceneField] private float _damage = 10f;
@@ -18,18 +18,18 @@ public sealed class GunStats : Component
     [SceneField] private float _lengthOfHelper = 30f;
     [SceneField] private float _lengthFromPlayer = 2f;
     [SceneField] private float _minAccuracy = 0.2f;
-    [SceneField] private float _maxAccuracy = 1.2f;
-    [SceneField] private float _radiusHelpShootCapsule = 1f;
+    [SceneField] private float _maxAccuracy = 1f;
+    [SceneField] private float _radiusHelpShootCapsule = 0.5f;
     [SceneField] private float _FOW = 40f;
-    [SceneField] private bool _isShotgun;
-    [SceneField] private bool _GrenadeLauncher;
-    [SceneField] private bool _isMachineGun;
-    [SceneField] private bool _isLouncher;
-    [SceneField] private bool _isSniperRifle;
-    [SceneField] private Template? _rocket;
-    [SceneField] private float _ammoCost = 5f;
-    [SceneField] private float _launcherGrenadeCost = 10f;
-    [SceneField] private bool _isJaveline;
+    [SceneField] private bool _isShotgun = default;
+    [SceneField] private bool _GrenadeLauncher = default;
+    [SceneField] private bool _isMachineGun = default;
+    [SceneField] private bool _isLouncher = default;
+    [SceneField] private bool _isSniperRifle = default;
+    [SceneField] private Template? _rocket = default;
+    [SceneField] private float _ammoCost = 1f;
+    [SceneField] private float _launcherGrenadeCost = default;
+    [SceneField] private bool _isJaveline = default;
 
     public bool IsSniperRifle() => _isSniperRifle;
     public bool IsMachineGun() => _isMachineGun;
@@ -52,23 +52,4 @@ public sealed class GunStats : Component
     public float TakeAmmoCost() => _ammoCost;
     public float TakeLauncherGrenadeCost() => _launcherGrenadeCost;
     public bool IsJaveline() => _isJaveline;
-}
-
-public sealed class UnitsDataBase : Component
-{
-    public static UnitsDataBase? UDB;
-    [RuntimeOnly] public PlayerShooting? PlayerShooting;
-    protected override void Awake() => UDB = this;
-}
-
-public sealed class MissionOnScene : Component
-{
-    public int PlayerDeathReports;
-    public void PlayerDead() => PlayerDeathReports++;
-}
-
-public sealed class EnemyController : Component
-{
-    public float LastDamage; public bool LastHeadshot; public bool LastFromPlayer; public int Hits;
-    public void GetDamage(float damage, bool headshot, bool damageFromPlayer) { LastDamage = damage; LastHeadshot = headshot; LastFromPlayer = damageFromPlayer; Hits++; }
 }
