@@ -163,7 +163,7 @@ public sealed partial class PlayerShooting : Component
         if (_specialGun != null && _specialGun.ChildCount > 0 && _specialGun.GetChild(0).GameObject.GetComponent<GunStats>() != null)
             _secondGun = _specialGun.GetChild(0).GameObject;
         if (_gun.ChildCount > 0) _gunStats = _gun.GetChild(0).GameObject.GetComponent<GunStats>();
-        if (_gunStats == null) Log.Error($"\"{GameObject.Path}\" has no weapon with a GunStats record under \"{_gun.GameObject.Path}\".");
+        if (_gunStats == null) Log.Warn($"\"{GameObject.Path}\" has no weapon with a GunStats record under \"{_gun.GameObject.Path}\".");
 
         if (_secondGun == null) _changeGunButton?.SetActive(false);
     }
