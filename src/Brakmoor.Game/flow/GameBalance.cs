@@ -24,7 +24,8 @@ public sealed class GameBalance : Component
 
     protected override void Awake()
     {
-        if (GB.Alive() && GB != this)
+        // Only a copy in the same game is a duplicate; another world (a tool, a parallel test) has its own.
+        if (GB.Alive() && GB != this && GB!.World == World)
         {
             GameObject.Destroy(GameObject);
             return;

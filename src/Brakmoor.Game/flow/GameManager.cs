@@ -23,7 +23,8 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        if (GM.Alive() && GM != this)
+        // Only a copy in the same game is a duplicate; another world (a tool, a parallel test) has its own.
+        if (GM.Alive() && GM != this && GM!.World == World)
         {
             GameObject.Destroy(GameObject);
             return;

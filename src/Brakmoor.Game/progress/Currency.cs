@@ -22,7 +22,8 @@ public sealed class Currency : Component
 
     protected override void Awake()
     {
-        if (CR.Alive() && CR != this)
+        // Only a copy in the same game is a duplicate; another world (a tool, a parallel test) has its own.
+        if (CR.Alive() && CR != this && CR!.World == World)
         {
             GameObject.Destroy(GameObject);
             return;

@@ -55,6 +55,9 @@ public sealed class GameEventsMode : Component
         Write();
     }
 
+    /// <summary>The analytics name of a mission: the map's scene name, "_mission_", the mission index (afgan_3_mission_0).</summary>
+    public static string MissionEventName(string nameOfMap, string numberOfMission) => nameOfMap + "_mission_" + numberOfMission;
+
     /// <summary>The funnel's last position: map, mission, step. The first call of the game's life seeds the map with the active scene.</summary>
     public IReadOnlyList<string> GetLastMissionLog()
     {

@@ -16,6 +16,20 @@ public class RepositoryContentTests
         ProjectSettings.Load(lib);
     }
 
+    [Fact]
+    public void Every_template_can_be_copied_run_and_destroyed()
+    {
+        using var dir = new TempDir();
+        using var t = new TestHost(TestHost.RepoContent, dataDir: dir.Path);
+        t.Empty("sweep");
+        var content = t.World.RequireContent();
+        var copies = content.TemplatePaths().Select(p => t.World.Instantiate(content.LoadTemplate(p))).ToList();
+        t.Step(30);
+        foreach (var c in copies) GameObject.Destroy(c);
+        t.Step(2);
+        Assert.All(t.World.AllObjects(), go => Assert.Equal(SceneManager.PersistentSceneName, go.Scene?.Name));
+    }
+
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();

@@ -146,7 +146,9 @@ public sealed class SaveOwnerTests : IDisposable
         _game.LaunchInto("afgan_3");
         var events = _game.Find<GameEventsMode>();
 
-        Assert.Equal(["afgan_3", "0", "0"], events.GetLastMissionLog());
+        var log = events.GetLastMissionLog();
+        Assert.Equal(["afgan_3", "0", "0"], log);
+        Assert.Equal("afgan_3_mission_0", GameEventsMode.MissionEventName(log[0], log[1]));
         Assert.Contains("\"firstMission\":false", _game.ReadSave("/Tutorial.json"));
         events.SetLastMissionLog("afgan_3", "0", "1");
         Assert.Contains("\"firstMission\":true,\"lastMissLog\":[\"afgan_3\",\"0\",\"1\"]", _game.ReadSave("/Tutorial.json"));
