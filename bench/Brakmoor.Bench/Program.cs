@@ -8,6 +8,7 @@ public static class Program
         ["loop"] = LoopBench.Run,
         ["navigation"] = NavigationBench.Run,
         ["save-writer"] = SaveWriter.Run,
+        ["services"] = ServicesBench.Run,
     };
 
     public static int Main(string[] args)
