@@ -9,6 +9,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["save-writer"] = SaveWriter.Run,
         ["navigation"] = NavigationBench.Run,
+        ["save-writer"] = SaveWriter.Run,
         ["services"] = ServicesBench.Run,
     };
 

@@ -193,8 +193,13 @@ public sealed class SpawnPlayer : Component
             return;
         }
         var holder = unit.Transform.GetChild(1);
-        // The placeholder goes at the end of the frame; the route is rebuilt a frame later, without it.
-        if (holder.ChildCount > 0) World.Destroy(holder.GetChild(0).GameObject);
+        // The placeholder leaves the route at once (it is destroyed at the end of the frame), so the rebuild never sees it.
+        if (holder.ChildCount > 0)
+        {
+            var placeholder = holder.GetChild(0).GameObject;
+            placeholder.Transform.SetParent(null);
+            World.Destroy(placeholder);
+        }
         for (int i = 0; i < root.ChildCount; i++)
         {
             var point = root.GetChild(i);
