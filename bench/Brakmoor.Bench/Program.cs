@@ -9,7 +9,6 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["save-writer"] = SaveWriter.Run,
         ["navigation"] = NavigationBench.Run,
-        ["save-writer"] = SaveWriter.Run,
         ["services"] = ServicesBench.Run,
     };
 

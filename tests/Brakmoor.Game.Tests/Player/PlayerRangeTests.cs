@@ -77,7 +77,7 @@ public class PlayerRangeTests
         game.Host.Step(1);
         Assert.True(shooting.IsReloading);
         Assert.True(world.Find("/Canvas Game/ReloadCountdown") != null);
-        game.Host.RunSeconds(2.2f);
+        game.Host.RunSeconds(shooting.CurrentGunStats!.TakeTimeReload() + 0.2f);
         Assert.Equal(30, shooting.CurrentAmmo);
         Assert.Null(world.Find("/Canvas Game/ReloadCountdown"));
     }
