@@ -370,20 +370,59 @@ def mission_3():
     return {"name": "Mission 3 Flag", "active": False, "children": [objective("Take the Flag", "flag")] + bases}
 
 
+def player_and_hud(position):
+    """The main camera, the player "Personage" (content/templates/Player) and its heads-up display, wired together."""
+    me = {"ref": "/Personage"}
+    button = lambda path, **methods: {"path": path, "type": "UiButton", "fields": {"Target": me, **methods}}
+    return [
+        {"name": "Main Camera", "position": [position[0] + 0.7, position[1] + 2.1, position[2] - 3.2],
+         "components": [{"type": "Camera", "FieldOfView": 60, "NearClip": 0.1, "FarClip": 600},
+                        {"type": "CameraRigDriver"}, {"type": "AudioListener"}]},
+        {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
+        {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
+        {"template": "Ui/Canvas Game", "name": "Canvas Game"},
+        {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [
+            button("Run", OnPress="PlayerController.Run", OnRelease="PlayerController.StopRun"),
+            button("Fire", OnPress="PlayerShooting.StartFire", OnRelease="PlayerShooting.StopFire"),
+            button("ReloadButton", OnClick="PlayerShooting.ReloadFunction"),
+            button("ChangeGunButton", OnClick="PlayerShooting.ChangeGun"),
+            button("FireMode", OnClick="PlayerShooting.ChangeShootingMode"),
+            button("Stance", OnClick="PlayerController.ProneCrouchStay"),
+        ]},
+        {"template": "Player/Personage", "name": "Personage", "position": position,
+         "set": [
+             {"type": "PlayerShooting", "fields": {
+                 "_camera": {"ref": "/Main Camera"},
+                 "_crossImg": {"ref": "/Canvas Game/Cross"},
+                 "_accuracyAnimator": {"ref": "/Canvas Game/Cross"},
+                 "_healthAnimator": {"ref": "/Canvas Game/HealthBar"},
+                 "_seriesText": {"ref": "/Canvas Game/Series"},
+                 "_reloadTextObj": {"ref": "/Canvas Game/ReloadCountdown"},
+                 "_reloadText": {"ref": "/Canvas Game/ReloadCountdown/ReloadText"},
+                 "_ammoText": {"ref": "/Canvas Controlls/ReloadButton/Ammo"},
+                 "_changeGunButton": {"ref": "/Canvas Controlls/ChangeGunButton"},
+                 "_fireModeObjectLeft": {"ref": "/Canvas Controlls/FireMode/ModeLeft"},
+                 "_fireModeObjectRight": {"ref": "/Canvas Controlls/FireMode/ModeRight"},
+                 "_controllCanvas": {"ref": "/Canvas Controlls"},
+                 "_shootPointEnemy": {"ref": "/Impact Blood"},
+                 "_shootPointElse": {"ref": "/Impact Dust"}}},
+             {"type": "PlayerController", "fields": {
+                 "_leftJoystick": {"ref": "/Canvas Controlls/Joystick"},
+                 "_touchPad": {"ref": "/Canvas Controlls/TouchPad"},
+                 "_crouchProneStayImg": {"ref": "/Canvas Controlls/Stance"}}},
+         ],
+         "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
+                       "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]}]},
+    ]
+
+
 def scene():
     return {
         "scene": "afgan_3",
         "objects": [
             {"name": "Scene Manager", "components": [{"type": "ScoreAndRestart"}, {"type": "UnitsDataBase"}]},
             {"name": "Light", "components": [{"type": "SceneLighting"}]},
-            {"name": "Personage", "tag": "Player", "layer": 22, "position": [0, 0, -118],
-             "components": [{"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0]},
-                            {"type": "Rigidbody", "IsKinematic": True, "Mass": 80, "FreezeRotation": True},
-                            {"type": "SoldierFigure"}],
-             "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
-                           "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]}]},
-            {"name": "Canvas Game", "components": [{"type": "Canvas", "SortingOrder": 1}]},
-            {"name": "Canvas Controlls", "components": [{"type": "Canvas", "SortingOrder": 2}]},
+            *player_and_hud([0, 0, -118]),
             flag(),
             {"name": "For CM", "position": [FLAG_POS[0], 1.6, FLAG_POS[1]]},
             {"name": "Missions", "components": [{"type": "MissionOnScene"}],

@@ -31,7 +31,8 @@ public sealed class Afgan3Tests : IDisposable
     {
         _game.LaunchInto("afgan_3");
         var seq = Sequencer;
-        Assert.Equal(new Vector3(0, 0, -118), Player.Position);
+        // The player's motor sets the feet on the ground at the spawn point.
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -118), Player.Position) < 0.3f, $"player at {Player.Position}");
         Assert.Equal(["Point", "Hold", "Kill", "Grab"], seq.Objectives.Select(o => o.Label!.Key));
         Assert.Equal((1, "SphereMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
         Assert.True(seq.SpawnPoints.Single(p => p.PlayerBase).PlayerHere);
