@@ -388,6 +388,8 @@ def player_and_hud(position):
             button("ChangeGunButton", OnClick="PlayerShooting.ChangeGun"),
             button("FireMode", OnClick="PlayerShooting.ChangeShootingMode"),
             button("Stance", OnClick="PlayerController.ProneCrouchStay"),
+            {"path": "ActionButton", "type": "UiButton",
+             "fields": {"Target": {"ref": "/Scene Manager"}, "OnClick": "ScoreAndRestart.Action"}},
         ]},
         {"template": "Player/Personage", "name": "Personage", "position": position,
          "set": [
@@ -420,7 +422,8 @@ def scene():
     return {
         "scene": "afgan_3",
         "objects": [
-            {"name": "Scene Manager", "components": [{"type": "ScoreAndRestart"}, {"type": "UnitsDataBase"}]},
+            {"name": "Scene Manager", "components": [{"type": "ScoreAndRestart", "_actionButton": {"ref": "/Canvas Controlls/ActionButton"}},
+                                                     {"type": "UnitsDataBase"}]},
             {"name": "Light", "components": [{"type": "SceneLighting"}]},
             *player_and_hud([0, 0, -118]),
             flag(),
