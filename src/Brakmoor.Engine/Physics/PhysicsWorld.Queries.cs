@@ -28,14 +28,23 @@ public sealed partial class PhysicsWorld
         _sweepPost = static r => r.Lambda > 0f;
     }
 
-    private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s.Owner);
+    private bool AcceptProxy(IDynamicTreeProxy proxy)
+    {
+        if (!ShapeBits.TryGet(proxy, out ulong bits) || (bits & _queryReject) != 0 || ((uint)bits & (uint)_queryMask) == 0) return false;
+        return !_queryNeedsOwner || Accept(((IColliderShape)proxy).Owner);
+    }
 
     private bool Accept(Collider c) =>
         c.Slot >= 0 && !c.PhysEmpty && (_queryMask & (1 << c.PhysLayer)) != 0 && (_queryTriggers || !c.PhysTrigger)
         && (_queryIgnoreGroup == 0 || c.Group != _queryIgnoreGroup) && !ReferenceEquals(c, _queryIgnore);
 
+    private ulong _queryReject;
+    private bool _queryNeedsOwner;
+
     private void BeginQuery(int layerMask, bool hitTriggers, int ignoreGroup = 0, Collider? ignore = null)
     {
+        _queryReject = ShapeBits.Inactive | (hitTriggers ? 0 : ShapeBits.Trigger);
+        _queryNeedsOwner = ignoreGroup != 0 || ignore != null;
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
         _queryIgnoreGroup = ignoreGroup;
