@@ -11,6 +11,7 @@ public static class GameModule
     public static void Register()
     {
         ComponentTypes.Register(typeof(GameModule).Assembly);
+        LocaleChecker.Register();
     }
 
     /// <summary>Adds the game's services to a new world before its first scene loads.</summary>
@@ -20,11 +21,9 @@ public static class GameModule
         world.AddService(launch);
     }
 
-    /// <summary>The scene to load first: the start-up scene of the project (which then decides where to go).</summary>
-    public static string FirstScene(World world, string projectStartScene)
-    {
-        var launch = world.GetService<GameLaunch>();
-        // Until the start-up scene takes over the --scene decision itself, a development --scene is loaded directly.
-        return launch?.Scene ?? projectStartScene;
-    }
+    /// <summary>
+    /// The scene to load first: always the project's start-up scene. It creates the cross-scene objects (game state,
+    /// save owners, balance) and then goes on by itself, to a development --scene when one was asked for.
+    /// </summary>
+    public static string FirstScene(World world, string projectStartScene) => projectStartScene;
 }

@@ -260,6 +260,28 @@ internal sealed partial class ContentBuilder
                 }
             return null;
         }
-        return from.Transform.FindPath(path)?.GameObject;
+        // Relative: ".." above a scene root reaches the scene's top level, where names are root objects.
+        Transform? at = from.Transform;
+        bool topLevel = false;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part == ".") continue;
+            if (part == "..")
+            {
+                if (topLevel || at == null) return null;
+                if (at.Parent != null) at = at.Parent;
+                else if (_templateRoot == null) { topLevel = true; at = null; }
+                else return null;
+                continue;
+            }
+            if (topLevel)
+            {
+                at = _roots.FirstOrDefault(r => r.Name == part)?.Transform;
+                topLevel = false;
+            }
+            else at = at?.Find(part);
+            if (at == null) return null;
+        }
+        return topLevel ? null : at?.GameObject;
     }
 }

@@ -150,7 +150,8 @@ internal sealed class RoutineScheduler
     private void File(Routine r, Routine.WaitKind kind, List<Routine> list)
     {
         r.Kind = kind;
-        r.WaitFrame = _world.Time.FrameCount;
+        // Between frames the count already names the coming frame, which is the one to resume in.
+        r.WaitFrame = _world.InFrame ? _world.Time.FrameCount : _world.Time.FrameCount - 1;
         list.Add(r);
     }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Game;
+
+/// <summary>Owner of "/Custom.json": the positions of the on-screen controls the player rearranged, by control index.</summary>
+public sealed class Customize : Component
+{
+    public const string FileName = "/Custom.json";
+
+    [RuntimeOnly] public Custom sv = new();
+    [RuntimeOnly] public string path = "";
+    private GameSaves? _saves;
+
+    protected override void Awake()
+    {
+        GameObject.DontDestroyOnLoad(GameObject);
+        _saves = GameSaves.Of(World);
+        path = _saves.PathOf(FileName);
+        sv = _saves.Load<Custom>(FileName);
+        sv.Positions ??= new List<Vector3>();
+    }
+
+    /// <summary>The stored position of a control, or (0, 0, 0) for a control that was never moved.</summary>
+    public Vector3 TakePos(int index) => index >= 0 && index < sv.Positions.Count ? sv.Positions[index] : Vector3.Zero;
+
+    /// <summary>Stores a control's position: the next index appends, an existing one is replaced.</summary>
+    public void TryRewrite(Vector3 pos, int index)
+    {
+        if (index == sv.Positions.Count) { AddAndWrite(pos); return; }
+        if (index < 0 || index > sv.Positions.Count)
+        {
+            // The layout screen stores controls in order from 0; a gap would leave positions nobody set.
+            Log.Warn($"Control position {index} skipped: {sv.Positions.Count} positions are stored.");
+            return;
+        }
+        sv.Positions[index] = pos;
+        Write();
+    }
+
+    public void AddAndWrite(Vector3 pos)
+    {
+        sv.Positions.Add(pos);
+        Write();
+    }
+
+    private void Write() => (_saves ?? GameSaves.Of(World)).Save(FileName, sv);
+}

@@ -1,0 +1,67 @@
+using Brakmoor.Engine;
+
+namespace Brakmoor.Game;
+
+/// <summary>Owner of "/Experience.json": experience, the licence letter it earns and the unlock notices already shown.</summary>
+public sealed class ExperienceMode : Component
+{
+    public const string FileName = "/Experience.json";
+
+    [RuntimeOnly] public Experience sv = new();
+    [RuntimeOnly] public string path = "";
+    private GameSaves? _saves;
+
+    protected override void Awake()
+    {
+        GameObject.DontDestroyOnLoad(GameObject);
+        _saves = GameSaves.Of(World);
+        path = _saves.PathOf(FileName);
+        sv = _saves.Load<Experience>(FileName);
+        Repair();
+        // The file exists from the first launch on (also after a damaged one was put aside).
+        if (!_saves.Exists(FileName)) Write();
+    }
+
+    /// <summary>A hand-edited file may hold values no play can reach: experience is never negative and the letter follows it.</summary>
+    private void Repair()
+    {
+        if (sv.Exp < 0)
+        {
+            Log.Warn($"\"Exp\" in \"{path}\" is {sv.Exp}; using 0.");
+            sv.Exp = 0;
+        }
+        var letter = LicenseFor(sv.Exp);
+        if (sv.LicenseType != letter)
+        {
+            Log.Warn($"\"LicenseType\" in \"{path}\" is \"{sv.LicenseType}\" for experience {sv.Exp}; using \"{letter}\".");
+            sv.LicenseType = letter;
+        }
+        sv.ExpShowedList ??= new List<int>();
+    }
+
+    /// <summary>The licence letter earned by an amount of experience: "A" from 150, "B" from 50, "C" from 10, else "D".</summary>
+    public static string LicenseFor(int experience) =>
+        experience >= 150 ? "A" : experience >= 50 ? "B" : experience >= 10 ? "C" : "D";
+
+    public int GetExperience() => sv.Exp;
+    public string GetLicense() => sv.LicenseType;
+
+    public void SetExperience(int experience)
+    {
+        sv.Exp = experience;
+        sv.LicenseType = LicenseFor(experience);
+        Write();
+    }
+
+    /// <summary>Records that the unlock notice of a threshold was shown.</summary>
+    public void AddExpValue(int value)
+    {
+        sv.ExpShowedList.Add(value);
+        Write();
+    }
+
+    /// <summary>True while the notice of this threshold has not been shown.</summary>
+    public bool CheckExp(int value) => !sv.ExpShowedList.Contains(value);
+
+    private void Write() => (_saves ?? GameSaves.Of(World)).Save(FileName, sv);
+}

@@ -1,0 +1,17 @@
+using Brakmoor.Game;
+
+namespace Brakmoor.Game.Tests;
+
+/// <summary>Puts the game's process-wide statics back to their start values between tests.</summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        GameManager.GM = null;
+        Currency.CR = null;
+        GameBalance.GB = null;
+        GameBalance.TotalAccuracyPlayer = 35f;
+        GameBalance.TotalAccuracyUnits = 10f;
+        GameBalance.TotalAccuracyWahabit = 20f;
+    }
+}

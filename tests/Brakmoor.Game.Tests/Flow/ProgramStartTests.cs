@@ -1,0 +1,43 @@
+using Brakmoor.Desktop;
+using Brakmoor.Engine;
+using Brakmoor.Game;
+
+namespace Brakmoor.Game.Tests;
+
+/// <summary>The program's own start (the session the executable builds) goes through the start-up scene.</summary>
+public sealed class ProgramStartTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "brakmoor-game-tests", Guid.NewGuid().ToString("N"));
+
+    public ProgramStartTests() => GameStatics.Reset();
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private (string scene, int mission) Run(LaunchOptions options)
+    {
+        using var session = GameSession.Create(options with { DataDir = _data, Headless = true }, TextWriter.Null);
+        using var world = session.CreateWorld();
+        Assert.Equal("boot", world.Scenes.ActiveSceneName);
+        for (int i = 0; i < 3; i++) world.RunFrame(HeadlessHost.DefaultFrameTime);
+        Assert.Equal(0, session.Log.ErrorCount);
+        return (world.Scenes.ActiveSceneName, GameManager.GM!.NumberOfMission);
+    }
+
+    [Fact]
+    public void A_plain_start_makes_the_start_up_decision()
+    {
+        Assert.Equal(("afgan_3", 0), Run(new LaunchOptions()));
+    }
+
+    [Fact]
+    public void The_scene_and_mission_flags_open_that_map_at_that_mission_after_the_start_up_scene()
+    {
+        Assert.Equal(("menu", 0), Run(new LaunchOptions { Scene = "menu" }));
+        Assert.Equal(("afgan_3", 3), Run(new LaunchOptions { Scene = "afgan_3", Mission = 3 }));
+        Assert.True(File.Exists(Path.Combine(_data, "Experience.json")));
+    }
+}

@@ -1,0 +1,131 @@
+using Brakmoor.Engine;
+using Brakmoor.Game;
+
+namespace Brakmoor.Game.Tests;
+
+public sealed class StartupTests : IDisposable
+{
+    private readonly GameHarness _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private const string FirstRunTutorial =
+        "{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":false,\"complexCheck\":false,\"firstMission\":false,\"lastMissLog\":[\"\",\"0\",\"0\"]}";
+
+    private const string FirstRunGuns =
+        "{\"CountOfCanBuy\":0,\"GunName\":\"AK\",\"SpecialGunName\":\"\"," +
+        "\"GunsPrimaryList\":[{\"template\":\"WeaponsToMenu/Primary/AK\"},{\"template\":\"WeaponsToMenu/Primary/M16\"},{\"template\":\"WeaponsToMenu/Primary/M4\"}]," +
+        "\"GunsSpecialList\":[{\"template\":\"WeaponsToMenu/Special/Javelin\"},{\"template\":\"WeaponsToMenu/Special/M32\"},{\"template\":\"WeaponsToMenu/Special/RPG\"}]," +
+        "\"GunsCloseRangeList\":[{\"template\":\"WeaponsToMenu/CloseRange/M1014\"},{\"template\":\"WeaponsToMenu/CloseRange/Saiga\"},{\"template\":\"WeaponsToMenu/CloseRange/Uzi\"}]," +
+        "\"BoughtPrimaryGuns\":[\"AK\"]}";
+
+    [Fact]
+    public void First_launch_writes_the_new_player_files_and_opens_the_tutorial_mission()
+    {
+        _game.LaunchInto("afgan_3");
+
+        Assert.Equal(0, GameManager.GM!.NumberOfMission);
+        Assert.Equal(1, _game.Analytics.Count("started"));
+        Assert.Equal("{\"Exp\":0,\"LicenseType\":\"D\",\"ExpShowedList\":[]}", _game.ReadSave("/Experience.json"));
+        Assert.Equal("{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":0}", _game.ReadSave("/Missions.json"));
+        Assert.Equal(FirstRunTutorial, _game.ReadSave("/Tutorial.json"));
+        Assert.Equal(FirstRunGuns, _game.ReadSave("/Guns.json"));
+        // Nothing changed coins, glory or the settings yet, so their files do not exist; the defaults are in force.
+        foreach (var file in new[] { "/Currency.json", "/Configuration.json", "/Custom.json", "/Version.json", "/Volume.json", "/FireModeSave.json" })
+            Assert.False(_game.SaveExists(file), file);
+        Assert.Equal(3000f, Currency.CR!.Coins);
+        Assert.Equal(6f, Currency.CR.Glory);
+        Assert.Equal("AK", _game.Find<GunsMode>().CurrentGun?.Name);
+    }
+
+    [Fact]
+    public void Cross_scene_objects_survive_the_hand_over_to_the_map()
+    {
+        _game.LaunchInto("afgan_3");
+
+        Assert.NotNull(_game.Host.Find("Scene Manager"));
+        Assert.True(GameManager.GM.Alive() && Currency.CR.Alive() && GameBalance.GB.Alive());
+        var kept = _game.World.Scenes.PersistentScene.Roots.Select(r => r.Name).ToList();
+        Assert.Equal(["Experience", "Currency", "Configuration", "Customize", "Guns", "Missions", "Version", "Volume", "Game Manager", "Game Balance"], kept);
+        Assert.Same(GameManager.GM!.GameObject, _game.Find<GameEventsMode>().GameObject);
+    }
+
+    [Fact]
+    public void Second_launch_without_a_won_mission_starts_the_tutorial_again_without_a_second_started_event()
+    {
+        _game.LaunchInto("afgan_3");
+        _game.LaunchInto("afgan_3");
+
+        Assert.Equal(0, GameManager.GM!.NumberOfMission);
+        Assert.Equal(0, _game.Analytics.Count("started"));
+        Assert.Equal(FirstRunTutorial, _game.ReadSave("/Tutorial.json"));
+        Assert.Equal("{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":0}", _game.ReadSave("/Missions.json"));
+        Assert.Equal(FirstRunGuns, _game.ReadSave("/Guns.json"));
+    }
+
+    [Fact]
+    public void Once_the_tutorial_is_won_every_launch_opens_the_menu()
+    {
+        _game.LaunchInto("afgan_3");
+        _game.Find<GameEventsMode>().TutorialComplete();
+        Assert.Contains("\"tutorial\":true", _game.ReadSave("/Tutorial.json"));
+
+        for (int i = 0; i < 2; i++)
+        {
+            _game.LaunchInto("menu");
+            Assert.Equal(0, GameManager.GM!.NumberOfMission);
+            Assert.Equal(0, _game.Analytics.Count("started"));
+        }
+    }
+
+    [Theory]
+    [InlineData("menu", 2)]
+    [InlineData("afgan_3", 3)]
+    public void Development_scene_flag_opens_the_scene_at_the_mission_with_the_cross_scene_objects_in_place(string scene, int mission)
+    {
+        _game.LaunchInto(scene, new GameLaunch(scene, mission, true));
+
+        Assert.Equal(mission, GameManager.GM!.NumberOfMission);
+        Assert.True(Currency.CR.Alive() && GameBalance.GB.Alive());
+        Assert.Equal(1, _game.Analytics.Count("started"));
+        Assert.True(_game.SaveExists("/Experience.json") && _game.SaveExists("/Guns.json") && _game.SaveExists("/Missions.json"));
+    }
+
+    [Fact]
+    public void Experience_updates_reach_the_file_and_its_licence_letter()
+    {
+        _game.WriteSave("/Experience.json", "{\"Exp\":8,\"LicenseType\":\"D\",\"ExpShowedList\":[]}");
+        _game.LaunchInto("afgan_3");
+        Assert.Equal(8, GameManager.GM!.Experience);
+
+        for (int i = 0; i < 3; i++) GameManager.GM.UpdateExperience(1);
+
+        Assert.Equal(11, GameManager.GM.Experience);
+        Assert.Equal("{\"Exp\":11,\"LicenseType\":\"C\",\"ExpShowedList\":[]}", _game.ReadSave("/Experience.json"));
+        _game.LaunchInto("afgan_3");
+        Assert.Equal(11, GameManager.GM!.Experience);
+    }
+
+    [Fact]
+    public void A_later_game_state_or_currency_owner_destroys_itself_and_leaves_the_first_untouched()
+    {
+        _game.LaunchInto("afgan_3");
+        var gm = GameManager.GM!;
+        var cr = Currency.CR!;
+        gm.NumberOfMission = 2;
+        cr.AddCurrency(5, 0);
+
+        var lateCurrency = _game.World.CreateObject("Late Currency");
+        lateCurrency.AddComponent<Currency>();
+        var lateState = _game.World.CreateObject("Late Game Manager");
+        lateState.AddComponent<GameManager>();
+        _game.Host.Step(2);
+
+        Assert.True(lateCurrency.IsDestroyed && lateState.IsDestroyed);
+        Assert.Same(gm, GameManager.GM);
+        Assert.Same(cr, Currency.CR);
+        Assert.Equal(2, gm.NumberOfMission);
+        Assert.Equal(3005f, cr.Coins);
+        Assert.Equal("afgan_3", _game.ActiveScene);
+    }
+}

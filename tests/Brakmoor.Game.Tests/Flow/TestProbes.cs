@@ -1,0 +1,23 @@
+using System.Numerics;
+using Brakmoor.Engine;
+using Brakmoor.Game;
+
+namespace Brakmoor.Game.Tests;
+
+/// <summary>A label that keeps the text the game wrote to it.</summary>
+public sealed class TextProbe : Component, ITextTarget
+{
+    public string Text { get; set; } = "";
+}
+
+/// <summary>A bar rectangle that keeps the offsets the game wrote to it.</summary>
+public sealed class BarProbe : Component, IBarTarget
+{
+    public Vector2 OffsetMax { get; set; } = new(0f, 12f);
+}
+
+public sealed class FixedScreen(float width, float height) : IScreenSize
+{
+    public float Width { get; } = width;
+    public float Height { get; } = height;
+}

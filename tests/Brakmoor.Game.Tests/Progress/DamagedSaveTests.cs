@@ -1,0 +1,94 @@
+using Brakmoor.Game;
+
+namespace Brakmoor.Game.Tests;
+
+/// <summary>A hand-edited or broken save file costs that file only: its defaults, the file kept aside, a normal start.</summary>
+public sealed class DamagedSaveTests : IDisposable
+{
+    private readonly GameHarness _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("/Currency.json", "{\"Coins\": 12")]
+    [InlineData("/Experience.json", "not json at all")]
+    [InlineData("/Tutorial.json", "{\"tutorial\": \"yes\"}")]
+    [InlineData("/Guns.json", "[1, 2, 3]")]
+    [InlineData("/Missions.json", "{\"IndexOFLastMission\": 1.5}")]
+    [InlineData("/Configuration.json", "null")]
+    public void A_damaged_file_gives_its_defaults_is_kept_aside_and_the_game_starts(string file, string garbage)
+    {
+        _game.WriteSave("/Volume.json", "{\"VolumeOn\":false}");
+        _game.WriteSave(file, garbage);
+        _game.ExpectError("is damaged");
+
+        _game.LaunchInto("afgan_3");
+
+        Assert.Equal(garbage, File.ReadAllText(_game.SavePath(file) + ".corrupt"));
+        Assert.Single(_game.Log, e => e.Level == Engine.LogLevel.Error && e.Message.Contains(file.TrimStart('/')));
+        // The other files are untouched.
+        Assert.False(_game.Find<VolumeMode>().VolumeOn);
+        Assert.Equal(3000f, Currency.CR!.Coins);
+        Assert.Equal(0, GameManager.GM!.Experience);
+        Assert.False(_game.Find<GameEventsMode>().IsTutorialComplete());
+        Assert.Equal("AK", _game.Find<GunsMode>().TakeGun());
+        Assert.Equal(50f, _game.Find<ConfigurationMode>().GetVolume());
+    }
+
+    [Fact]
+    public void A_damaged_experience_file_is_replaced_by_the_defaults_at_once_and_an_older_copy_is_never_overwritten()
+    {
+        _game.WriteSave("/Experience.json.corrupt", "older");
+        _game.WriteSave("/Experience.json", "{{{");
+        _game.ExpectError("is damaged");
+
+        _game.LaunchInto("afgan_3");
+
+        Assert.Equal("{\"Exp\":0,\"LicenseType\":\"D\",\"ExpShowedList\":[]}", _game.ReadSave("/Experience.json"));
+        Assert.Equal("older", _game.ReadSave("/Experience.json.corrupt"));
+        Assert.Equal("{{{", _game.ReadSave("/Experience.json.corrupt.1"));
+    }
+
+    [Fact]
+    public void Amounts_no_play_can_reach_are_repaired_and_logged()
+    {
+        _game.WriteSave("/Currency.json", "{\"Coins\":-50,\"Glory\":\"NaN\"}");
+        _game.WriteSave("/Experience.json", "{\"Exp\":200,\"LicenseType\":\"Z\",\"ExpShowedList\":null}");
+        _game.WriteSave("/Tutorial.json", "{\"started\":true,\"lastMissLog\":[\"afgan_3\",\"x\"]}");
+        _game.WriteSave("/Configuration.json", "{\"Volume\":\"NaN\",\"Boost\":70}");
+
+        _game.LaunchInto("afgan_3");
+
+        Assert.Equal(0f, Currency.CR!.Coins);
+        Assert.Equal(0f, Currency.CR.Glory);
+        var exp = _game.Find<ExperienceMode>();
+        Assert.Equal("A", exp.GetLicense());
+        Assert.True(exp.CheckExp(10));
+        Assert.Equal(["", "0", "0"], _game.Find<GameEventsMode>().sv.lastMissLog);
+        var config = _game.Find<ConfigurationMode>();
+        Assert.Equal(50f, config.GetVolume());
+        Assert.Equal(70f, config.GetBoost());
+        foreach (var key in new[] { "\"Coins\"", "\"Glory\"", "\"LicenseType\"", "\"lastMissLog\"", "\"Volume\"" })
+            Assert.Contains(_game.Warnings, w => w.Message.Contains(key));
+    }
+
+    [Fact]
+    public void A_negative_experience_counts_as_zero_with_licence_D()
+    {
+        _game.WriteSave("/Experience.json", "{\"Exp\":-3,\"LicenseType\":\"C\",\"ExpShowedList\":[]}");
+        _game.LaunchInto("afgan_3");
+
+        Assert.Equal(0, GameManager.GM!.Experience);
+        Assert.Equal("D", _game.Find<ExperienceMode>().GetLicense());
+    }
+
+    [Fact]
+    public void Keys_missing_from_a_file_keep_their_defaults_and_unknown_keys_are_ignored()
+    {
+        _game.WriteSave("/Currency.json", "{\"Coins\":10,\"Bonus\":5}");
+        _game.LaunchInto("afgan_3");
+
+        Assert.Equal(10f, Currency.CR!.Coins);
+        Assert.Equal(6f, Currency.CR.Glory);
+    }
+}
