@@ -112,7 +112,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     public void OnSceneLoaded(Scene scene)
     {
         SyncAllColliders();
-        _world.DynamicTree.Optimize();
+        // A seeded shuffle keeps the rebuilt tree, and so every later query, the same from run to run.
+        var shuffle = new Random(scene.Name.Length * 7919 + 17);
+        _world.DynamicTree.Optimize(shuffle.NextDouble, 100, 0.01f, false);
     }
 
     public void Dispose() => _world.Dispose();
