@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     {
         SyncAllColliders();
         // A seeded shuffle keeps the rebuilt tree, and so every later query, the same from run to run.
-        var shuffle = new Random(scene.Name.Length * 7919 + 17);
+        var shuffle = new Random(1);
         _world.DynamicTree.Optimize(shuffle.NextDouble, 100, 0.01f, false);
     }
 
@@ -228,9 +228,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         rb.Position = pos.ToJ();
         rb.Orientation = rot.ToJ();
         c.Outer = c.Inner;
+        c.Body = body; // before the shapes enter the tree: the pair filter reads it
         rb.AddShapes(c.Outer, MassInertiaUpdateMode.Preserve);
         body.SyncedVersion = t.Version;
-        c.Body = body;
     }
 
     /// <summary>World pose of a lone collider's body: the transform, moved to the centre and turned to the shape's axis.</summary>
@@ -255,9 +255,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
                 : new OwnedTransformedShape(c, c.Inner[i], offset.ToJ(), JMatrix.CreateFromQuaternion(axis.ToJ()));
         }
         c.Outer = outer;
+        c.Body = body;
         body.Body.AddShapes(outer, MassInertiaUpdateMode.Preserve);
         body.Colliders.Add(c);
-        c.Body = body;
         if (body.Colliders.Count == 1)
         {
             body.Body.Friction = Math.Clamp(c.Friction, 0f, 1f);
