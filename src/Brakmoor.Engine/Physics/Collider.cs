@@ -56,6 +56,9 @@ public abstract class Collider : Component
     /// <summary>Terrain and meshes: never moved by physics, stored as static geometry.</summary>
     internal virtual bool IsStaticGeometry => false;
 
+    /// <summary>True when the shapes must be made again (a mesh or terrain changed); checked every physics step.</summary>
+    internal virtual bool ShapesOutdated => false;
+
     /// <summary>Creates the library shapes for the current size and object scale.</summary>
     internal abstract RigidBodyShape[] CreateShapes(Vector3 scale);
 

@@ -346,6 +346,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     {
         var body = c.Body;
         if (body == null) return;
+        if (c.ShapesOutdated) { Rebind(c); return; }
         var t = c.Transform;
         var scale = t.LossyScale;
         bool resized = c.ResizeShapes(scale);
