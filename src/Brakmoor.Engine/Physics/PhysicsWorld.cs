@@ -164,11 +164,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (c.Physics != this) return;
         c.GameObject.LayerChanged -= _onLayerChanged;
         ForgetPairs(c);
-        int slot = c.Slot;
-        c.Slot = -1;
-        c.RefreshShapeBits();
-        c.Slot = slot;
-        Unbind(c);
+        Unbind(c); // its shapes leave the tree with its body
         _colliders[c.Slot] = null;
         _freeSlots.Push(c.Slot);
         c.Slot = -1;
