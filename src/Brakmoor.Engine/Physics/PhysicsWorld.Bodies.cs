@@ -28,10 +28,10 @@ public sealed partial class PhysicsWorld
         _bodies.Add(rb);
         ApplyMass(rb);
 
-        // Colliders already on the object become this body's shapes.
+        // Colliders already on the object and below it become this body's shapes.
         _rebindScratch.Clear();
-        foreach (var comp in rb.GameObject.Components)
-            if (comp is Collider { Physics: not null } c && c.Physics == this && !c.IsStaticGeometry) _rebindScratch.Add(c);
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+            if (c.Physics == this && !c.IsStaticGeometry && c.Body?.Rigidbody != rb && BodyOwnerOf(c.Transform) == rb) _rebindScratch.Add(c);
         foreach (var c in _rebindScratch) Rebind(c);
         RefreshGroups(t);
         body.SyncedVersion = t.Version;

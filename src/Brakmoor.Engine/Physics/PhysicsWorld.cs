@@ -180,10 +180,21 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         c.AppliedScale = scale;
         c.AppliedCenter = c.Center;
         c.PhysEmpty = c.SizeIsEmpty(scale);
-        var rb = c.IsStaticGeometry ? null : c.GameObject.GetComponent<Rigidbody>();
-        if (rb is { Body: not null }) AttachToRigidbody(c, rb);
+        var rb = c.IsStaticGeometry ? null : BodyOwnerOf(c.Transform);
+        if (rb != null) AttachToRigidbody(c, rb);
         else CreateLoneBody(c);
         c.RefreshShapeBits();
+    }
+
+    /// <summary>The nearest rigid body on the object or above it: its colliders (children included) are its shapes.</summary>
+    internal static Rigidbody? BodyOwnerOf(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var rb = p.GameObject.GetComponent<Rigidbody>();
+            if (rb is { Body: not null }) return rb;
+        }
+        return null;
     }
 
     private void Unbind(Collider c)
@@ -241,14 +252,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     private void AttachToRigidbody(Collider c, Rigidbody rb)
     {
         var body = rb.Body!;
-        var axis = c.LocalAxis;
-        var offset = c.Center * c.AppliedScale;
+        LocalPose(c, body, out var offset, out var turn);
+        c.AppliedOffset = offset;
+        c.AppliedTurn = turn;
         var outer = new RigidBodyShape[c.Inner.Length];
         for (int i = 0; i < outer.Length; i++)
         {
-            outer[i] = offset == Vector3.Zero && axis.IsIdentity
+            outer[i] = offset == Vector3.Zero && turn.IsIdentity
                 ? c.Inner[i]
-                : new OwnedTransformedShape(c, c.Inner[i], offset.ToJ(), JMatrix.CreateFromQuaternion(axis.ToJ()));
+                : new OwnedTransformedShape(c, c.Inner[i], offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
         }
         c.Outer = outer;
         c.Body = body;
@@ -260,6 +272,25 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
             body.Body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
         }
         ApplyMass(rb);
+    }
+
+    /// <summary>Where a collider sits on its rigid body: the shape's centre and turn in the body's frame.</summary>
+    private static void LocalPose(Collider c, PhysicsBody body, out Vector3 offset, out Quaternion turn)
+    {
+        var t = c.Transform;
+        var axis = c.LocalAxis;
+        if (ReferenceEquals(t, body.Transform))
+        {
+            offset = c.Center * c.AppliedScale;
+            turn = axis;
+            return;
+        }
+        var bt = body.Transform;
+        var inverse = Quaternion.Conjugate(bt.Rotation);
+        offset = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inverse);
+        turn = Quaternion.Normalize(inverse * t.Rotation * axis);
+        if (offset.LengthSquared() < 1e-12f) offset = Vector3.Zero;
+        if (MathF.Abs(turn.W) > 0.9999999f) turn = Quaternion.Identity;
     }
 
     private int AllocateSlot(Collider c)
@@ -359,12 +390,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         bool recentred = c.Center != c.AppliedCenter;
         if (body.Rigidbody != null)
         {
-            if (recentred || resized)
+            c.AppliedCenter = c.Center;
+            LocalPose(c, body, out var offset, out var turn);
+            bool moved = Vector3.DistanceSquared(offset, c.AppliedOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(turn, c.AppliedTurn)) < 0.9999999f;
+            if (moved)
             {
-                c.AppliedCenter = c.Center;
-                var offset = (c.Center * scale).ToJ();
-                foreach (var s in c.Outer) if (s is TransformedShape ts) ts.Translation = offset;
-                if (recentred && c.Outer.Length > 0 && c.Outer[0] is not TransformedShape) { Rebind(c); return; }
+                // A part that moves on its body (a centre changed, a child turned): re-seat its shapes.
+                if (c.Outer.Length > 0 && c.Outer[0] is not TransformedShape) { Rebind(c); return; }
+                c.AppliedOffset = offset;
+                c.AppliedTurn = turn;
+                var jt = offset.ToJ();
+                var jm = JMatrix.CreateFromQuaternion(turn.ToJ());
+                foreach (var s in c.Outer)
+                    if (s is TransformedShape ts) { ts.Translation = jt; ts.Transformation = jm; }
+            }
+            if (moved || resized)
+            {
                 RefreshShapes(c);
                 ApplyMass(body.Rigidbody);
             }
