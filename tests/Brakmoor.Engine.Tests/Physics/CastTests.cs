@@ -159,6 +159,16 @@ public sealed class CastTests
     }
 
     [Fact]
+    public void ATerrainColliderWithoutATerrainSaysSoAndMeetsNothing()
+    {
+        using var s = new PhysicsScene { AllowedErrors = 1 };
+        s.Object("Bare", Vector3.Zero).AddComponent<TerrainCollider>();
+        s.Steps(1);
+        Assert.Equal(1, s.World.Log.ErrorCount);
+        Assert.False(s.Physics.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
     public void TheStaticFacadeUsesTheCurrentWorld()
     {
         using var s = Range(out _);
