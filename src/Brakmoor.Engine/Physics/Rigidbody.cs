@@ -44,7 +44,7 @@ public sealed class Rigidbody : Component
         set
         {
             PendingVelocityChange = Vector3.Zero;
-            if (Body == null) return;
+            if (Body == null || IsKinematic) return; // a kinematic body goes where its transform goes
             Body.Body.Velocity = value.ToJ();
             Body.Body.SetActivationState(true);
         }
@@ -56,7 +56,7 @@ public sealed class Rigidbody : Component
         set
         {
             PendingAngularChange = Vector3.Zero;
-            if (Body == null) return;
+            if (Body == null || IsKinematic) return;
             Body.Body.AngularVelocity = value.ToJ();
             Body.Body.SetActivationState(true);
         }
