@@ -81,10 +81,11 @@ public sealed partial class PhysicsWorld
             {
                 rb.AppliedKinematic = rb.IsKinematic;
                 jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-                jb.Velocity = JVector.Zero;
+                jb.Velocity = rb.PendingVelocity is { } v0 && !rb.IsKinematic ? v0.ToJ() : JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
                 jb.SetActivationState(true);
             }
+            rb.PendingVelocity = null;
             if (rb.Mass != rb.AppliedMass || rb.FreezeRotation != rb.AppliedFreeze) ApplyMass(rb);
             if (jb.AffectedByGravity != rb.UseGravity) { jb.AffectedByGravity = rb.UseGravity; jb.SetActivationState(true); }
             if (jb.EnableCcd != rb.ContinuousCollision) jb.EnableCcd = rb.ContinuousCollision;

@@ -121,6 +121,15 @@ public sealed class BodyTests
         Assert.Equal(1f, rb.Transform.Position.Y, 1);
         Assert.Equal(-5f, rb.Transform.Position.X, 1);
 
+        // Switched to dynamic and thrown in the same frame: the throw is kept.
+        rb.IsKinematic = true;
+        s.Steps(2);
+        rb.IsKinematic = false;
+        rb.Velocity = new Vector3(0, 3, 0);
+        s.Steps(1);
+        Assert.True(rb.Velocity.Y > 2.5f);
+        s.Steps(100);
+
         // And kinematic again: it stays where it is put, in the air.
         rb.IsKinematic = true;
         rb.Transform.Position = new Vector3(-5, 4, 0);
