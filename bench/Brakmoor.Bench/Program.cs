@@ -10,6 +10,7 @@ public static class Program
         ["save-writer"] = SaveWriter.Run,
         ["navigation"] = NavigationBench.Run,
         ["services"] = ServicesBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     private int _slotCount;
     private readonly List<Rigidbody> _bodies = new();
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter;
+    private readonly int[] _layerMasks;
     private readonly Action<GameObject> _onLayerChanged;
     private int _nextGroup = 1;
     private bool _stepping;
@@ -45,6 +46,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
             SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
             AllowDeactivation = true,
         };
+        _layerMasks = settings.Layers.Masks;
         _treeFilter = TreeFilter;
         _world.DynamicTree.Filter = _treeFilter;
         _world.BroadPhaseFilter = new SolidPairFilter();
@@ -69,34 +71,50 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
 
     // ---- The step ----
 
+    /// <summary>Milliseconds spent in the parts of the last step: prepare, sync, simulate, trigger pairs, write back and diff, contacts, reports.</summary>
+    public double[] LastStepTimings { get; } = new double[7];
+
     public void FixedStep(float dt)
     {
         _stepping = true;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), t1, t2, t3, t4, t5, t6;
         try
         {
             PrepareBodies(dt);
+            t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             SyncAllColliders();
-            if (Settings.MultiThreaded)
+            t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool mt = Settings.MultiThreaded;
+            if (mt) Monitor.Enter(PoolGate);
+            try
             {
-                lock (PoolGate) { _world.Step(dt, multiThread: true); FindTriggerPairs(multiThread: true); }
+                _world.Step(dt, mt);
+                t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+                FindTriggerPairs(mt);
             }
-            else
-            {
-                _world.Step(dt, multiThread: false);
-                FindTriggerPairs(multiThread: false);
-            }
+            finally { if (mt) Monitor.Exit(PoolGate); }
+            t4 = System.Diagnostics.Stopwatch.GetTimestamp();
             WriteBackBodies();
             DiffTriggerPairs();
+            t5 = System.Diagnostics.Stopwatch.GetTimestamp();
             FindContacts();
+            t6 = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         finally { _stepping = false; }
         DeliverReports();
+        long t7 = System.Diagnostics.Stopwatch.GetTimestamp();
+        double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastStepTimings[0] = (t1 - t0) * ms; LastStepTimings[1] = (t2 - t1) * ms; LastStepTimings[2] = (t3 - t2) * ms;
+        LastStepTimings[3] = (t4 - t3) * ms; LastStepTimings[4] = (t5 - t4) * ms; LastStepTimings[5] = (t6 - t5) * ms;
+        LastStepTimings[6] = (t7 - t6) * ms;
     }
 
     public void OnSceneLoaded(Scene scene)
     {
         SyncAllColliders();
-        _world.DynamicTree.Optimize();
+        // A seeded shuffle keeps the rebuilt tree, and so every later query, the same from run to run.
+        var shuffle = new Random(1);
+        _world.DynamicTree.Optimize(shuffle.NextDouble, 100, 0.01f, false);
     }
 
     public void Dispose() => _world.Dispose();
@@ -105,13 +123,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
 
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!JWorld.DefaultDynamicTreeFilter(a, b)) return false;
-        if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
-        var ca = sa.Owner;
-        var cb = sb.Owner;
-        if (ca.Group != 0 && ca.Group == cb.Group) return false;
-        if (ReferenceEquals(ca.GameObject, cb.GameObject)) return false;
-        return Settings.Layers.Meet(ca.PhysLayer, cb.PhysLayer);
+        var ca = ShapeBits.OwnerOf(a);
+        var cb = ShapeBits.OwnerOf(b);
+        if (ca == null || cb == null) return JWorld.DefaultDynamicTreeFilter(a, b);
+        // Same library body (shapes of one rigid body), same group (one character or body tree), same object: never.
+        if (ReferenceEquals(ca.Body, cb.Body) || (ca.Group != 0 && ca.Group == cb.Group) || ReferenceEquals(ca.Owner, cb.Owner)) return false;
+        return (_layerMasks[ca.PhysLayer] & (1 << cb.PhysLayer)) != 0;
     }
 
     /// <summary>Triggers and empty colliders get no contact response; the trigger pass handles their overlaps.</summary>
@@ -119,9 +136,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-            var ca = sa.Owner;
-            var cb = sb.Owner;
+            var ca = ShapeBits.OwnerOf(proxyA);
+            var cb = ShapeBits.OwnerOf(proxyB);
+            if (ca == null || cb == null) return true;
             return !(ca.PhysTrigger || cb.PhysTrigger || ca.PhysEmpty || cb.PhysEmpty);
         }
     }
@@ -133,6 +150,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (c.Physics != null) return;
         var go = c.GameObject;
         c.Physics = this;
+        c.Owner = go;
         c.Slot = AllocateSlot(c);
         c.PhysLayer = go.Layer;
         c.PhysTrigger = c.IsTrigger;
@@ -146,7 +164,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (c.Physics != this) return;
         c.GameObject.LayerChanged -= _onLayerChanged;
         ForgetPairs(c);
-        Unbind(c);
+        Unbind(c); // its shapes leave the tree with its body
         _colliders[c.Slot] = null;
         _freeSlots.Push(c.Slot);
         c.Slot = -1;
@@ -162,9 +180,21 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         c.AppliedScale = scale;
         c.AppliedCenter = c.Center;
         c.PhysEmpty = c.SizeIsEmpty(scale);
-        var rb = c.IsStaticGeometry ? null : c.GameObject.GetComponent<Rigidbody>();
-        if (rb is { Body: not null }) AttachToRigidbody(c, rb);
+        var rb = c.IsStaticGeometry ? null : BodyOwnerOf(c.Transform);
+        if (rb != null) AttachToRigidbody(c, rb);
         else CreateLoneBody(c);
+        c.RefreshShapeBits();
+    }
+
+    /// <summary>The nearest rigid body on the object or above it: its colliders (children included) are its shapes.</summary>
+    internal static Rigidbody? BodyOwnerOf(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var rb = p.GameObject.GetComponent<Rigidbody>();
+            if (rb is { Body: not null }) return rb;
+        }
+        return null;
     }
 
     private void Unbind(Collider c)
@@ -205,9 +235,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         rb.Position = pos.ToJ();
         rb.Orientation = rot.ToJ();
         c.Outer = c.Inner;
+        c.Body = body; // before the shapes enter the tree: the pair filter reads it
         rb.AddShapes(c.Outer, MassInertiaUpdateMode.Preserve);
         body.SyncedVersion = t.Version;
-        c.Body = body;
     }
 
     /// <summary>World pose of a lone collider's body: the transform, moved to the centre and turned to the shape's axis.</summary>
@@ -222,25 +252,45 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     private void AttachToRigidbody(Collider c, Rigidbody rb)
     {
         var body = rb.Body!;
-        var axis = c.LocalAxis;
-        var offset = c.Center * c.AppliedScale;
+        LocalPose(c, body, out var offset, out var turn);
+        c.AppliedOffset = offset;
+        c.AppliedTurn = turn;
         var outer = new RigidBodyShape[c.Inner.Length];
         for (int i = 0; i < outer.Length; i++)
         {
-            outer[i] = offset == Vector3.Zero && axis.IsIdentity
+            outer[i] = offset == Vector3.Zero && turn.IsIdentity
                 ? c.Inner[i]
-                : new OwnedTransformedShape(c, c.Inner[i], offset.ToJ(), JMatrix.CreateFromQuaternion(axis.ToJ()));
+                : new OwnedTransformedShape(c, c.Inner[i], offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
         }
         c.Outer = outer;
+        c.Body = body;
         body.Body.AddShapes(outer, MassInertiaUpdateMode.Preserve);
         body.Colliders.Add(c);
-        c.Body = body;
         if (body.Colliders.Count == 1)
         {
             body.Body.Friction = Math.Clamp(c.Friction, 0f, 1f);
             body.Body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
         }
         ApplyMass(rb);
+    }
+
+    /// <summary>Where a collider sits on its rigid body: the shape's centre and turn in the body's frame.</summary>
+    private static void LocalPose(Collider c, PhysicsBody body, out Vector3 offset, out Quaternion turn)
+    {
+        var t = c.Transform;
+        var axis = c.LocalAxis;
+        if (ReferenceEquals(t, body.Transform))
+        {
+            offset = c.Center * c.AppliedScale;
+            turn = axis;
+            return;
+        }
+        var bt = body.Transform;
+        var inverse = Quaternion.Conjugate(bt.Rotation);
+        offset = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inverse);
+        turn = Quaternion.Normalize(inverse * t.Rotation * axis);
+        if (offset.LengthSquared() < 1e-12f) offset = Vector3.Zero;
+        if (MathF.Abs(turn.W) > 0.9999999f) turn = Quaternion.Identity;
     }
 
     private int AllocateSlot(Collider c)
@@ -292,6 +342,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         {
             if (comps[i] is not Collider c || c.Physics != this || c.PhysLayer == go.Layer) continue;
             c.PhysLayer = go.Layer;
+            c.RefreshShapeBits();
             RefreshPairs(c);
         }
     }
@@ -302,95 +353,5 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (_stepping) return;
         var tree = _world.DynamicTree;
         foreach (var s in c.Outer) if (s.RigidBody != null) tree.Update(s);
-    }
-
-    // ---- Following transforms ----
-
-    private void SyncAllColliders()
-    {
-        var dt = _game.Time.FixedDeltaTime;
-        for (int i = 0; i < _slotCount; i++)
-        {
-            var c = _colliders[i];
-            if (c != null) SyncCollider(c, teleport: false, dt);
-        }
-    }
-
-    internal void SyncCollider(Collider c, bool teleport) => SyncCollider(c, teleport, _game.Time.FixedDeltaTime);
-
-    private void SyncCollider(Collider c, bool teleport, float dt)
-    {
-        var body = c.Body;
-        if (body == null) return;
-        c.PhysTrigger = c.IsTrigger;
-        var t = c.Transform;
-        var scale = t.LossyScale;
-        bool resized = c.ResizeShapes(scale);
-        if (resized)
-        {
-            c.AppliedScale = scale;
-            c.PhysEmpty = c.SizeIsEmpty(scale);
-        }
-        bool recentred = c.Center != c.AppliedCenter;
-        if (body.Rigidbody != null)
-        {
-            if (recentred || resized)
-            {
-                c.AppliedCenter = c.Center;
-                var offset = (c.Center * scale).ToJ();
-                foreach (var s in c.Outer) if (s is TransformedShape ts) ts.Translation = offset;
-                if (recentred && c.Outer.Length > 0 && c.Outer[0] is not TransformedShape) { Rebind(c); return; }
-                RefreshShapes(c);
-                ApplyMass(body.Rigidbody);
-            }
-            return;
-        }
-        var rb = body.Body;
-        if (resized || recentred || t.Version != body.SyncedVersion)
-        {
-            c.AppliedCenter = c.Center;
-            body.SyncedVersion = t.Version;
-            PoseOf(c, out var pos, out var rot);
-            var jrot = rot.ToJ();
-            if (!rb.Orientation.Equals(jrot)) rb.Orientation = jrot;
-            if (c.IsStaticGeometry || teleport || c.PhysTrigger)
-            {
-                rb.Position = pos.ToJ();
-                if (body.DrivenByVelocity) { rb.Velocity = JVector.Zero; body.DrivenByVelocity = false; }
-            }
-            else
-            {
-                // A solid follower is driven by velocity so it pushes what it meets and arrives exactly.
-                rb.Velocity = ((pos - rb.Position.ToV()) / dt).ToJ();
-                body.DrivenByVelocity = true;
-                rb.SetActivationState(true);
-            }
-            if (resized) RefreshShapes(c);
-        }
-        else if (body.DrivenByVelocity)
-        {
-            rb.Velocity = JVector.Zero;
-            body.DrivenByVelocity = false;
-        }
-    }
-
-    private void RefreshShapes(Collider c)
-    {
-        var tree = _world.DynamicTree;
-        foreach (var s in c.Outer) if (s.RigidBody != null) tree.Update(s);
-        c.Body?.Body.SetActivationState(true);
-    }
-
-    /// <summary>Pushes every transform into the simulation now, so casts made later in the same frame see it.</summary>
-    public void SyncTransforms()
-    {
-        for (int i = 0; i < _slotCount; i++)
-        {
-            var c = _colliders[i];
-            if (c?.Body == null || c.Body.Rigidbody != null) continue;
-            int before = c.Body.SyncedVersion;
-            SyncCollider(c, teleport: true, _game.Time.FixedDeltaTime);
-            if (before != c.Body.SyncedVersion) RefreshShapes(c);
-        }
     }
 }
