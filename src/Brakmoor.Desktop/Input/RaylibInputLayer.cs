@@ -32,15 +32,23 @@ public sealed class RaylibInputLayer : IWindowLayer
     public RaylibInputLayer(LaunchOptions options)
     {
         _replaying = options.Replay != null;
+        _keys = KeyTable(out _);
+        _keyDown = new bool[_keys.Length];
+    }
+
+    /// <summary>The raylib key for every keyboard key name the game knows; <paramref name="unmapped"/> lists any without one.</summary>
+    internal static (KeyboardKey key, string name)[] KeyTable(out List<string> unmapped)
+    {
         var keys = new List<(KeyboardKey, string)>();
+        unmapped = new List<string>();
         foreach (var name in InputNames.Keys)
         {
             if (name is InputNames.MouseRight or InputNames.MouseMiddle) continue;
             var enumName = name.Length == 1 && char.IsDigit(name[0]) ? Digits[name[0] - '0'] : name;
-            if (Enum.TryParse<KeyboardKey>(enumName, out var key)) keys.Add((key, name));
+            if (Enum.TryParse<KeyboardKey>(enumName, out var key) && key != KeyboardKey.Null) keys.Add((key, name));
+            else unmapped.Add(name);
         }
-        _keys = keys.ToArray();
-        _keyDown = new bool[_keys.Length];
+        return keys.ToArray();
     }
 
     private static readonly string[] Digits = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
@@ -95,9 +103,21 @@ public sealed class RaylibInputLayer : IWindowLayer
         if (right != _rightDown)
         {
             _rightDown = right;
-            input.Key(InputNames.MouseRight, right);
-            // Turning the camera with the right button must not stop at the window's edge.
-            if (right) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            // Turning the camera with the right button must not stop at the window's edge, so the cursor is locked
+            // meanwhile. Locking and unlocking put it in the middle; that jump is sent while the button is up, so it
+            // never turns the camera.
+            if (right)
+            {
+                Raylib.DisableCursor();
+                SyncMouse(input);
+                input.Key(InputNames.MouseRight, true);
+            }
+            else
+            {
+                input.Key(InputNames.MouseRight, false);
+                Raylib.EnableCursor();
+                SyncMouse(input);
+            }
         }
         bool middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
         if (middle != _middleDown)
@@ -105,6 +125,14 @@ public sealed class RaylibInputLayer : IWindowLayer
             _middleDown = middle;
             input.Key(InputNames.MouseMiddle, middle);
         }
+    }
+
+    private void SyncMouse(InputSystem input)
+    {
+        var p = Raylib.GetMousePosition();
+        if (p == _mouse) return;
+        _mouse = p;
+        input.PointerMove(0, p);
     }
 
     private void ReadGamepad(InputSystem input)

@@ -52,6 +52,22 @@ public class BindingTests
     }
 
     [Fact]
+    public void A_hidden_stick_reads_nothing_while_its_keys_are_held_and_follows_them_again_when_shown()
+    {
+        using var f = new UiFixture();
+        var hud = new Hud(f);
+        f.Key("W", true);
+        f.Step();
+        hud.Stick.GameObject.SetActive(false);
+        Assert.Equal(Vector2.Zero, hud.Stick.Value);
+        f.Step();
+        Assert.Equal(Vector2.Zero, hud.Stick.Value);
+        hud.Stick.GameObject.SetActive(true);
+        f.Step();
+        Near(new Vector2(0, 1), hud.Stick.Value);
+    }
+
+    [Fact]
     public void A_finger_on_the_stick_wins_over_the_keys_and_the_gamepad_stick_drives_it_too()
     {
         using var f = new UiFixture();
@@ -84,6 +100,20 @@ public class BindingTests
         f.Move(0, 130, 95); // 10 reference pixels right, 5 up, outside the pad's rect
         f.Step();
         Near(new Vector2(10, 5), hud.Pad.Value);
+        // The cursor jumps to the middle as the button goes down: that jump does not turn the camera.
+        f.Key("MouseRight", false);
+        f.Step();
+        f.Move(0, 640, 360);
+        f.Key("MouseRight", true);
+        f.Move(0, 644, 360);
+        f.Step();
+        Near(new Vector2(4, 0), hud.Pad.Value);
+        // With the camera turning, the left button fires even over a control.
+        f.Down(0, 1000, 650);
+        f.Step();
+        Assert.True(hud.Fire.IsPressed);
+        Assert.False(hud.Reload.IsPressed);
+        f.Up(0, 1000, 650);
         f.Key("MouseRight", false);
         f.Input.PadAxis("rightx", 1f);
         f.Step();
@@ -142,6 +172,13 @@ public class BindingTests
         f.Step();
         Assert.False(hud.Fire.IsPressed);
         Assert.Equal(2, hud.FirePresses);
+        // A trigger pulled and let go before one frame still fires for a frame.
+        f.Input.PadAxis("righttrigger", 1f);
+        f.Input.PadAxis("righttrigger", 0f);
+        f.Step();
+        Assert.True(hud.Fire.IsPressed);
+        f.Step();
+        Assert.False(hud.Fire.IsPressed);
     }
 
     [Fact]
