@@ -34,7 +34,7 @@ public static class VirtualScreen
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
             _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
             _xvfb.ErrorDataReceived += (_, _) => { };
             _xvfb.BeginErrorReadLine();
@@ -48,6 +48,17 @@ public static class VirtualScreen
             AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb.Kill(); } catch (InvalidOperationException) { } };
             return _display = ":" + line.Result.Trim();
         }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    /// <summary>Points this process (and the native libraries in it, which read the C environment) at the display.</summary>
+    public static void UseInThisProcess()
+    {
+        var display = Display();
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        if (OperatingSystem.IsLinux()) setenv("DISPLAY", display, 1);
     }
 
     private static string? FindXvfb()
