@@ -9,14 +9,18 @@ public static class HeadlessRunner
     public static int Run(GameSession session, bool realTime)
     {
         using var world = session.CreateWorld();
-        var frames = session.Options.Frames;
+        // A replay without --frames runs as long as the recorded run did.
+        var frames = session.Options.Frames ?? InputSetup.ReplayLength(world);
         var clock = Stopwatch.StartNew();
         long frame = 0;
+        var input = InputSystem.Of(world);
+        var replay = input.Replay;
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
         while (!cancel.IsCancellationRequested && (frames == null || frame < frames) && !world.QuitRequested)
         {
-            world.RunFrame(HeadlessHost.DefaultFrameTime);
+            // A replay of a window run keeps that run's frame times, so it repeats exactly.
+            world.RunFrame(replay != null ? replay.FrameTime(input.Frame) : HeadlessHost.DefaultFrameTime);
             frame++;
             if (realTime)
             {
