@@ -7,6 +7,7 @@ public static class Program
     {
         ["loop"] = LoopBench.Run,
         ["navigation"] = NavigationBench.Run,
+        ["render"] = RenderBench.Run,
         ["save-writer"] = SaveWriter.Run,
         ["services"] = ServicesBench.Run,
         ["physics"] = PhysicsBench.Run,
