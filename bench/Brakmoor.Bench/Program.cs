@@ -9,6 +9,7 @@ public static class Program
         ["navigation"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
         ["save-writer"] = SaveWriter.Run,
+        ["navigation"] = NavigationBench.Run,
         ["services"] = ServicesBench.Run,
         ["physics"] = PhysicsBench.Run,
     };

@@ -57,8 +57,8 @@ public sealed class Afgan3Tests : IDisposable
 
         Assert.False(_game.Host.Find("Intel Case").Alive());
         Assert.Contains(_game.Log, e => e.Message.Contains("Mission complete"));
-        var funnel = _game.Analytics.Events.Where(e => e.Name == "afgan_3_mission_0" && e.Parameters[0].IntValue > 0)
-            .Select(e => e.Parameters[0].IntValue);
+        var funnel = _game.Analytics.Events.Where(e => e.Name == "afgan_3_mission_0" && e.Parameters[0].Integer > 0)
+            .Select(e => e.Parameters[0].Integer);
         Assert.Equal([1L, 2L, 3L, 4L, 4L], funnel);
         Assert.Equal(1, ComplexCheck.StartedMission0);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -149,7 +150,7 @@ public sealed class SaveOwnerTests : IDisposable
         _game.LaunchInto("afgan_3");
         var events = _game.Find<GameEventsMode>();
 
-        var funnel = _game.Analytics.Events.Where(e => e.Name == "afgan_3_mission_0").Select(e => e.Parameters.Single().IntValue);
+        var funnel = _game.Analytics.Events.Where(e => e.Name == "afgan_3_mission_0").Select(e => e.Parameters.Single().Integer);
         Assert.Equal([1L, 0L], funnel);
         Assert.Equal(["afgan_3", "0", "1"], events.GetLastMissionLog());
         Assert.Equal("afgan_3_mission_0", GameEventsMode.MissionEventName("afgan_3", "0"));
@@ -159,7 +160,7 @@ public sealed class SaveOwnerTests : IDisposable
 
         // The next run starts the tutorial again: step 1 again, and minus the 3 left behind.
         _game.LaunchInto("afgan_3");
-        funnel = _game.Analytics.Events.Where(e => e.Name == "afgan_3_mission_0").Select(e => e.Parameters.Single().IntValue);
+        funnel = _game.Analytics.Events.Where(e => e.Name == "afgan_3_mission_0").Select(e => e.Parameters.Single().Integer);
         Assert.Equal([1L, -3L], funnel);
         Assert.Equal(["afgan_3", "0", "1"], _game.Find<GameEventsMode>().GetLastMissionLog());
     }
