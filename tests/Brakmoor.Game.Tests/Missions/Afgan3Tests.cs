@@ -31,7 +31,8 @@ public sealed class Afgan3Tests : IDisposable
     {
         _game.LaunchInto("afgan_3");
         var seq = Sequencer;
-        Assert.Equal(new Vector3(0, 0, -118), Player.Position);
+        // Placed on the south base (the player's body settles on the ground from there).
+        Assert.True(Vector2.Distance(new Vector2(Player.Position.X, Player.Position.Z), new Vector2(0, -118)) < 0.1f, $"player at {Player.Position}");
         Assert.Equal(["Point", "Hold", "Kill", "Grab"], seq.Objectives.Select(o => o.Label!.Key));
         Assert.Equal((1, "SphereMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
         Assert.True(seq.SpawnPoints.Single(p => p.PlayerBase).PlayerHere);
