@@ -9,7 +9,6 @@ public static class Program
         ["navigation"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
         ["save-writer"] = SaveWriter.Run,
-        ["navigation"] = NavigationBench.Run,
         ["services"] = ServicesBench.Run,
         ["physics"] = PhysicsBench.Run,
     };

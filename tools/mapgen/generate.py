@@ -25,11 +25,11 @@ FLAG_POS = (0.0, 95.0)
 # ---- ground ----
 
 def ground_height(x, z):
-    """Metres above the valley floor: flat within 105 m, hills rising to the rim, a low knoll under the flag."""
+    """Metres above the valley floor: flat within 115 m, hills rising to the rim, a low knoll under the flag."""
     r = math.hypot(x, z * 0.9)
     rim = 0.0
-    if r > 105:
-        t = min(1.0, (r - 105) / 45)
+    if r > 115:
+        t = min(1.0, (r - 115) / 35)
         rim = (t * t * (3 - 2 * t)) * (18 + 6 * math.sin(x * 0.05) * math.cos(z * 0.04))
     fx, fz = FLAG_POS
     knoll = 1.0 * math.exp(-((x - fx) ** 2 + (z - fz) ** 2) / (2 * 9.0 ** 2))
@@ -202,8 +202,8 @@ def barrels():
 def task_panel():
     """The objective's on-screen line: the first child, whose second child is the localized label."""
     return {"name": "Task", "components": [{"type": "Canvas", "SortingOrder": 5},
-                                           {"type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0],
-                                            "Position": [24, 24], "Size": [420, 48]}],
+                                           {"type": "UiRect", "AnchorMin": [0.5, 0], "AnchorMax": [0.5, 0], "Pivot": [0.5, 0],
+                                            "Position": [0, 16], "Size": [460, 44]}],
             "children": [
                 {"name": "Icon", "components": [{"type": "UiRect", "AnchorMin": [0, 0.5], "AnchorMax": [0, 0.5], "Position": [24, 0], "Size": [32, 32]},
                                                 {"type": "UiImage", "Color": "#f2c14e"}]},
@@ -213,6 +213,12 @@ def task_panel():
             ]}
 
 
+def beacon():
+    """A tall light column over the objective, so the player can see where to go."""
+    return {"name": "Beacon", "components": [
+        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.35, 14, 0.35], "Offset": [0, 7, 0], "Color": [1.0, 0.8, 0.3, 0.55]}]}
+
+
 def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.0):
     fields = {"type": "ObjectiveMission", f"_{kind}Mode": True, "_radiusOfSphere": radius, "_timerForNewPoint": hold,
               "_timeBeforeBoomMode": fuse, "_sphereCollider": {"ref": "."}}
@@ -220,7 +226,7 @@ def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.
         fields["_objToMission"] = {"ref": target}
     return {"name": name, "tag": "Objective", "active": False, "position": [pos[0], 0, pos[1]],
             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": radius, "enabled": False}, fields],
-            "children": [task_panel()]}
+            "children": [task_panel(), beacon()]}
 
 
 def unit_lists():
@@ -370,62 +376,55 @@ def mission_3():
     return {"name": "Mission 3 Flag", "active": False, "children": [objective("Take the Flag", "flag")] + bases}
 
 
-def player_and_hud(position):
-    """The main camera, the player "Personage" (content/templates/Player) and its heads-up display, wired together."""
-    me = {"ref": "/Personage"}
-    button = lambda path, **methods: {"path": path, "type": "UiButton", "fields": {"Target": me, **methods}}
-    return [
-        {"name": "Main Camera", "position": [position[0] + 0.7, position[1] + 2.1, position[2] - 3.2],
-         "components": [{"type": "Camera", "FieldOfView": 60, "NearClip": 0.1, "FarClip": 600},
-                        {"type": "CameraRigDriver"}, {"type": "AudioListener"}]},
-        {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
-        {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
-        {"template": "Ui/Canvas Game", "name": "Canvas Game"},
-        {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [
-            button("Run", OnPress="PlayerController.Run", OnRelease="PlayerController.StopRun"),
-            button("Fire", OnPress="PlayerShooting.StartFire", OnRelease="PlayerShooting.StopFire"),
-            button("ReloadButton", OnClick="PlayerShooting.ReloadFunction"),
-            button("ChangeGunButton", OnClick="PlayerShooting.ChangeGun"),
-            button("FireMode", OnClick="PlayerShooting.ChangeShootingMode"),
-            button("Stance", OnClick="PlayerController.ProneCrouchStay"),
-            {"path": "ActionButton", "type": "UiButton",
-             "fields": {"Target": {"ref": "/Scene Manager"}, "OnClick": "ScoreAndRestart.Action"}},
-        ]},
-        {"template": "Player/Personage", "name": "Personage", "position": position,
-         "set": [
-             {"type": "PlayerShooting", "fields": {
-                 "_camera": {"ref": "/Main Camera"},
-                 "_crossImg": {"ref": "/Canvas Game/Cross"},
-                 "_accuracyAnimator": {"ref": "/Canvas Game/Cross"},
-                 "_healthAnimator": {"ref": "/Canvas Game/HealthBar"},
-                 "_seriesText": {"ref": "/Canvas Game/Series"},
-                 "_reloadTextObj": {"ref": "/Canvas Game/ReloadCountdown"},
-                 "_reloadText": {"ref": "/Canvas Game/ReloadCountdown/ReloadText"},
-                 "_ammoText": {"ref": "/Canvas Controlls/ReloadButton/Ammo"},
-                 "_changeGunButton": {"ref": "/Canvas Controlls/ChangeGunButton"},
-                 "_fireModeObjectLeft": {"ref": "/Canvas Controlls/FireMode/ModeLeft"},
-                 "_fireModeObjectRight": {"ref": "/Canvas Controlls/FireMode/ModeRight"},
-                 "_controllCanvas": {"ref": "/Canvas Controlls"},
-                 "_shootPointEnemy": {"ref": "/Impact Blood"},
-                 "_shootPointElse": {"ref": "/Impact Dust"}}},
-             {"type": "PlayerController", "fields": {
-                 "_leftJoystick": {"ref": "/Canvas Controlls/Joystick"},
-                 "_touchPad": {"ref": "/Canvas Controlls/TouchPad"},
-                 "_crouchProneStayImg": {"ref": "/Canvas Controlls/Stance"}}},
-         ],
-         "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
-                       "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]}]},
-    ]
-
-
 def scene():
     return {
         "scene": "afgan_3",
         "objects": [
             {"name": "Scene Manager", "components": [{"type": "ScoreAndRestart", "_actionButton": {"ref": "/Canvas Controlls/ActionButton"}},
                                                      {"type": "UnitsDataBase"}]},
-            {"name": "Light", "components": [{"type": "SceneLighting"}]},
-            *player_and_hud([0, 0, -118]),
+            {"name": "Lighting", "components": [{"type": "SceneLighting", "SunDirection": [-0.4, -0.8, 0.35], "FogStart": 90, "FogEnd": 320}]},
+            {"name": "Main Camera", "position": [0.6, 2, -120.6],
+             "components": [{"type": "Camera", "FieldOfView": 60, "NearClip": 0.1, "FarClip": 600},
+                            {"type": "CameraRigDriver"}, {"type": "AudioListener"}]},
+            {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
+            {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
+            {"template": "Ui/Canvas Game", "name": "Canvas Game"},
+            {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [
+                {"path": path, "type": "UiButton", "fields": {"Target": {"ref": "/Personage"}, **fields}}
+                for path, fields in [
+                    ("Run", {"OnPress": "PlayerController.Run", "OnRelease": "PlayerController.StopRun"}),
+                    ("Fire", {"OnPress": "PlayerShooting.StartFire", "OnRelease": "PlayerShooting.StopFire"}),
+                    ("ReloadButton", {"OnClick": "PlayerShooting.ReloadFunction"}),
+                    ("ChangeGunButton", {"OnClick": "PlayerShooting.ChangeGun"}),
+                    ("FireMode", {"OnClick": "PlayerShooting.ChangeShootingMode"}),
+                    ("Stance", {"OnClick": "PlayerController.ProneCrouchStay"}),
+                ]] + [{"path": "ActionButton", "type": "UiButton",
+                       "fields": {"Target": {"ref": "/Scene Manager"}, "OnClick": "ScoreAndRestart.Action"}}]},
+            {"template": "Player/Personage", "name": "Personage", "position": [0, 0, -118],
+             "set": [
+                 {"type": "PlayerShooting", "fields": {
+                     "_camera": {"ref": "/Main Camera"},
+                     "_crossImg": {"ref": "/Canvas Game/Cross"},
+                     "_accuracyAnimator": {"ref": "/Canvas Game/Cross"},
+                     "_healthAnimator": {"ref": "/Canvas Game/HealthBar"},
+                     "_seriesText": {"ref": "/Canvas Game/Series"},
+                     "_reloadTextObj": {"ref": "/Canvas Game/ReloadCountdown"},
+                     "_reloadText": {"ref": "/Canvas Game/ReloadCountdown/ReloadText"},
+                     "_ammoText": {"ref": "/Canvas Controlls/ReloadButton/Ammo"},
+                     "_changeGunButton": {"ref": "/Canvas Controlls/ChangeGunButton"},
+                     "_fireModeObjectLeft": {"ref": "/Canvas Controlls/FireMode/ModeLeft"},
+                     "_fireModeObjectRight": {"ref": "/Canvas Controlls/FireMode/ModeRight"},
+                     "_controllCanvas": {"ref": "/Canvas Controlls"},
+                     "_shootPointEnemy": {"ref": "/Impact Blood"},
+                     "_shootPointElse": {"ref": "/Impact Dust"}}},
+                 {"type": "PlayerController", "fields": {
+                     "_leftJoystick": {"ref": "/Canvas Controlls/Joystick"},
+                     "_touchPad": {"ref": "/Canvas Controlls/TouchPad"},
+                     "_crouchProneStayImg": {"ref": "/Canvas Controlls/Stance"}}},
+             ],
+             # The player's proximity zone: allies wait for it, soldier groups wake in it.
+             "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
+                           "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]}]},
             flag(),
             {"name": "For CM", "position": [FLAG_POS[0], 1.6, FLAG_POS[1]]},
             {"name": "Missions", "components": [{"type": "MissionOnScene"}],

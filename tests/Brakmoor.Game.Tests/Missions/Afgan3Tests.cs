@@ -31,8 +31,8 @@ public sealed class Afgan3Tests : IDisposable
     {
         _game.LaunchInto("afgan_3");
         var seq = Sequencer;
-        // The player's motor sets the feet on the ground at the spawn point.
-        Assert.True(Vector3.Distance(new Vector3(0, 0, -118), Player.Position) < 0.3f, $"player at {Player.Position}");
+        // Placed on the south base (the player's body settles on the ground from there).
+        Assert.True(Vector2.Distance(new Vector2(Player.Position.X, Player.Position.Z), new Vector2(0, -118)) < 0.1f, $"player at {Player.Position}");
         Assert.Equal(["Point", "Hold", "Kill", "Grab"], seq.Objectives.Select(o => o.Label!.Key));
         Assert.Equal((1, "SphereMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
         Assert.True(seq.SpawnPoints.Single(p => p.PlayerBase).PlayerHere);
@@ -81,5 +81,55 @@ public sealed class Afgan3Tests : IDisposable
         _game.Host.Step(5);
         Assert.Equal(3, UnitsDataBase.UDB!.FriendlyEnemyList.Count);
         Assert.Equal(3, UnitsDataBase.UDB.EnemyList.Count);
+    }
+
+    [Fact]
+    public void A_woken_soldier_walks_its_route_by_animation_and_stands_on_its_idle_last_point()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 3, true));
+        _game.Host.Step(5);
+        var soldier = UnitsDataBase.UDB!.FriendlyEnemyList.First(s => s.Route!.PointCount == 3);
+        var route = soldier.Route!.Transform;
+        var last = route.GetChild(route.ChildCount - 1).Position;
+
+        // The proximity loader wakes soldiers near the player; here the test does.
+        soldier.GameObject.SetActive(true);
+        _game.Host.Step(3);
+        Assert.True(soldier.InMoving);
+        Assert.True(_game.Host.RunUntil(() => !soldier.InMoving, 60 * 60), "the soldier never reached its last point");
+
+        var p = soldier.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(last.X, last.Z)) < 1.5f, $"stopped at {p}, the last point is {last}");
+        Assert.Equal("idle", soldier.NameOfAnim);
+        _game.Host.RunSeconds(2f);
+        Assert.Equal(p, soldier.Transform.Position);
+    }
+
+    [Fact]
+    public void The_scout_walks_to_the_extraction_point_while_the_player_keeps_up_and_the_escort_is_done()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 2, true));
+        var seq = Sequencer;
+        Assert.Equal("ProtectMode", MissionOnScene.TypeOfCurrentMission);
+        var scout = _game.World.FindObjectOfType<AllyController>()!;
+        var extraction = seq.Objectives[0].Transform.Position;
+        Assert.Equal(new Vector3(-80, 0, 86), extraction);
+
+        // Left alone, the scout waits on its first point.
+        _game.Host.RunSeconds(3f);
+        Assert.Equal(0, scout.Route!.CurrentStep);
+
+        // The player walks a few metres behind the scout all the way.
+        bool done = _game.Host.RunUntil(() =>
+        {
+            var p = scout.Transform.Position - scout.Transform.Forward * 3f;
+            Player.Position = new Vector3(p.X, 0, p.Z);
+            return !seq.Objectives[0].GameObject.ActiveSelf;
+        }, 60 * 120);
+
+        Assert.True(done, $"the escort was not done; the scout is at {scout.Transform.Position}, step {scout.Route.CurrentStep}");
+        // The escort was the mission's only objective.
+        Assert.Contains(_game.Log, e => e.Message.Contains("Mission complete"));
+        Assert.True(Vector3.Distance(scout.Transform.Position, extraction) < 4.5f, $"done with the scout at {scout.Transform.Position}");
     }
 }
