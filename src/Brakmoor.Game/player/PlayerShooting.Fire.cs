@@ -236,6 +236,7 @@ public sealed partial class PlayerShooting
     /// <summary>The fire-mode button: automatic ↔ burst, stored at once.</summary>
     public void ChangeShootingMode()
     {
+        if (_gunStats == null) return; // nothing in hand to switch
         if (IsStoredAuto())
         {
             InstallBurst();
@@ -254,6 +255,7 @@ public sealed partial class PlayerShooting
     /// <summary>At start-up: the stored mode decides; the start always ends in automatic fire.</summary>
     private void CheckShootingMode()
     {
+        if (_gunStats == null) return;
         if (!IsStoredAuto())
         {
             ChangeShootingMode();
