@@ -9,6 +9,7 @@ public static class Program
         ["navigation"] = NavigationBench.Run,
         ["save-writer"] = SaveWriter.Run,
         ["services"] = ServicesBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)
