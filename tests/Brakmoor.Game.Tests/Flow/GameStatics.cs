@@ -13,5 +13,13 @@ public static class GameStatics
         GameBalance.TotalAccuracyPlayer = 35f;
         GameBalance.TotalAccuracyUnits = 10f;
         GameBalance.TotalAccuracyWahabit = 20f;
+        // The map's statics: the registry, the placed player, the flag score, the current objective kind.
+        UnitsDataBase.ResetStatics();
+        SpawnPlayer.ResetStatics();
+        ObjectiveMission.ResetStatics();
+        MissionOnScene.ResetStatics();
+        MissionNewController.NeedWahabit = false;
+        ComplexCheck.ClearValues();
+        ScoreAndRestart.ClearStats();
     }
 }

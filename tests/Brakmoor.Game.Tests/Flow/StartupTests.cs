@@ -9,8 +9,9 @@ public sealed class StartupTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    // The map's first objective step is already on the funnel: seeded with the map, then step 1 of mission 0.
     private const string FirstRunTutorial =
-        "{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":false,\"complexCheck\":false,\"firstMission\":false,\"lastMissLog\":[\"\",\"0\",\"0\"]}";
+        "{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":false,\"complexCheck\":false,\"firstMission\":true,\"lastMissLog\":[\"afgan_3\",\"0\",\"1\"]}";
 
     private const string FirstRunGuns =
         "{\"CountOfCanBuy\":0,\"GunName\":\"AK\",\"SpecialGunName\":\"\"," +
@@ -31,8 +32,10 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(FirstRunTutorial, _game.ReadSave("/Tutorial.json"));
         Assert.Equal(FirstRunGuns, _game.ReadSave("/Guns.json"));
         // Nothing changed coins, glory or the settings yet, so their files do not exist; the defaults are in force.
-        foreach (var file in new[] { "/Currency.json", "/Configuration.json", "/Custom.json", "/Version.json", "/Volume.json", "/FireModeSave.json" })
+        foreach (var file in new[] { "/Currency.json", "/Configuration.json", "/Custom.json", "/Version.json", "/Volume.json" })
             Assert.False(_game.SaveExists(file), file);
+        // The player's weapons settle the fire mode as they start: automatic, stored at once.
+        Assert.Equal("{\"IsAutoMode\":true}", _game.ReadSave("/FireModeSave.json"));
         Assert.Equal(3000f, Currency.CR!.Coins);
         Assert.Equal(6f, Currency.CR.Glory);
         Assert.Equal("AK", _game.Find<GunsMode>().CurrentGun?.Name);

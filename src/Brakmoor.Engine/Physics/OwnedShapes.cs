@@ -1,0 +1,107 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Brakmoor.Engine;
+
+/// <summary>A library shape that knows the collider it was made for, so queries and pair passes map back in O(1).</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+    /// <summary>The owner's layer bit (low 32 bits) and its trigger / inactive flags, so queries filter without touching the collider.</summary>
+    ulong Bits { get; set; }
+}
+
+internal static class ShapeBits
+{
+    public const ulong Trigger = 1UL << 32;
+    /// <summary>Empty (zero size) or leaving: met by nothing.</summary>
+    public const ulong Inactive = 1UL << 33;
+
+    /// <summary>The bits of one of our shapes; false for anything else. Sealed-type tests are far cheaper than an interface cast.</summary>
+    public static bool TryGet(object proxy, out ulong bits)
+    {
+        switch (proxy)
+        {
+            case OwnedTriangleShape t: bits = t.Bits; return true;
+            case OwnedSphereShape s: bits = s.Bits; return true;
+            case OwnedCapsuleShape c: bits = c.Bits; return true;
+            case OwnedBoxShape b: bits = b.Bits; return true;
+            case OwnedTransformedShape x: bits = x.Bits; return true;
+            default: bits = 0; return false;
+        }
+    }
+
+    public static Collider? OwnerOf(object proxy) => proxy switch
+    {
+        OwnedTriangleShape t => t.Owner,
+        OwnedSphereShape s => s.Owner,
+        OwnedCapsuleShape c => c.Owner,
+        OwnedBoxShape b => b.Owner,
+        OwnedTransformedShape x => x.Owner,
+        _ => null,
+    };
+
+    public static ulong Of(Collider c) =>
+        (1UL << (c.PhysLayer & 31)) | (c.PhysTrigger ? Trigger : 0) | (c.PhysEmpty || c.Slot < 0 ? Inactive : 0);
+}
+
+internal sealed class OwnedSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+    public ulong Bits { get; set; }
+}
+
+internal sealed class OwnedCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+    public ulong Bits { get; set; }
+}
+
+internal sealed class OwnedBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+    public ulong Bits { get; set; }
+}
+
+internal sealed class OwnedTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+    public ulong Bits { get; set; }
+
+    /// <summary>
+    /// Front faces only, like the library, but a ray along the shared edge of two ground triangles counts as meeting
+    /// them: ground probes at whole-metre coordinates must not fall through the terrain.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        ref readonly var tri = ref Mesh.Indices[Index];
+        var verts = Mesh.Vertices;
+        JVector a = verts[tri.IndexA], b = verts[tri.IndexB], c = verts[tri.IndexC];
+        normal = tri.Normal;
+        lambda = 0f;
+        float facing = JVector.Dot(direction, normal);
+        if (facing >= 0f) return false;
+        JVector e1 = b - a, e2 = c - a;
+        JVector p = JVector.Cross(direction, e2);
+        float det = JVector.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        JVector s = origin - a;
+        float u = JVector.Dot(s, p) * inv;
+        const float edge = 1e-5f;
+        if (u < -edge || u > 1f + edge) return false;
+        JVector q = JVector.Cross(s, e1);
+        float v = JVector.Dot(direction, q) * inv;
+        if (v < -edge || u + v > 1f + edge) return false;
+        lambda = JVector.Dot(e2, q) * inv;
+        return lambda >= 0f;
+    }
+}
+
+/// <summary>A collider's shape moved off its rigid body's origin (a centre or an axis of its own).</summary>
+internal sealed class OwnedTransformedShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix transform)
+    : TransformedShape(inner, translation, transform), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+    public ulong Bits { get; set; }
+}

@@ -1,0 +1,357 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Brakmoor.Engine;
+
+/// <summary>
+/// The physics of one game world, on the Jitter2 library: <c>world.GetService(w => new PhysicsWorld(w))</c>, or
+/// <see cref="Of"/>. Every physics step it moves followers to their transforms, steps the simulation, writes dynamic
+/// bodies back to their transforms, then delivers trigger and contact reports on the main thread.
+/// Queries (ray, line, sphere casts, overlaps) are in PhysicsWorld.Queries.cs; the trigger pass in PhysicsWorld.Triggers.cs.
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListener, IDisposable
+{
+    // The library's worker pool is one per process: worlds stepping on several threads at once take turns.
+    private static readonly object PoolGate = new();
+
+    private readonly World _game;
+    private readonly JWorld _world;
+    private readonly Logger _log;
+    private Collider?[] _colliders = new Collider?[256];
+    private readonly Stack<int> _freeSlots = new();
+    private int _slotCount;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter;
+    private readonly int[] _layerMasks;
+    private readonly Action<GameObject> _onLayerChanged;
+    private int _nextGroup = 1;
+    private bool _stepping;
+
+    public PhysicsWorld(World world) : this(world, PhysicsSettings.Load(world.Content, world.Log.For("Physics"))) { }
+
+    public PhysicsWorld(World world, PhysicsSettings settings)
+    {
+        _game = world;
+        _log = world.Log.For("Physics");
+        Settings = settings;
+        _world = new JWorld
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = settings.Gravity.ToJ(),
+            SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
+            AllowDeactivation = true,
+        };
+        _layerMasks = settings.Layers.Masks;
+        _treeFilter = TreeFilter;
+        _world.DynamicTree.Filter = _treeFilter;
+        _world.BroadPhaseFilter = new SolidPairFilter();
+        _onLayerChanged = OnLayerChanged;
+        settings.Layers.Changed += () => _world.DynamicTree.Filter = _treeFilter; // re-pairs everything registered
+        InitTriggers();
+        InitQueries();
+    }
+
+    /// <summary>The physics of a game world, created on first use.</summary>
+    public static PhysicsWorld Of(World world) => world.GetService(static w => new PhysicsWorld(w));
+
+    public PhysicsSettings Settings { get; }
+    public LayerMatrix Layers => Settings.Layers;
+    public bool MultiThreaded { get => Settings.MultiThreaded; set => Settings.MultiThreaded = value; }
+    public Vector3 Gravity { get => _world.Gravity.ToV(); set { _world.Gravity = value.ToJ(); Settings.Gravity = value; } }
+    /// <summary>Colliders currently taking part.</summary>
+    public int ColliderCount => _slotCount - _freeSlots.Count;
+    public int RigidbodyCount => _bodies.Count;
+    internal JWorld Library => _world;
+    int IFixedStepSystem.FixedOrder => 0;
+
+    // ---- The step ----
+
+    /// <summary>Milliseconds spent in the parts of the last step: prepare, sync, simulate, trigger pairs, write back and diff, contacts, reports.</summary>
+    public double[] LastStepTimings { get; } = new double[7];
+
+    public void FixedStep(float dt)
+    {
+        _stepping = true;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), t1, t2, t3, t4, t5, t6;
+        try
+        {
+            PrepareBodies(dt);
+            t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            SyncAllColliders();
+            t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool mt = Settings.MultiThreaded;
+            if (mt) Monitor.Enter(PoolGate);
+            try
+            {
+                _world.Step(dt, mt);
+                t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+                FindTriggerPairs(mt);
+            }
+            finally { if (mt) Monitor.Exit(PoolGate); }
+            t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+            WriteBackBodies();
+            DiffTriggerPairs();
+            t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+            FindContacts();
+            t6 = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        finally { _stepping = false; }
+        DeliverReports();
+        long t7 = System.Diagnostics.Stopwatch.GetTimestamp();
+        double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastStepTimings[0] = (t1 - t0) * ms; LastStepTimings[1] = (t2 - t1) * ms; LastStepTimings[2] = (t3 - t2) * ms;
+        LastStepTimings[3] = (t4 - t3) * ms; LastStepTimings[4] = (t5 - t4) * ms; LastStepTimings[5] = (t6 - t5) * ms;
+        LastStepTimings[6] = (t7 - t6) * ms;
+    }
+
+    public void OnSceneLoaded(Scene scene)
+    {
+        SyncAllColliders();
+        // A seeded shuffle keeps the rebuilt tree, and so every later query, the same from run to run.
+        var shuffle = new Random(1);
+        _world.DynamicTree.Optimize(shuffle.NextDouble, 100, 0.01f, false);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    // ---- Filters: read only data that changes between steps, never during one ----
+
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        var ca = ShapeBits.OwnerOf(a);
+        var cb = ShapeBits.OwnerOf(b);
+        if (ca == null || cb == null) return JWorld.DefaultDynamicTreeFilter(a, b);
+        // Same library body (shapes of one rigid body), same group (one character or body tree), same object: never.
+        if (ReferenceEquals(ca.Body, cb.Body) || (ca.Group != 0 && ca.Group == cb.Group) || ReferenceEquals(ca.Owner, cb.Owner)) return false;
+        return (_layerMasks[ca.PhysLayer] & (1 << cb.PhysLayer)) != 0;
+    }
+
+    /// <summary>Triggers and empty colliders get no contact response; the trigger pass handles their overlaps.</summary>
+    private sealed class SolidPairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var ca = ShapeBits.OwnerOf(proxyA);
+            var cb = ShapeBits.OwnerOf(proxyB);
+            if (ca == null || cb == null) return true;
+            return !(ca.PhysTrigger || cb.PhysTrigger || ca.PhysEmpty || cb.PhysEmpty);
+        }
+    }
+
+    // ---- Colliders ----
+
+    internal void Add(Collider c)
+    {
+        if (c.Physics != null) return;
+        var go = c.GameObject;
+        c.Physics = this;
+        c.Owner = go;
+        c.Slot = AllocateSlot(c);
+        c.PhysLayer = go.Layer;
+        c.PhysTrigger = c.IsTrigger;
+        c.Group = GroupOf(c.Transform);
+        go.LayerChanged += _onLayerChanged;
+        Bind(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.Physics != this) return;
+        c.GameObject.LayerChanged -= _onLayerChanged;
+        ForgetPairs(c);
+        Unbind(c); // its shapes leave the tree with its body
+        _colliders[c.Slot] = null;
+        _freeSlots.Push(c.Slot);
+        c.Slot = -1;
+        c.Physics = null;
+    }
+
+    /// <summary>Creates the collider's shapes and puts them on its rigid body or on a body of its own.</summary>
+    private void Bind(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        c.Inner = c.CreateShapes(scale);
+        c.AppliedScale = scale;
+        c.AppliedCenter = c.Center;
+        c.PhysEmpty = c.SizeIsEmpty(scale);
+        var rb = c.IsStaticGeometry ? null : BodyOwnerOf(c.Transform);
+        if (rb != null) AttachToRigidbody(c, rb);
+        else CreateLoneBody(c);
+        c.RefreshShapeBits();
+    }
+
+    /// <summary>The nearest rigid body on the object or above it: its colliders (children included) are its shapes.</summary>
+    internal static Rigidbody? BodyOwnerOf(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var rb = p.GameObject.GetComponent<Rigidbody>();
+            if (rb is { Body: not null }) return rb;
+        }
+        return null;
+    }
+
+    private void Unbind(Collider c)
+    {
+        var body = c.Body;
+        if (body == null) return;
+        if (body.Rigidbody != null)
+        {
+            foreach (var s in c.Outer) body.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Remove(c);
+            ApplyMass(body.Rigidbody);
+        }
+        else
+        {
+            _world.Remove(body.Body);
+        }
+        c.Body = null;
+        c.Inner = c.Outer = Array.Empty<RigidBodyShape>();
+    }
+
+    /// <summary>Moves a collider between a body of its own and a rigid body without reporting exits and enters.</summary>
+    private void Rebind(Collider c)
+    {
+        Unbind(c);
+        Bind(c);
+    }
+
+    private void CreateLoneBody(Collider c)
+    {
+        var t = c.Transform;
+        var rb = _world.CreateRigidBody();
+        var body = new PhysicsBody(rb, t) { Collider = c };
+        rb.MotionType = c.IsStaticGeometry ? MotionType.Static : MotionType.Kinematic;
+        rb.AffectedByGravity = false;
+        rb.Friction = Math.Clamp(c.Friction, 0f, 1f);
+        rb.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
+        PoseOf(c, out var pos, out var rot);
+        rb.Position = pos.ToJ();
+        rb.Orientation = rot.ToJ();
+        c.Outer = c.Inner;
+        c.Body = body; // before the shapes enter the tree: the pair filter reads it
+        rb.AddShapes(c.Outer, MassInertiaUpdateMode.Preserve);
+        body.SyncedVersion = t.Version;
+    }
+
+    /// <summary>World pose of a lone collider's body: the transform, moved to the centre and turned to the shape's axis.</summary>
+    private static void PoseOf(Collider c, out Vector3 position, out Quaternion rotation)
+    {
+        var t = c.Transform;
+        position = c.Center == Vector3.Zero ? t.Position : t.TransformPoint(c.Center);
+        var axis = c.LocalAxis;
+        rotation = axis.IsIdentity ? t.Rotation : t.Rotation * axis;
+    }
+
+    private void AttachToRigidbody(Collider c, Rigidbody rb)
+    {
+        var body = rb.Body!;
+        LocalPose(c, body, out var offset, out var turn);
+        c.AppliedOffset = offset;
+        c.AppliedTurn = turn;
+        var outer = new RigidBodyShape[c.Inner.Length];
+        for (int i = 0; i < outer.Length; i++)
+        {
+            outer[i] = offset == Vector3.Zero && turn.IsIdentity
+                ? c.Inner[i]
+                : new OwnedTransformedShape(c, c.Inner[i], offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+        }
+        c.Outer = outer;
+        c.Body = body;
+        body.Body.AddShapes(outer, MassInertiaUpdateMode.Preserve);
+        body.Colliders.Add(c);
+        if (body.Colliders.Count == 1)
+        {
+            body.Body.Friction = Math.Clamp(c.Friction, 0f, 1f);
+            body.Body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
+        }
+        ApplyMass(rb);
+    }
+
+    /// <summary>Where a collider sits on its rigid body: the shape's centre and turn in the body's frame.</summary>
+    private static void LocalPose(Collider c, PhysicsBody body, out Vector3 offset, out Quaternion turn)
+    {
+        var t = c.Transform;
+        var axis = c.LocalAxis;
+        if (ReferenceEquals(t, body.Transform))
+        {
+            offset = c.Center * c.AppliedScale;
+            turn = axis;
+            return;
+        }
+        var bt = body.Transform;
+        var inverse = Quaternion.Conjugate(bt.Rotation);
+        offset = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inverse);
+        turn = Quaternion.Normalize(inverse * t.Rotation * axis);
+        if (offset.LengthSquared() < 1e-12f) offset = Vector3.Zero;
+        if (MathF.Abs(turn.W) > 0.9999999f) turn = Quaternion.Identity;
+    }
+
+    private int AllocateSlot(Collider c)
+    {
+        int slot;
+        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        else
+        {
+            slot = _slotCount++;
+            if (slot >= _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
+        }
+        _colliders[slot] = c;
+        return slot;
+    }
+
+    /// <summary>Colliders under one rigid body or character never meet each other.</summary>
+    private static int GroupOf(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var go = p.GameObject;
+            var rb = go.GetComponent<Rigidbody>();
+            if (rb is { IsRegistered: true }) return rb.GroupId;
+            var motor = go.GetComponent<CharacterMotor>();
+            if (motor is { GroupId: not 0 }) return motor.GroupId;
+        }
+        return 0;
+    }
+
+    internal int NewGroup() => _nextGroup++;
+
+    /// <summary>Re-reads the groups of every collider under a root (a rigid body or character was added or removed).</summary>
+    internal void RefreshGroups(Transform root)
+    {
+        foreach (var c in root.GameObject.GetComponentsInChildren<Collider>(includeInactive: false))
+        {
+            if (c.Physics != this) continue;
+            int g = GroupOf(c.Transform);
+            if (g == c.Group) continue;
+            c.Group = g;
+            RefreshPairs(c);
+        }
+    }
+
+    private void OnLayerChanged(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c.Physics != this || c.PhysLayer == go.Layer) continue;
+            c.PhysLayer = go.Layer;
+            c.RefreshShapeBits();
+            RefreshPairs(c);
+        }
+    }
+
+    /// <summary>Re-inserts a collider's shapes so the broadphase pairs them again under the current filter.</summary>
+    private void RefreshPairs(Collider c)
+    {
+        if (_stepping) return;
+        var tree = _world.DynamicTree;
+        foreach (var s in c.Outer) if (s.RigidBody != null) tree.Update(s);
+    }
+}

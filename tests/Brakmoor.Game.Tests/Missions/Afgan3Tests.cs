@@ -1,0 +1,167 @@
+using System.Numerics;
+using Brakmoor.Engine;
+using Brakmoor.Game;
+
+namespace Brakmoor.Game.Tests;
+
+/// <summary>The first map as the game opens it on a first run: the tutorial mission played through its zones.</summary>
+public sealed class Afgan3Tests : IDisposable
+{
+    private readonly GameHarness _game = new();
+
+    public Afgan3Tests() => MissionWorld.ResetStatics();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        MissionWorld.ResetStatics();
+    }
+
+    private MissionOnScene Sequencer => _game.Find<MissionOnScene>();
+    private Transform Player => _game.Host.Find("Personage")!.Transform;
+
+    private void WalkTo(float x, float z)
+    {
+        Player.Position = new Vector3(x, 0, z);
+        _game.Host.Step(3);
+    }
+
+    [Fact]
+    public void The_tutorial_advances_through_its_four_objectives_as_the_player_walks_them()
+    {
+        _game.LaunchInto("afgan_3");
+        var seq = Sequencer;
+        // Placed on the south base (the player's body settles on the ground from there).
+        Assert.True(Vector2.Distance(new Vector2(Player.Position.X, Player.Position.Z), new Vector2(0, -118)) < 0.1f, $"player at {Player.Position}");
+        Assert.Equal(["Point", "Hold", "Kill", "Grab"], seq.Objectives.Select(o => o.Label!.Key));
+        Assert.Equal((1, "SphereMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
+        Assert.True(seq.SpawnPoints.Single(p => p.PlayerBase).PlayerHere);
+        Assert.Single(seq.SpawnPoints, p => p.EnemyBase);
+
+        WalkTo(0, -96);
+        Assert.Equal((2, "SphereMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
+
+        WalkTo(0, -72);
+        _game.Host.RunSeconds(4.5f);
+        Assert.Equal(2, seq.CurrentStep);
+        _game.Host.RunSeconds(0.7f);
+        Assert.Equal((3, "KillMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
+
+        _game.Host.Find("Practice Target")!.GetComponent<TargetForShooting>()!.GetDamage(100);
+        _game.Host.RunSeconds(0.6f);
+        Assert.Equal((4, "GrabMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
+
+        var results = _game.Find<ScoreAndRestart>();
+        WalkTo(-9, -44);
+        Assert.True(results.ActionButtonShown);
+        results.Action();
+
+        Assert.False(_game.Host.Find("Intel Case").Alive());
+        Assert.Contains(_game.Log, e => e.Message.Contains("Mission complete"));
+        var funnel = _game.Analytics.Events.Where(e => e.Name == "afgan_3_mission_0" && e.Parameters[0].Integer > 0)
+            .Select(e => e.Parameters[0].Integer);
+        Assert.Equal([1L, 2L, 3L, 4L, 4L], funnel);
+        Assert.Equal(1, ComplexCheck.StartedMission0);
+    }
+
+    [Fact]
+    public void Every_mission_of_the_map_starts_with_its_objectives_and_bases()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 3, true));
+        var seq = Sequencer;
+
+        Assert.Equal("Mission 3 Flag", seq.CurrentMission!.Name);
+        Assert.Equal("FlagMode", MissionOnScene.TypeOfCurrentMission);
+        Assert.Equal(4, seq.SpawnPoints.Count);
+        Assert.Equal("Flag South", seq.SpawnPoints.Single(p => p.PlayerBase).Name);
+        Assert.Equal("Flag North", seq.SpawnPoints.Single(p => p.EnemyBase).Name);
+        Assert.All(seq.SpawnPoints.Where(p => p.PlayerBase || p.EnemyBase), p => Assert.Equal(4, p.WayRoots.Count));
+
+        // The first waves set off from both bases: friendly soldiers from the south, enemies from the north.
+        _game.Host.Step(5);
+        Assert.Equal(3, UnitsDataBase.UDB!.FriendlyEnemyList.Count);
+        Assert.Equal(3, UnitsDataBase.UDB.EnemyList.Count);
+    }
+
+    [Fact]
+    public void A_woken_soldier_walks_its_route_by_animation_and_stands_on_its_idle_last_point()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 3, true));
+        _game.Host.Step(5);
+        var soldier = UnitsDataBase.UDB!.FriendlyEnemyList.First(s => s.Route!.PointCount == 3);
+        var route = soldier.Route!.Transform;
+        var last = route.GetChild(route.ChildCount - 1).Position;
+
+        // The proximity loader wakes soldiers near the player; here the test does.
+        soldier.GameObject.SetActive(true);
+        _game.Host.Step(3);
+        Assert.True(soldier.InMoving);
+        Assert.True(_game.Host.RunUntil(() => !soldier.InMoving, 60 * 60), "the soldier never reached its last point");
+
+        var p = soldier.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(last.X, last.Z)) < 1.5f, $"stopped at {p}, the last point is {last}");
+        Assert.Equal("idle", soldier.NameOfAnim);
+        _game.Host.RunSeconds(2f);
+        Assert.Equal(p, soldier.Transform.Position);
+    }
+
+    [Fact]
+    public void The_scout_walks_to_the_extraction_point_while_the_player_keeps_up_and_the_escort_is_done()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 2, true));
+        var seq = Sequencer;
+        Assert.Equal("ProtectMode", MissionOnScene.TypeOfCurrentMission);
+        var scout = _game.World.FindObjectOfType<AllyController>()!;
+        var extraction = seq.Objectives[0].Transform.Position;
+        Assert.Equal(new Vector3(-80, 0, 86), extraction);
+
+        // Left alone, the scout waits on its first point.
+        _game.Host.RunSeconds(3f);
+        Assert.Equal(0, scout.Route!.CurrentStep);
+
+        // The player walks a few metres behind the scout all the way.
+        bool done = _game.Host.RunUntil(() =>
+        {
+            var p = scout.Transform.Position - scout.Transform.Forward * 3f;
+            Player.Position = new Vector3(p.X, 0, p.Z);
+            return !seq.Objectives[0].GameObject.ActiveSelf;
+        }, 60 * 120);
+
+        Assert.True(done, $"the escort was not done; the scout is at {scout.Transform.Position}, step {scout.Route.CurrentStep}");
+        // The escort was the mission's only objective.
+        Assert.Contains(_game.Log, e => e.Message.Contains("Mission complete"));
+        Assert.True(Vector3.Distance(scout.Transform.Position, extraction) < 4.5f, $"done with the scout at {scout.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_maps_four_missions_use_all_six_kinds_of_objective()
+    {
+        _game.LaunchInto("afgan_3");
+        var missions = Sequencer.Transform;
+        Assert.True(missions.ChildCount >= 4);
+        var kinds = _game.World.FindObjectsOfType<ObjectiveMission>(includeInactive: true).Select(o => o.GetTypeOfObjective()).ToHashSet();
+        Assert.Equal(["BoomMode", "FlagMode", "GrabMode", "KillMode", "ProtectMode", "SphereMode"], kinds.Order());
+    }
+
+    [Fact]
+    public void Mission_1_is_won_by_blowing_up_the_depot_and_killing_the_officer()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 1, true));
+        var seq = Sequencer;
+        var results = _game.Find<ScoreAndRestart>();
+        Assert.Equal("BoomMode", MissionOnScene.TypeOfCurrentMission);
+
+        WalkTo(-70, 37.5f);
+        Assert.True(results.ActionButtonShown);
+        results.Action();
+        Assert.Equal("KillMode", MissionOnScene.TypeOfCurrentMission);
+        _game.Host.RunSeconds(8.2f);
+        Assert.True(_game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Boom);
+
+        var officer = _game.World.FindObjectsOfType<EnemyController>(includeInactive: true).Single(e => e.Transform.Parent!.Name == "Officer");
+        officer.GameObject.Tag = "Death";
+        _game.Host.RunSeconds(0.6f);
+        Assert.Contains(_game.Log, e => e.Message.Contains("Mission complete"));
+        Assert.Equal(2, seq.CurrentStep);
+    }
+}
