@@ -34,8 +34,11 @@ public sealed class MeshRenderer : Component
     };
 
     /// <summary>Unit shape (1 m across, centred) to world: extent, offset, then the object's transform.</summary>
+    /// <remarks>A plane is flat already; squashing its y to nothing as well would leave its face without a normal
+    /// to light it by (it drew black), so its matrix keeps y at 1.</remarks>
     public Matrix4x4 WorldMatrix =>
-        Matrix4x4.CreateScale(ShapeExtent) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorldMatrix;
+        Matrix4x4.CreateScale(Shape == PrimitiveShape.Plane ? new Vector3(Size.X, 1f, Size.Z) : ShapeExtent)
+        * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorldMatrix;
 
     /// <summary>A sphere that holds the whole shape in the world, for culling.</summary>
     public void GetBounds(out Vector3 center, out float radius)

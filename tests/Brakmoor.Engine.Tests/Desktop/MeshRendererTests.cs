@@ -37,6 +37,23 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void A_plane_keeps_a_normal_to_be_lit_by()
+    {
+        // Regression: a plane's matrix squashed y to 0, the lit shader's normal came out zero and the plane drew black.
+        using var t = new TestHost();
+        t.Empty();
+        var m = t.Create("Pad").AddComponent<MeshRenderer>();
+        m.Shape = PrimitiveShape.Plane;
+        m.Size = new Vector3(5, 1, 4);
+        var world = m.WorldMatrix;
+        Assert.True(Matrix4x4.Invert(world, out _), "a plane's world matrix must be invertible");
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
+        Assert.True(Vector3.Distance(up, Vector3.UnitY) < 1e-4f, up.ToString());
+        var corner = Vector3.Transform(new Vector3(0.5f, 0f, 0.5f), world);
+        Assert.True(Vector3.Distance(corner, new Vector3(2.5f, 0f, 2f)) < 1e-4f, corner.ToString());
+    }
+
+    [Fact]
     public void Renderers_and_lighting_are_listed_only_while_enabled()
     {
         using var t = new TestHost();

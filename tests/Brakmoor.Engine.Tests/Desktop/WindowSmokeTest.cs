@@ -69,6 +69,9 @@ public class WindowSmokeTest
             var sky = Raylib.GetImageColor(image, 640, 10);
             var ground = Raylib.GetImageColor(image, 640, 700);
             Assert.True(sky.B > sky.G && sky.B > ground.B, $"sky {sky.R},{sky.G},{sky.B} should be blue above ground {ground.R},{ground.G},{ground.B}");
+            // The concrete pad in front of the camera is a plane: lit, not a black hole in the grass.
+            var pad = Raylib.GetImageColor(image, 700, 480);
+            Assert.True(pad.R + pad.G + pad.B > 300, $"the plane pad drew {pad.R},{pad.G},{pad.B}: too dark to be lit");
         }
         finally { Raylib.UnloadImage(image); }
     }
