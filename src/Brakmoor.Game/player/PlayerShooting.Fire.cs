@@ -292,10 +292,14 @@ public sealed partial class PlayerShooting
         _timeBetweenBullets = 0f;
     }
 
-    /// <summary>Shows the indicator of the mode in force; machine guns and launchers show none.</summary>
+    /// <summary>
+    /// Shows the indicator of the mode in force; machine guns and launchers show none, and their fire-mode button
+    /// goes with the indicators rather than stand there empty.
+    /// </summary>
     private void ShowFireMode()
     {
         bool show = _isPrimary;
+        _fireModeButton?.SetActive(show);
         _fireModeObjectLeft?.SetActive(show && !_isAutoMode);
         _fireModeObjectRight?.SetActive(show && _isAutoMode);
     }

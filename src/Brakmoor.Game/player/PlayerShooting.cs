@@ -51,6 +51,7 @@ public sealed partial class PlayerShooting : Component
     private Rigidbody? _rigidbody;
     private Transform? _canvasForHit;
     private GameObject? _reloadButton;
+    private GameObject? _fireModeButton;
     private GameObject? _secondGun;
     private GunStats? _gunStats;
     private ParticleEffect? _shootParticle;
@@ -105,6 +106,9 @@ public sealed partial class PlayerShooting : Component
             _changeGunLabel = _changeGunButton.Transform.GetChild(0).GameObject.GetComponent<UiText>();
         }
         _reloadButton = _ammoText?.Transform.Parent?.GameObject;
+        // The mode indicators are the labels of the fire-mode button when they sit on one.
+        var modeButton = _fireModeObjectRight?.Transform.Parent?.GameObject;
+        if (modeButton?.GetComponent<UiButton>() != null) _fireModeButton = modeButton;
         _shootPointEnemyTransform = _shootPointEnemy?.Transform;
         _shootPointElseTransform = _shootPointElse?.Transform;
 

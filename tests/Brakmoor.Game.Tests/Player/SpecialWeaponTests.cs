@@ -33,6 +33,8 @@ public class SpecialWeaponTests
         // The special weapons are launchers: their own animation set, and no reload button while one is in hand.
         Assert.True(player.GetComponent<Animator>()!.GetBool("Louncher"));
         Assert.Null(world.Find("/Canvas Controlls/ReloadButton"));
+        // A launcher has no fire modes: the whole fire-mode button goes, not just its label (it was left an empty box).
+        Assert.Null(world.Find("/Canvas Controlls/FireMode"));
 
         // Back to the rifle once the change has settled.
         game.Host.RunSeconds(1f);
@@ -45,5 +47,6 @@ public class SpecialWeaponTests
         Assert.Equal("M32", label.Text);
         Assert.Equal("30", world.Find("/Canvas Controlls/ReloadButton/Ammo")!.GetComponent<UiText>()!.Text);
         Assert.True(player.GetComponent<Animator>()!.GetBool("Primary"));
+        Assert.NotNull(world.Find("/Canvas Controlls/FireMode/ModeRight"));
     }
 }
