@@ -128,7 +128,8 @@ public sealed partial class PlayerController : Component
         }
 
         if (stickY <= -0.5f) SetForward(stickY <= -0.7f ? -1f : -0.5f);
-        else if (stickY >= 0.5f) SetForward(stickY >= 0.7f ? 1f : 0.5f);
+        // Holding the stick forward while running (Shift with W) keeps the run; it must not drop back to a walk.
+        else if (stickY >= 0.5f) { if (!(_Run && _forward >= 1f)) SetForward(stickY >= 0.7f ? 1f : 0.5f); }
         else if (!_Run) SetForward(0f);
 
         if (stickX <= -0.35f) SetRotation(stickX <= -0.8f ? -1f : stickX <= -0.6f ? -0.8f : -0.6f);

@@ -81,4 +81,27 @@ public class PlayerRangeTests
         Assert.Equal(30, shooting.CurrentAmmo);
         Assert.Null(world.Find("/Canvas Game/ReloadCountdown"));
     }
+
+    [Fact]
+    public void Shift_with_W_runs_faster_than_W_alone()
+    {
+        // Regression: the forward stick set "Forward" back to 1 every step, so Shift+W walked at walking pace.
+        float Speed(bool shift)
+        {
+            using var game = new GameHarness();
+            game.LaunchInto("player_range", new GameLaunch("player_range", 0, false));
+            var input = InputSystem.Of(game.World);
+            var player = game.World.Find("Personage")!;
+            game.Host.Step(5);
+            if (shift) input.Key("LeftShift", true);
+            input.Key("W", true);
+            game.Host.RunSeconds(0.5f);
+            Assert.Equal(shift ? 2f : 1f, player.GetComponent<Animator>()!.GetFloat("Forward"));
+            var from = player.Transform.Position;
+            game.Host.RunSeconds(2f);
+            return Vector3.Distance(from, player.Transform.Position) / 2f;
+        }
+        float walk = Speed(false), run = Speed(true);
+        Assert.True(run > walk * 1.5f, $"walk {walk} m/s, run {run} m/s");
+    }
 }
