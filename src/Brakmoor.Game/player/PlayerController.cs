@@ -60,6 +60,8 @@ public sealed partial class PlayerController : Component
     private Routine? _runRoutine;
     private Routine? _cameraRoutine;
     private bool _started;
+    private Vector2 _padCarry;
+    private long _padFrame = -1;
 
     public bool IsRunning => _Run;
     public bool IsStay => _isStay;
@@ -101,6 +103,7 @@ public sealed partial class PlayerController : Component
         // A switched-off player leaves the camera where it is (the end camera takes over).
         StopRoutine(_cameraRoutine);
         _cameraRoutine = null;
+        _padCarry = Vector2.Zero;
         StopRun();
         SetForward(0f);
         SetRotation(0f);
@@ -111,7 +114,8 @@ public sealed partial class PlayerController : Component
 
     protected override void FixedUpdate()
     {
-        float padX = _touchPad?.Horizontal ?? 0f, padY = _touchPad?.Vertical ?? 0f;
+        var pad = TakePadMovement();
+        float padX = pad.X, padY = pad.Y;
         float stickX = _leftJoystick?.Horizontal ?? 0f, stickY = _leftJoystick?.Vertical ?? 0f;
 
         if (_objToRotate != null && (padX >= minimalTouchMove || padX <= -minimalTouchMove))
@@ -137,6 +141,26 @@ public sealed partial class PlayerController : Component
 
         Footsteps();
         FollowCamera();
+    }
+
+    protected override void Update()
+    {
+        // A frame without a physics step (frames are shorter than the step) keeps its drag for the next step, so
+        // no mouse movement is lost and the turn does not depend on the frame rate.
+        if (_touchPad != null && _padFrame != Time.FrameCount) _padCarry += _touchPad.Value;
+    }
+
+    /// <summary>
+    /// The camera pad's movement for this physics step: the first step of a frame takes the frame's drag and
+    /// whatever earlier frames without a step left; further steps of the same frame take none (it was used once).
+    /// </summary>
+    private Vector2 TakePadMovement()
+    {
+        if (_touchPad == null || _padFrame == Time.FrameCount) return Vector2.Zero;
+        _padFrame = Time.FrameCount;
+        var pad = _padCarry + _touchPad.Value;
+        _padCarry = Vector2.Zero;
+        return pad;
     }
 
     private void Footsteps()

@@ -111,6 +111,33 @@ public class PlayerControllerTests
         Assert.Equal(0f, Yaw(f.Player.Transform), 4);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 30f)]
+    public void A_mouse_drag_turns_the_camera_by_its_length_whatever_the_frame_rate(float frameTime)
+    {
+        // Regression: the drag of a frame without a physics step was lost (a sixth of it at 60 frames a second,
+        // most of it at 144), and a frame with two steps used it twice.
+        using var f = new PlayerFixture();
+        f.Host.FrameTime = frameTime;
+        f.Step(2);
+        var mouse = new Vector2(640f, 360f);
+        f.Input.PointerMove(0, mouse);
+        f.Input.Key("MouseRight", true);
+        f.Step(1);
+        float startYaw = Yaw(f.Pivot);
+        for (int i = 0; i < 60; i++)
+        {
+            mouse.X += 10f;
+            f.Input.PointerMove(0, mouse);
+            f.Step(1);
+        }
+        f.Step(4);
+        f.Input.Key("MouseRight", false);
+        Assert.Equal(60 * 10 * 0.04f, MathX.DeltaAngle(startYaw, Yaw(f.Pivot)), 1);
+    }
+
     [Fact]
     public void The_settings_change_the_turn_speed_once_the_yaw_step_is_rebuilt()
     {
