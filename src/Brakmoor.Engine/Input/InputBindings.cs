@@ -40,7 +40,7 @@ public sealed class InputBindings
         public float MouseScale = 1f;
         public string PadX = "rightx";
         public string PadY = "righty";
-        /// <summary>Pad units per frame with the stick fully over.</summary>
+        /// <summary>Pad units per 1/60 s frame with the stick fully over (a longer frame gets more, a shorter one less).</summary>
         public float PadSpeed = 30f;
         public float PadDeadZone = 0.15f;
     }

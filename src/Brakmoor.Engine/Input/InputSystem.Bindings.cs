@@ -83,7 +83,11 @@ public sealed partial class InputSystem
             if (keys != Vector2.Zero) stick = Vector2.Normalize(keys);
             else stick = DeadZone(new Vector2(State.GetPadAxis(move.PadX), State.GetPadAxis(move.PadY)), move.PadDeadZone);
             drag = _dragPixels * look.MouseScale;
-            lookUnits = DeadZone(new Vector2(State.GetPadAxis(look.PadX), State.GetPadAxis(look.PadY)), look.PadDeadZone) * look.PadSpeed;
+            // The stick's speed is pad units per 1/60 s frame, scaled by the frame's length (the last one's, the
+            // nearest known at input time), so the camera turns as fast at any frame rate.
+            float dt = _world.Time.UnscaledDeltaTime;
+            float frames = dt > 0f ? dt * 60f : 1f;
+            lookUnits = DeadZone(new Vector2(State.GetPadAxis(look.PadX), State.GetPadAxis(look.PadY)), look.PadDeadZone) * (look.PadSpeed * frames);
         }
         var controls = _ui.Controls;
         for (int i = 0; i < controls.Count; i++)

@@ -120,6 +120,22 @@ public class BindingTests
         Near(new Vector2(f.Input.Bindings.Look.PadSpeed, 0), hud.Pad.Value);
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 1f)]
+    [InlineData(1f / 120f, 0.5f)]
+    [InlineData(1f / 30f, 2f)]
+    public void The_right_stick_turns_the_camera_at_one_speed_whatever_the_frame_rate(float frameTime, float share)
+    {
+        // The camera takes the pad once a frame, so the stick's units follow the frame's length.
+        using var f = new UiFixture();
+        var hud = new Hud(f);
+        f.T.Host.FrameTime = frameTime;
+        f.Step(2);
+        f.Input.PadAxis("rightx", 1f);
+        f.Step();
+        Near(new Vector2(f.Input.Bindings.Look.PadSpeed * share, 0), hud.Pad.Value);
+    }
+
     [Fact]
     public void Left_mouse_over_the_3D_view_fires_and_over_a_control_presses_only_that_control()
     {
