@@ -121,6 +121,23 @@ public sealed class SoldierDeathTests : IDisposable
         Assert.StartsWith(fall, soldier.GetComponent<Animator>()!.GetCurrentState().Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shot_at_the_head_meets_the_head_hit_box_and_one_at_the_chest_meets_the_body(bool friendly)
+    {
+        var soldier = Soldier(friendly);
+        var p = soldier.Transform.Position;
+        _game.World.MakeCurrent();
+        foreach (var (height, tag) in new[] { (1.65f, "EnemyHead"), (1.1f, soldier.Tag) })
+        {
+            var from = p + new Vector3(-6f, height, 0f);
+            Assert.True(Physics.Raycast(from, Vector3.UnitX, out var hit, 12f, PlayerShooting.ShotMask), $"a shot at {height} m met nothing");
+            Assert.Equal(tag, hit.Collider!.Tag);
+            Assert.Same(soldier, hit.Collider.GetComponentInParent<EnemyController>());
+        }
+    }
+
     [Fact]
     public void A_head_hit_is_worth_five_body_hits_from_the_player_and_from_soldiers_alike()
     {
