@@ -28,15 +28,16 @@ public sealed class Afgan3ProximityTests : IDisposable
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     [Fact]
-    public void The_officer_sleeps_until_the_player_comes_near_then_walks_his_round_and_sleeps_when_left()
+    public void The_officer_and_the_boulders_come_on_as_the_player_comes_near_the_officer_walks_and_both_go_off_when_left()
     {
         _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 1, true));
         var officer = _game.World.FindObjectsOfType<EnemyController>(includeInactive: true).Single(e => e.Transform.Parent!.Name == "Officer");
         var start = officer.Transform.Position;
         _game.Host.RunSeconds(3f);
         Assert.False(officer.GameObject.ActiveSelf, "the officer is 140 m from the player's base and should sleep");
-        var scenery = _game.World.FindObjectOfType<TerrainLoader>()!;
-        Assert.NotNull(scenery);
+        // Scenery too: the boulder by the depot track is drawn near the base, the one east of the village is not yet.
+        GameObject Boulder(int i) => _game.Host.Find("Rock " + i)!.Transform.GetChild(0).GameObject;
+        Assert.Equal((true, false), (Boulder(2).ActiveSelf, Boulder(4).ActiveSelf));
 
         // Up the road towards the village: the officer wakes a second after the player's sphere reaches him.
         WalkTo(0, -50);
@@ -45,9 +46,11 @@ public sealed class Afgan3ProximityTests : IDisposable
         _game.Host.RunSeconds(3f);
         Assert.True(officer.InMoving);
         Assert.True(Flat(officer.Transform.Position, start) > 1.5f, $"the officer has not walked from {start}: {officer.Transform.Position}");
+        Assert.True(Boulder(4).ActiveSelf);
 
         WalkTo(0, -118);
         Assert.False(officer.GameObject.ActiveSelf);
+        Assert.Equal((true, false), (Boulder(2).ActiveSelf, Boulder(4).ActiveSelf));
     }
 
     [Fact]
