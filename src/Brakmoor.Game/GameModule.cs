@@ -11,6 +11,7 @@ public static class GameModule
     public static void Register()
     {
         ComponentTypes.Register(typeof(GameModule).Assembly);
+        LocaleChecker.Register();
     }
 
     /// <summary>Adds the game's services to a new world before its first scene loads.</summary>

@@ -1,7 +1,70 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Brakmoor.Engine;
 
-/// <summary>Base of the sphere, capsule, box and mesh colliders. Solid colliders stop bodies; triggers only report overlaps.</summary>
+/// <summary>
+/// Base of the sphere, capsule, box and mesh colliders. Solid colliders stop bodies; triggers only report overlaps
+/// (OnTriggerEnter/Stay/Exit on the components of both objects). A collider joins the physics world when enabled and
+/// leaves it when disabled, sending exits for everything it was overlapping. It follows its transform (and its
+/// parents) every physics step; size, centre, trigger flag and layer may change at run time and apply at the next step.
+/// A collider on the same object as a <see cref="Rigidbody"/> is moved by that body.
+/// </summary>
 public abstract class Collider : Component
 {
     [SceneField] public bool IsTrigger;
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center;
+    /// <summary>Sliding friction used when this collider's body touches another (0 ice, 1 rubber).</summary>
+    public float Friction = 0.5f;
+    /// <summary>Restitution of this collider's body: 0 no bounce, 1 a perfect bounce.</summary>
+    public float Bounciness;
+
+    // ---- Physics bookkeeping: read on worker threads during a step, written only between steps ----
+    internal PhysicsWorld? Physics;
+    internal int Slot = -1;
+    internal PhysicsBody? Body;
+    internal RigidBodyShape[] Inner = Array.Empty<RigidBodyShape>();
+    internal RigidBodyShape[] Outer = Array.Empty<RigidBodyShape>();
+    internal int PhysLayer;
+    internal bool PhysTrigger;
+    /// <summary>A collider whose size is zero meets nothing (a sphere shrunk to nothing).</summary>
+    internal bool PhysEmpty;
+    /// <summary>Colliders of one rigid body or character share a group and never meet each other.</summary>
+    internal int Group;
+    internal Vector3 AppliedCenter;
+    internal Vector3 AppliedScale;
+    internal int QueryStamp;
+
+    /// <summary>True while the collider takes part in physics (enabled on an active object).</summary>
+    public bool IsRegistered => Slot >= 0;
+    /// <summary>The rigid body that moves this collider, if any.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Rigidbody;
+    /// <summary>The collider's centre in world space.</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    protected internal override void OnEnable() => PhysicsWorld.Of(World).Add(this);
+    protected internal override void OnDisable() => Physics?.Remove(this);
+
+    /// <summary>Applies size, centre and flag changes now instead of at the next physics step (for casts in the same frame).</summary>
+    public void SyncNow() => Physics?.SyncCollider(this, teleport: true);
+
+    /// <summary>Rotation of the shape's own axis relative to the object (capsules along X or Z).</summary>
+    internal virtual Quaternion LocalAxis => Quaternion.Identity;
+    /// <summary>Terrain and meshes: never moved by physics, stored as static geometry.</summary>
+    internal virtual bool IsStaticGeometry => false;
+
+    /// <summary>Creates the library shapes for the current size and object scale.</summary>
+    internal abstract RigidBodyShape[] CreateShapes(Vector3 scale);
+
+    /// <summary>Resizes the shapes in place when the size or scale differs from what was applied; true if anything changed.</summary>
+    internal abstract bool ResizeShapes(Vector3 scale);
+
+    /// <summary>Whether the current size is zero (nothing to meet).</summary>
+    internal abstract bool SizeIsEmpty(Vector3 scale);
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    /// <summary>A library size that is never zero: zero-sized colliders keep a tiny shape and are marked empty.</summary>
+    internal static float Positive(float v) => v > 1e-5f ? v : 1e-5f;
 }

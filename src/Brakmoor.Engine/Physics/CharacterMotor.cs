@@ -1,0 +1,192 @@
+using System.Numerics;
+
+namespace Brakmoor.Engine;
+
+/// <summary>
+/// Moves an animated character (the player, a soldier) against the world. The animation's root motion calls
+/// <see cref="Move"/> with the step's world displacement; the motor slides the character's upright capsule along solid
+/// colliders on <see cref="ObstacleMask"/> (stopping at walls, sliding along them), climbs steps up to
+/// <see cref="StepOffset"/>, keeps the feet on the ground (terrain included) and lets the character fall where there is
+/// none. Turning is free: <see cref="Rotate"/> / <see cref="SetRotation"/>. The capsule is the object's
+/// <see cref="CapsuleCollider"/> when it has one (so stance changes of its height and centre apply), otherwise the
+/// motor's own <see cref="Radius"/>, <see cref="Height"/> and <see cref="Center"/>. The object's own colliders, and
+/// triggers, never stop it. With a dynamic <see cref="Rigidbody"/> on the object, other bodies can push it.
+/// </summary>
+public sealed class CharacterMotor : Component
+{
+    public float Radius = 0.35f;
+    public float Height = 1.8f;
+    /// <summary>Capsule centre relative to the object's origin, which is at the feet.</summary>
+    public Vector3 Center = new(0f, 0.9f, 0f);
+    /// <summary>Layers whose solid colliders stop the character and carry it as ground.</summary>
+    public int ObstacleMask = -1;
+    /// <summary>Highest ledge climbed without stopping, and how far down the ground is followed on slopes.</summary>
+    public float StepOffset = 0.3f;
+    /// <summary>Ground steeper than this (degrees) does not hold the character: it is a wall.</summary>
+    public float SlopeLimit = 50f;
+    /// <summary>Fall acceleration when there is no ground under the feet (metres per second squared).</summary>
+    public float Gravity = 9.81f;
+    /// <summary>Gap kept between the capsule and what it touches.</summary>
+    public float SkinWidth = 0.01f;
+
+    private PhysicsWorld? _physics;
+    private CapsuleCollider? _capsule;
+    private Rigidbody? _body;
+    private float _fallSpeed;
+    private long _lastMoveStep = -1;
+
+    internal int GroupId;
+
+    /// <summary>True when the last move ended standing on walkable ground.</summary>
+    public bool IsGrounded { get; private set; }
+    public Vector3 GroundNormal { get; private set; } = Vector3.UnitY;
+    /// <summary>The collider under the feet after the last move, if any.</summary>
+    public Collider? Ground { get; private set; }
+    /// <summary>True when the last move was stopped or turned aside by an obstacle.</summary>
+    public bool HitObstacle { get; private set; }
+
+    protected internal override void Awake()
+    {
+        _capsule = GetComponent<CapsuleCollider>();
+        _body = GetComponent<Rigidbody>();
+    }
+
+    protected internal override void OnEnable()
+    {
+        _physics = PhysicsWorld.Of(World);
+        if (GroupId == 0) GroupId = _physics.NewGroup();
+        _physics.RefreshGroups(Transform);
+        _fallSpeed = 0f;
+    }
+
+    protected internal override void OnDisable() => _physics?.RefreshGroups(Transform);
+
+    /// <summary>Grounds a character that nothing moved this step (standing still, just placed), so it never floats.</summary>
+    protected internal override void FixedUpdate()
+    {
+        if (_lastMoveStep < StepIndex() - 1) Move(Vector3.Zero);
+    }
+
+    private long StepIndex() => (long)Math.Round(World.Time.FixedTime / World.Time.FixedDeltaTime);
+
+    /// <summary>Turns the character by a rotation (world space); collisions never stop turning.</summary>
+    public void Rotate(Quaternion delta) => Transform.Rotation = Quaternion.Normalize(delta * Transform.Rotation);
+    public void SetRotation(Quaternion rotation) => Transform.Rotation = rotation;
+
+    /// <summary>Places the character at a point and drops it onto the ground below.</summary>
+    public void Teleport(Vector3 position)
+    {
+        Transform.Position = position;
+        _fallSpeed = 0f;
+        Move(Vector3.Zero);
+    }
+
+    /// <summary>
+    /// Moves the character by <paramref name="worldDelta"/> (this physics step's root motion), resolving collisions;
+    /// returns the displacement actually made.
+    /// </summary>
+    public Vector3 Move(Vector3 worldDelta)
+    {
+        var physics = _physics ??= PhysicsWorld.Of(World);
+        _lastMoveStep = StepIndex();
+        var t = Transform;
+        var start = t.Position;
+        GetCapsule(out var offset, out float radius, out float halfLength);
+        var rot = Quaternion.Identity; // the capsule stays upright whichever way the body faces
+        int group = _body is { IsRegistered: true } ? _body.GroupId : GroupId;
+        int mask = ObstacleMask;
+        float skin = SkinWidth;
+        float dt = World.Time.FixedDeltaTime;
+        float minGroundY = MathF.Cos(SlopeLimit * MathF.PI / 180f);
+        HitObstacle = false;
+
+        var center = start + offset;
+        physics.ResolvePenetration(ref center, rot, radius, halfLength, mask, group, null);
+
+        // Lift by the step height (as far as the ceiling allows), slide horizontally, then come down onto the ground.
+        var horizontal = new Vector3(worldDelta.X, 0f, worldDelta.Z);
+        float lift = 0f;
+        if (horizontal.LengthSquared() > 1e-12f && StepOffset > 0f)
+        {
+            lift = StepOffset;
+            if (physics.CapsuleCast(center, rot, radius, halfLength, new Vector3(0f, lift, 0f), out var up, mask, group, null))
+                lift = MathF.Max(0f, up.Distance - skin);
+            center.Y += lift;
+        }
+
+        var remaining = horizontal;
+        for (int pass = 0; pass < 3 && remaining.LengthSquared() > 1e-12f; pass++)
+        {
+            if (!physics.CapsuleCast(center, rot, radius, halfLength, remaining, out var hit, mask, group, null))
+            {
+                center += remaining;
+                break;
+            }
+            float len = remaining.Length();
+            var dir = remaining / len;
+            float travel = MathF.Max(0f, hit.Distance - skin);
+            center += dir * travel;
+            HitObstacle = true;
+            // Slide along the wall: keep the part of what is left that runs along it (horizontally).
+            var n = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+            if (n.LengthSquared() < 1e-8f) break;
+            n = Vector3.Normalize(n);
+            var left = dir * (len - travel);
+            remaining = left - n * Vector3.Dot(left, n);
+        }
+
+        // Down: the lift, the step's own vertical motion, a step height of ground following, and any fall.
+        float fallDrop = IsGrounded ? 0f : _fallSpeed * dt;
+        float wantDown = lift + StepOffset + fallDrop - MathF.Min(0f, worldDelta.Y) ;
+        center.Y += MathF.Max(0f, worldDelta.Y);
+        IsGrounded = false;
+        Ground = null;
+        if (physics.CapsuleCast(center, rot, radius, halfLength, new Vector3(0f, -wantDown, 0f), out var ground, mask, group, null)
+            && ground.Normal.Y >= minGroundY)
+        {
+            center.Y -= MathF.Max(0f, ground.Distance - skin);
+            IsGrounded = true;
+            Ground = ground.Collider;
+            GroundNormal = ground.Normal;
+            _fallSpeed = 0f;
+        }
+        else
+        {
+            // No ground within reach: fall (root motion keeps its own vertical part).
+            _fallSpeed += Gravity * dt;
+            center.Y -= lift + fallDrop - MathF.Min(0f, worldDelta.Y);
+            GroundNormal = Vector3.UnitY;
+        }
+
+        var end = center - offset;
+        t.Position = end;
+        if (_body is { IsRegistered: true, IsKinematic: false } && IsGrounded)
+        {
+            var v = _body.Velocity;
+            if (v.Y < 0f) _body.Velocity = new Vector3(v.X, 0f, v.Z);
+        }
+        return end - start;
+    }
+
+    /// <summary>The capsule in use: centre offset (rotated with the body), radius and half the straight part.</summary>
+    private void GetCapsule(out Vector3 offset, out float radius, out float halfLength)
+    {
+        Vector3 center;
+        float height;
+        if (_capsule is { IsDestroyed: false } c)
+        {
+            center = c.Center;
+            radius = c.Radius;
+            height = c.Height;
+        }
+        else
+        {
+            center = Center;
+            radius = Radius;
+            height = Height;
+        }
+        radius = MathF.Max(radius, 0.01f);
+        halfLength = MathF.Max(0f, height * 0.5f - radius);
+        offset = Vector3.Transform(center, Transform.Rotation);
+    }
+}

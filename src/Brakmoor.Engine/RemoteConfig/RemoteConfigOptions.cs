@@ -1,0 +1,39 @@
+namespace Brakmoor.Engine;
+
+/// <summary>
+/// Where remote configuration comes from: an http(s) address answering GET with a JSON object of key to value, or
+/// a local JSON file; none means only the defaults the game registers.
+/// </summary>
+public sealed class RemoteConfigOptions
+{
+    public string? Source { get; init; }
+    /// <summary>A fetch that takes longer than this fails and changes nothing.</summary>
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(4);
+    /// <summary>Answers larger than this are refused.</summary>
+    public int MaxAnswerBytes { get; init; } = 256 * 1024;
+
+    public bool IsHttp => Source != null && Uri.TryCreate(Source, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>
+    /// The options for a run: the command line's --remote-config wins; otherwise "remoteConfig": {"source": …,
+    /// "timeoutSeconds": …} in content/project.json, whose file paths are relative to the content folder.
+    /// </summary>
+    public static RemoteConfigOptions Resolve(ContentNode? project, string? contentRoot, string? commandLineSource)
+    {
+        var section = project?["remoteConfig"];
+        var timeout = section?["timeoutSeconds"] is { Kind: ContentNodeKind.Number } t && t.Number > 0
+            ? TimeSpan.FromSeconds(t.Number) : new RemoteConfigOptions().Timeout;
+        string? source = null;
+        if (!string.IsNullOrWhiteSpace(commandLineSource)) source = AsSource(commandLineSource.Trim(), Directory.GetCurrentDirectory());
+        else if (section?["source"] is { Kind: ContentNodeKind.String } s && !string.IsNullOrWhiteSpace(s.Text))
+            source = AsSource(s.Text.Trim(), contentRoot ?? Directory.GetCurrentDirectory());
+        return new RemoteConfigOptions { Source = source, Timeout = timeout };
+    }
+
+    private static string AsSource(string value, string baseDir)
+    {
+        if (Uri.TryCreate(value, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)) return value;
+        if (u is { IsFile: true }) return u.LocalPath;
+        return Path.GetFullPath(value, baseDir);
+    }
+}

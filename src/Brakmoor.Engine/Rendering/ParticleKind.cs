@@ -1,0 +1,4 @@
+namespace Brakmoor.Engine;
+
+/// <summary>The effects a <see cref="ParticleEffect"/> can show.</summary>
+public enum ParticleKind { MuzzleFlash, ImpactPuff, Blood, Smoke, Blast }

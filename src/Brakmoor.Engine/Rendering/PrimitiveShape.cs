@@ -1,0 +1,4 @@
+namespace Brakmoor.Engine;
+
+/// <summary>The built-in shapes a <see cref="MeshRenderer"/> draws.</summary>
+public enum PrimitiveShape { Box, Sphere, Capsule, Cylinder, Plane }

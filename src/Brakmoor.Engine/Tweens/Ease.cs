@@ -1,0 +1,27 @@
+namespace Brakmoor.Engine;
+
+/// <summary>The curves a tween can follow from start (0) to end (1).</summary>
+public enum Ease { Linear, InSine, OutSine, InOutSine, InQuad, OutQuad, InOutQuad, InCubic, OutCubic, InOutCubic }
+
+public static class Easing
+{
+    /// <summary>The eased progress for a linear progress <paramref name="t"/> in 0..1; 0 gives 0 and 1 gives 1 exactly.</summary>
+    public static float Evaluate(Ease ease, float t)
+    {
+        if (t <= 0f) return 0f;
+        if (t >= 1f) return 1f;
+        switch (ease)
+        {
+            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
+            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
+            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.InQuad: return t * t;
+            case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
+            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+            case Ease.InCubic: return t * t * t;
+            case Ease.OutCubic: return 1f - MathF.Pow(1f - t, 3f);
+            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 3f) / 2f;
+            default: return t;
+        }
+    }
+}
