@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Brakmoor.Engine;
+
+/// <summary>
+/// Marks the part of a scene that walkers use: a box centred on this object. The navigation graph is baked over it
+/// when the scene loads. The ground is the scene's <see cref="INavGround"/> (terrain) or, without one, level at this
+/// object's height.
+/// </summary>
+public sealed class NavArea : Component
+{
+    /// <summary>Width (x), height (y) and depth (z) of the walkable box, metres.</summary>
+    public Vector3 Size = new(100f, 40f, 100f);
+    /// <summary>Side of one graph cell, metres; smaller is finer and costlier.</summary>
+    public float CellSize = 0.5f;
+    /// <summary>How far walkers keep their centre from obstacles.</summary>
+    public float AgentRadius = 0.4f;
+    /// <summary>A walker's height: an obstacle blocks a cell when it spans any of the ground to this height above it.</summary>
+    public float AgentHeight = 1.8f;
+    /// <summary>The largest rise between neighbouring cells a walker climbs.</summary>
+    public float MaxStep = 0.45f;
+}

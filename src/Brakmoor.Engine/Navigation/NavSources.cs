@@ -1,0 +1,67 @@
+namespace Brakmoor.Engine;
+
+/// <summary>Lists the solid obstacles of a scene for the navigation bake.</summary>
+public interface INavObstacleSource
+{
+    void CollectObstacles(Scene scene, List<NavObstacle> obstacles);
+}
+
+/// <summary>A component that can say what it blocks (colliders on the obstacle layer).</summary>
+public interface INavObstacleShape
+{
+    bool TryGetNavObstacle(out NavObstacle obstacle);
+}
+
+/// <summary>The walkable ground's height (terrain, floors); false where there is no ground to walk on.</summary>
+public interface INavGround
+{
+    bool TryGetHeight(float x, float z, out float height);
+}
+
+/// <summary>A fixed list of obstacles (tools, tests, generated levels).</summary>
+public sealed class NavObstacleList : INavObstacleSource
+{
+    public List<NavObstacle> Items { get; } = new();
+
+    public NavObstacleList(params NavObstacle[] items) { Items.AddRange(items); }
+
+    public void CollectObstacles(Scene scene, List<NavObstacle> obstacles) => obstacles.AddRange(Items);
+}
+
+/// <summary>
+/// The default source: every active object of the scene on the solid-obstacle layer (13) contributes the footprints
+/// of its components that implement <see cref="INavObstacleShape"/>.
+/// </summary>
+public sealed class LayerObstacleSource : INavObstacleSource
+{
+    public const int SolidObstacleLayer = 13;
+    private readonly List<INavObstacleShape> _shapes = new();
+
+    public int Layer { get; init; } = SolidObstacleLayer;
+
+    public void CollectObstacles(Scene scene, List<NavObstacle> obstacles)
+    {
+        foreach (var root in scene.Roots) Collect(root, obstacles);
+    }
+
+    private void Collect(GameObject go, List<NavObstacle> obstacles)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        if (go.Layer == Layer)
+        {
+            _shapes.Clear();
+            go.GetComponents(_shapes);
+            foreach (var s in _shapes)
+                if ((s is not Component c || c.Enabled) && s.TryGetNavObstacle(out var o)) obstacles.Add(o);
+        }
+        for (int i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, obstacles);
+    }
+}
+
+/// <summary>Level ground at one height.</summary>
+public sealed class FlatNavGround : INavGround
+{
+    public FlatNavGround(float height) { Height = height; }
+    public float Height { get; }
+    public bool TryGetHeight(float x, float z, out float height) { height = Height; return true; }
+}
