@@ -1,7 +1,7 @@
 namespace Brakmoor.Engine;
 
 /// <summary>
-/// Content check for the text tables: English and Russian exist, every table is an object of texts with the same
+/// Content check for the text tables of a content folder that has locales/: English and Russian exist, every table is an object of texts with the same
 /// keys as English, and every key a scene or template gives a <see cref="LocalizedText"/> is in every table.
 /// </summary>
 public static class LocaleChecker
@@ -22,6 +22,8 @@ public static class LocaleChecker
         var errors = new List<ContentError>();
         var tables = new Dictionary<string, LocaleTable>(StringComparer.Ordinal);
         var languages = new List<string>(LocaleTable.AvailableLanguages(content));
+        // A content folder without texts at all (a test fixture, a tool's folder) has nothing to check.
+        if (!Directory.Exists(Path.Combine(content.Root, LocaleTable.Folder))) return errors;
         foreach (var lang in RequiredLanguages)
             if (!languages.Contains(lang))
                 errors.Add(new ContentError("content/" + LocaleTable.RelativePath(lang), 0, "", "", "", "the text table is missing"));
