@@ -1,0 +1,101 @@
+using System.Numerics;
+using Brakmoor.Engine;
+using Brakmoor.Game;
+
+namespace Brakmoor.Game.Tests;
+
+/// <summary>A label that both the game's views and the localized texts write to.</summary>
+public sealed class PanelText : Component, Brakmoor.Game.ITextTarget, Brakmoor.Engine.ITextTarget
+{
+    public string Text { get; set; } = "";
+}
+
+/// <summary>
+/// A small map scene with everything the results screen works with: the player, a camera on a rig driver, the
+/// objective sequencer with one child per mission, the soldier loader, the in-game controls and the results panel.
+/// The game is started through the start-up scene on a temporary data folder and opens the map at a mission.
+/// </summary>
+public sealed class ResultsFixture : IDisposable
+{
+    public const string Map = "results_map";
+
+    public ResultsFixture() { Game = new GameHarness(copyContent: true); }
+
+    public GameHarness Game { get; }
+    public World World => Game.World;
+    public HeadlessHost Host => Game.Host;
+    public ScoreAndRestart Results => Game.Find<ScoreAndRestart>();
+    public GameObject Object(string path) => World.Find(path) ?? AnyObject(path);
+
+    // Inactive objects too (the panel, the notice).
+    private GameObject AnyObject(string name) =>
+        World.AllObjects().FirstOrDefault(o => o.Name == name) ?? throw new InvalidOperationException($"No object \"{name}\".");
+
+    public string Label(string name) => AnyObject(name).GetComponent<PanelText>()!.Text;
+    public bool Shown(string name) => AnyObject(name).ActiveInHierarchy;
+
+    /// <summary>Writes the fixture map with <paramref name="missions"/> missions and opens it at <paramref name="mission"/>.</summary>
+    public void Open(int missions, int mission, Action<World>? setup = null)
+    {
+        Game.WriteContent($"scenes/{Map}.json", SceneText(missions));
+        Game.LaunchInto(Map, new GameLaunch(Map, mission, false), w =>
+        {
+            w.GetService(x => new Localization(x)).Language = "en";
+            setup?.Invoke(w);
+        });
+    }
+
+    public static string SceneText(int missions)
+    {
+        var children = string.Join(",", Enumerable.Range(0, missions).Select(i => $"{{\"name\": \"Mission {i}\"}}"));
+        string label(string name, string text = "") => $"{{\"name\": \"{name}\", \"components\": [{{\"type\": \"PanelText\"}}]}}";
+        return $$"""
+        {
+          "scene": "{{Map}}",
+          "objects": [
+            { "name": "Personage", "tag": "Player", "position": [5, 0, 5],
+              "components": [{ "type": "PlayerController" }, { "type": "PlayerShooting" }] },
+            { "name": "Main Camera", "position": [0, 3, -5], "components": [{ "type": "Camera" }, { "type": "CameraRigDriver" }] },
+            { "name": "Camera Target", "position": [5, 1.6, 5] },
+            { "name": "For CM", "position": [0, 1.5, 0] },
+            { "name": "Missions", "components": [{ "type": "MissionOnScene" }], "children": [{{children}}] },
+            { "name": "Soldier Loader", "components": [{ "type": "EnemyLoader" }] },
+            { "name": "Canvas Controlls", "children": [{ "name": "Right Joystick" }] },
+            { "name": "Canvas Game", "children": [
+              { "name": "Headshot", "active": false },
+              { "name": "Action Button", "active": false }
+            ] },
+            { "name": "Results", "active": false, "children": [
+              { "name": "Cause", "components": [{ "type": "PanelText" }, { "type": "LocalizedText" }] },
+              { "name": "Button Label", "components": [{ "type": "PanelText" }, { "type": "LocalizedText" }] },
+              {{label("Glory")}}, {{label("Enemy Bonus")}}, {{label("Ally Penalty")}}, {{label("Evacuation Cost")}},
+              {{label("Primary Weapon")}}, {{label("Secondary Weapon")}}, {{label("Ammo Used")}},
+              { "name": "Purse", "components": [{ "type": "CurrencyView", "_coinsText": { "ref": "Coins" }, "_gloryText": { "ref": "Glory Total" } }],
+                "children": [{{label("Coins")}}, {{label("Glory Total")}}] }
+            ] },
+            { "name": "Scene Manager", "components": [{
+              "type": "ScoreAndRestart",
+              "_canvasResults": { "ref": "/Results" },
+              "_objectForCmTransform": { "ref": "/Camera Target" },
+              "_headshotText": { "ref": "/Canvas Game/Headshot" },
+              "_canvasControlls": { "ref": "/Canvas Controlls" },
+              "_actionButton": { "ref": "/Canvas Game/Action Button" },
+              "_canvasCauseLeanText": { "ref": "/Results/Cause" },
+              "_canvasButtonLeanText": { "ref": "/Results/Button Label" },
+              "_rigthJoystick": { "ref": "/Canvas Controlls/Right Joystick" },
+              "_missionsTransform": { "ref": "/Missions" },
+              "_Glory": { "ref": "/Results/Glory" },
+              "_EnemyBonus": { "ref": "/Results/Enemy Bonus" },
+              "_AllyPenalty": { "ref": "/Results/Ally Penalty" },
+              "_EvacuationCost": { "ref": "/Results/Evacuation Cost" },
+              "_PrimaryWeapon": { "ref": "/Results/Primary Weapon" },
+              "_SecondaryWeapon": { "ref": "/Results/Secondary Weapon" },
+              "_AmmoUsed": { "ref": "/Results/Ammo Used" }
+            }] }
+          ]
+        }
+        """;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
