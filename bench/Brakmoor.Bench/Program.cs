@@ -6,7 +6,9 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
         ["loop"] = LoopBench.Run,
+        ["navigation"] = NavigationBench.Run,
         ["save-writer"] = SaveWriter.Run,
+        ["services"] = ServicesBench.Run,
     };
 
     public static int Main(string[] args)

@@ -64,6 +64,9 @@ public sealed class GameSession : IDisposable
             Log = Log,
             DataDirectory = DataDirectory,
         });
+        // Remote values: --remote-config wins over project.json's "remoteConfig"; project.json's "analytics" gives the endpoint.
+        world.AddService(new RemoteConfig(world, RemoteConfigOptions.Resolve(Project.Node, Content.Root, Options.RemoteConfig)));
+        world.AddService(new Engine.Analytics(world, AnalyticsOptions.Resolve(Project.Node)));
         GameModule.Install(world, new GameLaunch(Options.Scene, Options.Mission, Options.Dev));
         world.Scenes.LoadNow(GameModule.FirstScene(world, Project.StartScene));
         return world;

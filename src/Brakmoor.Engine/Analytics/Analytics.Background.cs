@@ -37,8 +37,19 @@ public sealed partial class Analytics
                 {
                     buffer.ResetWrittenCount();
                     json.Reset(buffer);
-                    Serialize(json, ev);
-                    json.Flush();
+                    try
+                    {
+                        Serialize(json, ev);
+                        json.Flush();
+                    }
+                    catch (ArgumentException e)
+                    {
+                        // Text JSON cannot hold (a broken character in a name); lose this event, not the writer.
+                        Interlocked.Increment(ref _dropped);
+                        Interlocked.Increment(ref _written);
+                        _log.Warn($"Analytics event \"{ev.Name}\" dropped: {e.Message}");
+                        continue;
+                    }
                     var line = buffer.WrittenSpan;
                     WriteLine(line);
                     if (_http != null) AddToOutbox(line.ToArray());
@@ -142,12 +153,11 @@ public sealed partial class Analytics
     }
 
     /// <summary>Removes sent (or refused) events; ones dropped meanwhile for space are already gone.</summary>
-    private int Settle(long lastSeq)
+    private void Settle(long lastSeq, ref long counter)
     {
-        int n = 0;
+        // Counted under the lock, so a flush that sees the queue empty also sees the counts.
         lock (_outbox)
-            while (_outbox.Count > 0 && _outbox.Peek().Seq <= lastSeq) { _outbox.Dequeue(); n++; }
-        return n;
+            while (_outbox.Count > 0 && _outbox.Peek().Seq <= lastSeq) { _outbox.Dequeue(); Interlocked.Increment(ref counter); }
     }
 
     private async Task SendLoop()
@@ -168,10 +178,9 @@ public sealed partial class Analytics
                 var (ok, refused, error) = await Post(batch).ConfigureAwait(false);
                 if (ok || refused)
                 {
-                    int n = Settle(lastSeq);
-                    if (ok) Interlocked.Add(ref _sent, n);
-                    else { Interlocked.Add(ref _dropped, n); _log.Warn($"The analytics endpoint refused {n} events: {error}"); }
+                    if (refused) _log.Warn($"The analytics endpoint refused a batch of {batch.Count} events: {error}");
                     if (_down) { _down = false; _log.Info("The analytics endpoint is reachable again"); }
+                    Settle(lastSeq, ref ok ? ref _sent : ref _dropped);
                     delay = Options.RetryDelay;
                     continue;
                 }

@@ -6,7 +6,7 @@ namespace Brakmoor.Engine;
 /// </summary>
 public sealed class ContentLibrary
 {
-    private static readonly List<Func<ContentLibrary, IEnumerable<ContentError>>> Checkers = new();
+    private static readonly List<Func<ContentLibrary, IEnumerable<ContentError>>> Checkers = new() { UiContentCheck.Run };
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly object _gate = new();

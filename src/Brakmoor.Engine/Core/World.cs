@@ -11,6 +11,7 @@ public sealed partial class World : IDisposable
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly List<IFrameSystem> _frameSystems = new();
+    private readonly List<IFrameStartSystem> _frameStartSystems = new();
     private readonly List<ILateFrameSystem> _lateSystems = new();
     private readonly List<ISceneLoadedListener> _sceneListeners = new();
     private double _fixedAccumulator;
@@ -42,6 +43,11 @@ public sealed partial class World : IDisposable
     public bool InFrame { get; private set; }
     /// <summary>Set by <see cref="Quit"/>; the host stops after the current frame.</summary>
     public bool QuitRequested { get; private set; }
+    /// <summary>
+    /// While paused a frame runs only the frame-start systems (input, so a pause panel can be used) and drawing:
+    /// no component, routine or physics call, and no time passes. Game routines never see a zero frame time.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>Asks the host to close the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
@@ -72,6 +78,7 @@ public sealed partial class World : IDisposable
         if (_services.ContainsKey(typeof(T))) throw new InvalidOperationException($"The world already has a {typeof(T).Name}.");
         _services[typeof(T)] = service;
         if (service is IFixedStepSystem f) { _fixedSystems.Add(f); _fixedSystems.Sort((a, b) => a.FixedOrder.CompareTo(b.FixedOrder)); }
+        if (service is IFrameStartSystem fs) { _frameStartSystems.Add(fs); _frameStartSystems.Sort((a, b) => a.FrameStartOrder.CompareTo(b.FrameStartOrder)); }
         if (service is IFrameSystem fr) { _frameSystems.Add(fr); _frameSystems.Sort((a, b) => a.FrameOrder.CompareTo(b.FrameOrder)); }
         if (service is ILateFrameSystem l) _lateSystems.Add(l);
         if (service is ISceneLoadedListener sl) _sceneListeners.Add(sl);
@@ -89,7 +96,8 @@ public sealed partial class World : IDisposable
     // ---- The frame ----
 
     /// <summary>
-    /// Runs one frame of <paramref name="deltaTime"/> real seconds: pending scene load and starts, the physics steps
+    /// Runs one frame of <paramref name="deltaTime"/> real seconds: pending scene load and starts, frame-start systems
+    /// (input), the physics steps
     /// (FixedUpdate, physics, reports, fixed-step routines), Update, routines, calls by name, frame systems,
     /// LateUpdate, late systems, then <paramref name="draw"/>, then end-of-frame routines, destroys and scene loads.
     /// </summary>
@@ -100,9 +108,21 @@ public sealed partial class World : IDisposable
         InFrame = true;
         try
         {
+            if (Paused)
+            {
+                RunFrameStartSystems();
+                Draw(draw);
+                return;
+            }
             Scenes.ApplyPendingLoad(atFrameStart: true);
             Lifecycle.MergeAdditions();
             Lifecycle.RunPendingStarts();
+            RunFrameStartSystems();
+            if (Paused)
+            {
+                Draw(draw);
+                return;
+            }
 
             float unscaled = Math.Clamp(deltaTime, 0f, Time.MaximumDeltaTime);
             float scaled = unscaled * Time.TimeScale;
@@ -147,11 +167,7 @@ public sealed partial class World : IDisposable
                 catch (Exception e) { Log.For("Loop").Error($"{_lateSystems[i].GetType().Name} failed after a frame: {e}"); }
             }
 
-            if (draw != null)
-            {
-                try { draw(); }
-                catch (Exception e) { Log.For("Loop").Error($"Drawing failed: {e}"); }
-            }
+            Draw(draw);
 
             Routines.ResumeEndOfFrameWaiters();
             ProcessDestroys();
@@ -164,6 +180,22 @@ public sealed partial class World : IDisposable
         {
             InFrame = false;
         }
+    }
+
+    private void RunFrameStartSystems()
+    {
+        for (int i = 0; i < _frameStartSystems.Count; i++)
+        {
+            try { _frameStartSystems[i].FrameStart(); }
+            catch (Exception e) { Log.For("Loop").Error($"{_frameStartSystems[i].GetType().Name} failed at the start of a frame: {e}"); }
+        }
+    }
+
+    private void Draw(Action? draw)
+    {
+        if (draw == null) return;
+        try { draw(); }
+        catch (Exception e) { Log.For("Loop").Error($"Drawing failed: {e}"); }
     }
 
     internal void ReportException(Component c, string where, Exception e)

@@ -8,6 +8,16 @@ public interface IFixedStepSystem
     void FixedStep(float dt);
 }
 
+/// <summary>
+/// A world-wide system run at the start of every frame, after the pending starts and before the physics steps
+/// (input and the UI's pointer routing). It also runs in frames while the world is paused.
+/// </summary>
+public interface IFrameStartSystem
+{
+    int FrameStartOrder => 0;
+    void FrameStart();
+}
+
 /// <summary>A world-wide system run after the components' Update and the routines (tweens, animation).</summary>
 public interface IFrameSystem
 {

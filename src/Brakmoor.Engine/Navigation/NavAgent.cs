@@ -22,6 +22,7 @@ public sealed class NavAgent : Component
     private readonly List<Vector3> _corners = new();
     private int _next;
     private bool _isStopped;
+    private NavigationSystem? _nav;
     internal bool Registered;
 
     public bool HasPath { get; private set; }
@@ -41,16 +42,17 @@ public sealed class NavAgent : Component
         set { _isStopped = value; if (value) Velocity = Vector3.Zero; }
     }
 
-    protected internal override void OnEnable() => NavigationSystem.For(World).Add(this);
-    protected internal override void OnDisable() { NavigationSystem.For(World).Remove(this); Velocity = Vector3.Zero; }
-    protected internal override void OnDestroy() => NavigationSystem.For(World).Remove(this);
+    private NavigationSystem Nav => _nav ??= NavigationSystem.For(World);
+
+    protected internal override void OnEnable() => Nav.Add(this);
+    protected internal override void OnDisable() { Nav.Remove(this); Velocity = Vector3.Zero; }
+    protected internal override void OnDestroy() => Nav.Remove(this);
 
     /// <summary>Plans a path to a point; false when no path at all could be found.</summary>
     public bool SetDestination(Vector3 target)
     {
         Destination = target;
-        var nav = NavigationSystem.For(World);
-        PathStatus = nav.FindPath(Transform.Position, target, _corners);
+        PathStatus = Nav.FindPath(Transform.Position, target, _corners);
         HasPath = PathStatus != NavPathStatus.Invalid && _corners.Count >= 2;
         _next = 1;
         if (!HasPath) { _corners.Clear(); RemainingDistance = 0f; return false; }
@@ -99,8 +101,7 @@ public sealed class NavAgent : Component
                 budget = 0f;
             }
         }
-        var nav = NavigationSystem.For(World);
-        pos.Y = nav.GroundHeight(pos) + BaseOffset;
+        pos.Y = Nav.GroundHeight(pos) + BaseOffset;
         Transform.Position = pos;
         Velocity = (pos - start) / dt;
         UpdateRemaining(pos);

@@ -19,4 +19,7 @@ public sealed class NavArea : Component
     public float AgentHeight = 1.8f;
     /// <summary>The largest rise between neighbouring cells a walker climbs.</summary>
     public float MaxStep = 0.45f;
+
+    // Makes sure the navigation system exists before the scene-loaded call, so the area is baked with the scene.
+    protected internal override void Awake() => NavigationSystem.For(World);
 }

@@ -17,6 +17,7 @@ public sealed class NavPathfinder
     private (float f, int cell)[] _heap;
     private int _heapCount;
     private readonly List<int> _cells = new();
+    private readonly List<int> _bends = new();
 
     public NavPathfinder(NavGrid grid)
     {
@@ -76,7 +77,15 @@ public sealed class NavPathfinder
         if (++_stamp == int.MaxValue) { Array.Clear(_seen); Array.Clear(_closed); _stamp = 1; }
         int stamp = _stamp;
         int goalX = g.CellX(goal), goalZ = g.CellZ(goal);
-        float cell = g.CellSize;
+        float cell = g.CellSize, diagonal = cell * NavNeighbours.Diagonal;
+        // A hair above the true distance breaks ties towards the goal, so open ground is not flooded.
+        float heuristicScale = cell * 1.001f;
+        int width = g.Width, depth = g.Depth;
+        float maxStep = g.MaxStep;
+        var walkable = g.Walkable;
+        var heights = g.Heights;
+        var dxs = NavNeighbours.Dx;
+        var dzs = NavNeighbours.Dz;
         _heapCount = 0;
         _g[start] = 0f;
         _parent[start] = -1;
@@ -94,16 +103,24 @@ public sealed class NavPathfinder
                 return true;
             }
             float gc = _g[current];
+            int cx = current % width, cz = current / width;
+            float hc = heights[current];
             for (int d = 0; d < 8; d++)
             {
-                int n = NavNeighbours.Step(g, current, d);
-                if (n < 0 || _closed[n] == stamp) continue;
-                float cost = gc + (d < 4 ? cell : cell * NavNeighbours.Diagonal);
+                int nx = cx + dxs[d], nz = cz + dzs[d];
+                if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth) continue;
+                int n = nz * width + nx;
+                if (!walkable[n] || _closed[n] == stamp || MathF.Abs(heights[n] - hc) > maxStep) continue;
+                // A diagonal move must not clip the corner of a blocked cell.
+                if (d >= 4 && (!walkable[cz * width + nx] || !walkable[nz * width + cx])) continue;
+                float cost = gc + (d < 4 ? cell : diagonal);
                 if (_seen[n] == stamp && _g[n] <= cost) continue;
                 _seen[n] = stamp;
                 _g[n] = cost;
                 _parent[n] = current;
-                Push(cost + Heuristic(n, goalX, goalZ, cell), n);
+                int hx = Math.Abs(nx - goalX), hz = Math.Abs(nz - goalZ);
+                int lo = Math.Min(hx, hz), hi = Math.Max(hx, hz);
+                Push(cost + (hi - lo + lo * NavNeighbours.Diagonal) * heuristicScale, n);
             }
         }
         return false;
@@ -113,7 +130,7 @@ public sealed class NavPathfinder
     {
         int dx = Math.Abs(_grid.CellX(cell) - goalX), dz = Math.Abs(_grid.CellZ(cell) - goalZ);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return (hi - lo + lo * NavNeighbours.Diagonal) * size;
+        return (hi - lo + lo * NavNeighbours.Diagonal) * size * 1.001f;
     }
 
     /// <summary>Keeps only the cells where the straight line from the last kept point is blocked.</summary>
@@ -122,24 +139,29 @@ public sealed class NavPathfinder
         var g = _grid;
         corners.Add(start);
         int count = _cells.Count;
+        // Only cells where the cell path bends can become corners (and the last one): the rest lie on straight runs.
+        _bends.Clear();
+        for (int k = 1; k < count - 1; k++)
+            if (_cells[k] - _cells[k - 1] != _cells[k + 1] - _cells[k]) _bends.Add(k);
+        if (count > 1) _bends.Add(count - 1);
         var anchor = start;
-        int i = 0;
-        while (i < count - 1)
+        int b = 0;
+        while (b < _bends.Count)
         {
-            // The farthest cell still in sight of the anchor becomes the next corner.
-            int next = i + 1;
-            for (int j = i + 2; j < count; j++)
+            // The farthest bend still in sight of the anchor becomes the next corner.
+            int next = b;
+            for (int j = b + 1; j < _bends.Count; j++)
             {
-                if (!g.IsClearLine(anchor, g.Center(_cells[j]))) break;
+                if (!g.IsClearLine(anchor, g.Center(_cells[_bends[j]]))) break;
                 next = j;
             }
-            if (next == count - 1) break;
-            anchor = g.Center(_cells[next]);
+            if (next == _bends.Count - 1) break;
+            anchor = g.Center(_cells[_bends[next]]);
             corners.Add(anchor);
-            i = next;
+            b = next + 1;
         }
         // The last corner may see the exact end; otherwise go through the goal cell's centre first.
-        if (!g.IsClearLine(corners[^1], end) && count > 0 && corners[^1] != g.Center(_cells[count - 1]))
+        if (count > 0 && !g.IsClearLine(corners[^1], end) && corners[^1] != g.Center(_cells[count - 1]))
             corners.Add(g.Center(_cells[count - 1]));
         corners.Add(end);
     }

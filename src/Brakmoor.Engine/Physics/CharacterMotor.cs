@@ -33,7 +33,7 @@ public sealed class CharacterMotor : Component
     private CapsuleCollider? _capsule;
     private Rigidbody? _body;
     private float _fallSpeed;
-    private long _lastMoveStep = -1;
+    private bool _movedSinceFixedUpdate;
 
     internal int GroupId;
 
@@ -64,10 +64,9 @@ public sealed class CharacterMotor : Component
     /// <summary>Grounds a character that nothing moved this step (standing still, just placed), so it never floats.</summary>
     protected internal override void FixedUpdate()
     {
-        if (_lastMoveStep < StepIndex() - 1) Move(Vector3.Zero);
+        if (!_movedSinceFixedUpdate) Move(Vector3.Zero);
+        _movedSinceFixedUpdate = false;
     }
-
-    private long StepIndex() => (long)Math.Round(World.Time.FixedTime / World.Time.FixedDeltaTime);
 
     /// <summary>Turns the character by a rotation (world space); collisions never stop turning.</summary>
     public void Rotate(Quaternion delta) => Transform.Rotation = Quaternion.Normalize(delta * Transform.Rotation);
@@ -88,7 +87,7 @@ public sealed class CharacterMotor : Component
     public Vector3 Move(Vector3 worldDelta)
     {
         var physics = _physics ??= PhysicsWorld.Of(World);
-        _lastMoveStep = StepIndex();
+        _movedSinceFixedUpdate = true;
         var t = Transform;
         var start = t.Position;
         GetCapsule(out var offset, out float radius, out float halfLength);

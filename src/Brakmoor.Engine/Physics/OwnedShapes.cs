@@ -27,6 +27,35 @@ internal sealed class OwnedBoxShape(Collider owner, JVector size) : BoxShape(siz
 internal sealed class OwnedTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
     public Collider Owner { get; } = owner;
+
+    /// <summary>
+    /// Front faces only, like the library, but a ray along the shared edge of two ground triangles counts as meeting
+    /// them: ground probes at whole-metre coordinates must not fall through the terrain.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        ref readonly var tri = ref Mesh.Indices[Index];
+        var verts = Mesh.Vertices;
+        JVector a = verts[tri.IndexA], b = verts[tri.IndexB], c = verts[tri.IndexC];
+        normal = tri.Normal;
+        lambda = 0f;
+        float facing = JVector.Dot(direction, normal);
+        if (facing >= 0f) return false;
+        JVector e1 = b - a, e2 = c - a;
+        JVector p = JVector.Cross(direction, e2);
+        float det = JVector.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        JVector s = origin - a;
+        float u = JVector.Dot(s, p) * inv;
+        const float edge = 1e-5f;
+        if (u < -edge || u > 1f + edge) return false;
+        JVector q = JVector.Cross(s, e1);
+        float v = JVector.Dot(direction, q) * inv;
+        if (v < -edge || u + v > 1f + edge) return false;
+        lambda = JVector.Dot(e2, q) * inv;
+        return lambda >= 0f;
+    }
 }
 
 /// <summary>A collider's shape moved off its rigid body's origin (a centre or an axis of its own).</summary>

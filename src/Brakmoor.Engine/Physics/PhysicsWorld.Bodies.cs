@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
         rb.Physics = this;
         rb.Body = body;
         rb.GroupId = NewGroup();
-        rb.TouchingBefore.Clear();
+        rb.Touching.Clear();
         _bodies.Add(rb);
         ApplyMass(rb);
 
@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
         }
         _world.Remove(body.Body);
         rb.Physics = null;
-        rb.TouchingBefore.Clear();
+        rb.Touching.Clear();
         if (!rb.GameObject.IsDestroyed) RefreshGroups(rb.Transform);
     }
 
@@ -123,6 +123,7 @@ public sealed partial class PhysicsWorld
                 if (rb.AngularDrag > 0f) w *= 1f / (1f + rb.AngularDrag * dt);
                 if (rb.PendingAngularChange != Vector3.Zero || rb.AngularDrag > 0f) jb.AngularVelocity = w.ToJ();
             }
+            rb.VelocityBeforeStep = jb.Velocity.ToV();
             rb.PendingVelocityChange = Vector3.Zero;
             rb.PendingAngularChange = Vector3.Zero;
             rb.PendingAcceleration = Vector3.Zero;

@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<ContactReport> _contacts = new();
+    /// <summary>Steps a lost touch is remembered, so a resting contact that flickers is not reported again.</summary>
+    private const int TouchMemorySteps = 3;
 
     /// <summary>Finds, for every rigid body, the bodies it touches now and did not touch in the last step.</summary>
     private void FindContacts()
@@ -22,30 +24,55 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var jb = rb.Body!.Body;
-            var now = rb.TouchingNow;
-            now.Clear();
+            var touching = rb.Touching;
+            for (int k = touching.Count - 1; k >= 0; k--)
+            {
+                var (b, age) = touching[k];
+                if (age >= TouchMemorySteps || b.Body.World == null) touching.RemoveAt(k);
+                else touching[k] = (b, age + 1);
+            }
             foreach (var arbiter in jb.Contacts)
             {
                 ref ContactData cd = ref arbiter.Handle.Data;
-                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                // Bits 0–3: contacts valid now; bits 4–7: contacts the solver used this step (a bounce breaks them at once).
+                uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+                if (used == 0) continue;
                 bool first = arbiter.Body1 == jb;
                 var otherBody = first ? arbiter.Body2 : arbiter.Body1;
                 if (otherBody.Tag is not PhysicsBody other) continue;
-                now.Add(other);
-                if (rb.TouchingBefore.Contains(other)) continue;
-                var c = (cd.UsageMask & ContactData.MaskContact0) != 0 ? cd.Contact0
-                    : (cd.UsageMask & ContactData.MaskContact1) != 0 ? cd.Contact1
-                    : (cd.UsageMask & ContactData.MaskContact2) != 0 ? cd.Contact2 : cd.Contact3;
+                int known = -1;
+                for (int k = 0; k < touching.Count; k++) if (touching[k].Body == other) { known = k; break; }
+                if (known >= 0) { touching[known] = (other, 0); continue; }
+                touching.Add((other, 0));
+                var c = (used & ContactData.MaskContact0) != 0 ? cd.Contact0
+                    : (used & ContactData.MaskContact1) != 0 ? cd.Contact1
+                    : (used & ContactData.MaskContact2) != 0 ? cd.Contact2 : cd.Contact3;
                 var point = (arbiter.Body1.Position + c.RelativePosition1).ToV();
                 // The library's normal points from the first body to the second: turn it to point at this body.
                 var normal = c.Normal.ToV();
                 if (first) normal = -normal;
-                var relative = jb.Velocity.ToV() - otherBody.Velocity.ToV();
+                if (rb.ContinuousCollision && !rb.IsKinematic) Rebounce(rb, jb, normal);
+                var relative = rb.VelocityBeforeStep - otherBody.Velocity.ToV();
                 _contacts.Add(new ContactReport(rb, other, point, normal, relative));
             }
-            rb.TouchingBefore.Clear();
-            rb.TouchingBefore.AddRange(now);
         }
+    }
+
+    /// <summary>
+    /// Continuous collision loses the bounce of a fast body: give back the rebound its restitution asks for,
+    /// measured on the speed it hit with.
+    /// </summary>
+    private static void Rebounce(Rigidbody rb, Jitter2.Dynamics.RigidBody jb, Vector3 normal)
+    {
+        float restitution = jb.Restitution;
+        if (restitution <= 0f) return;
+        float approach = -Vector3.Dot(rb.VelocityBeforeStep, normal);
+        if (approach < 0.5f) return; // resting contacts do not bounce
+        var v = jb.Velocity.ToV();
+        float along = Vector3.Dot(v, normal);
+        float wanted = restitution * approach;
+        if (along >= wanted) return;
+        jb.Velocity = (v + normal * (wanted - along)).ToJ();
     }
 
     private int DeliverContacts()

@@ -31,7 +31,9 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingVelocityChange;
     internal Vector3 PendingAngularChange;
     internal Vector3 PendingAcceleration;
-    internal readonly List<PhysicsBody> TouchingBefore = new(), TouchingNow = new();
+    /// <summary>Bodies touched recently and how many steps ago they were last touched.</summary>
+    internal readonly List<(PhysicsBody Body, int Age)> Touching = new();
+    internal Vector3 VelocityBeforeStep;
 
     public bool IsRegistered => Body != null;
 

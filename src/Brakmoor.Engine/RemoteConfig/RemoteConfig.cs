@@ -143,6 +143,18 @@ public sealed class RemoteConfig : IFrameSystem, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Blocks until the fetch on its way ends (or the time is up) and takes its result in. For tests and tools that
+    /// run frames faster than real time; the game itself never waits on the network.
+    /// </summary>
+    public bool WaitForFetch(TimeSpan timeout)
+    {
+        var fetch = _inFlight;
+        bool ended = fetch == null || fetch.Wait(timeout);
+        Absorb();
+        return ended;
+    }
+
     void IFrameSystem.Frame(float dt) => Absorb();
 
     private double Now => _world?.Time.UnscaledTimeSinceStart ?? 0;

@@ -37,6 +37,7 @@ public readonly struct RemoteValue
         long l => FromNumber(l),
         decimal m => FromNumber((double)m),
         RemoteValue v => v,
+        null => throw new ArgumentNullException(nameof(value), "A remote configuration default needs a value."),
         _ => throw new ArgumentException($"A remote configuration default is a text, a number or a flag, not {value.GetType().Name}.", nameof(value)),
     };
 

@@ -54,19 +54,21 @@ public static class FigureRig
         var pelvis = new Vector3(0f, hipY, 0f);
         var torsoRot = Matrix4x4.CreateRotationX(lean * MathX.Deg2Rad) * Matrix4x4.CreateRotationY(MathX.Clamp(pose.Turn, -1f, 1f) * 8f * MathX.Deg2Rad);
         var torso = torsoRot * Matrix4x4.CreateTranslation(pelvis);
-        var upper = Matrix4x4.CreateRotationX(-aim * 0.5f * MathX.Deg2Rad) * torso; // chest follows half the aim
+        // The chest follows half the aim; lying prone it stays nearer the ground and the head and arms do the rest.
+        float chest = lying ? 0.3f : 0.5f;
+        var upper = Matrix4x4.CreateRotationX(-aim * chest * MathX.Deg2Rad) * torso;
 
         output[0] = Box(new Vector3(0.34f, 0.18f, 0.21f), new Vector3(0f, 0.03f, 0f), torso);
         output[1] = Box(new Vector3(0.4f, 0.5f, 0.23f), new Vector3(0f, 0.33f, 0f), upper);
         output[2] = Box(new Vector3(0.44f, 0.34f, 0.3f), new Vector3(0f, 0.36f, 0.005f), upper);
-        var headRot = Matrix4x4.CreateRotationX((pose.Dead ? 0f : -aim * 0.5f + (crouch ? -10f : 0f)) * MathX.Deg2Rad);
+        var headRot = Matrix4x4.CreateRotationX((pose.Dead ? 0f : -aim * (1f - chest) * 0.7f + (crouch ? -10f : 0f)) * MathX.Deg2Rad);
         var head = headRot * Matrix4x4.CreateTranslation(0f, 0.62f, 0f) * upper;
         output[3] = Box(new Vector3(0.22f, 0.24f, 0.22f), new Vector3(0f, 0.1f, 0.01f), head);
         output[4] = Box(new Vector3(0.28f, 0.16f, 0.3f), new Vector3(0f, 0.17f, -0.01f), head);
 
         // The rifle: held low at the hip, or at the shoulder when aiming, pitched with the aim.
         float raise = lying && !pose.Dead ? 1f : MathX.Clamp(pose.Aiming, 0f, 1f);
-        var gunRot = Matrix4x4.CreateRotationX(((1f - raise) * 22f - aim * 0.5f) * MathX.Deg2Rad);
+        var gunRot = Matrix4x4.CreateRotationX(((1f - raise) * 22f - aim * (1f - chest)) * MathX.Deg2Rad);
         var gunPos = Vector3.Lerp(new Vector3(0.1f, 0.26f, 0.2f), new Vector3(0.13f, 0.47f, 0.2f), raise);
         var gun = gunRot * Matrix4x4.CreateTranslation(gunPos) * upper;
         if (pose.Dead) gun = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.55f, 0.02f, 0.5f);

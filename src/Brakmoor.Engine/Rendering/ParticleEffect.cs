@@ -17,13 +17,16 @@ public sealed class ParticleEffect : Component
     public float Scale = 1f;
     /// <summary>Multiplies the kind's colours.</summary>
     public Color Tint = Color.White;
+    /// <summary>Plays again every this many seconds (ambient fires, the range's demo blasts); 0 never.</summary>
+    public float RepeatEvery;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private bool _emitting;
-    private float _elapsed, _accumulator;
+    private float _elapsed, _accumulator, _sinceRepeat;
     private uint _random = 0x9E3779B9u;
     private ParticlePreset _preset = ParticlePreset.ImpactPuff;
+    private ParticleKind _presetKind;
     private RenderRegistry? _registry;
 
     /// <summary>True while emitting or while any particle is still alive.</summary>
@@ -34,12 +37,21 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Awake()
     {
-        _preset = ParticlePreset.For(Kind);
-        int capacity = _preset.Capacity + (_preset.Trail?.Burst ?? 0);
-        _particles = new Particle[Math.Max(capacity, 1)];
         _registry = RenderRegistry.Of(World);
         _random ^= (uint)(_registry.Particles.Count * 2654435761u + 12345u);
+        UsePreset();
         if (PlayOnAwake) Play();
+    }
+
+    // The kind may be changed by code after creation: the buffer follows it (a new one only on a change of kind).
+    private void UsePreset()
+    {
+        if (_particles.Length > 0 && _presetKind == Kind) return;
+        _preset = ParticlePreset.For(Kind);
+        _presetKind = Kind;
+        int capacity = _preset.Capacity + (_preset.Trail?.Burst ?? 0);
+        _particles = new Particle[Math.Max(capacity, 1)];
+        _count = 0;
     }
 
     protected internal override void OnEnable() => _registry?.Add(this);
@@ -53,7 +65,8 @@ public sealed class ParticleEffect : Component
     /// <summary>Starts (or restarts) the effect: one burst now, then the steady emission of its kind.</summary>
     public void Play()
     {
-        if (_particles.Length == 0) return; // not awake yet: a template
+        if (_registry == null) return; // not awake: a template never plays
+        UsePreset();
         _emitting = _preset.Rate > 0f;
         _elapsed = 0f;
         _accumulator = 0f;
@@ -74,6 +87,11 @@ public sealed class ParticleEffect : Component
     internal void Simulate(float dt)
     {
         if (dt <= 0f) return;
+        if (RepeatEvery > 0f && (_sinceRepeat += dt) >= RepeatEvery)
+        {
+            _sinceRepeat = 0f;
+            Play();
+        }
         if (_emitting)
         {
             _elapsed += dt;

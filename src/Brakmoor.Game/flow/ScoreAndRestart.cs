@@ -55,6 +55,8 @@ public sealed partial class ScoreAndRestart : Component
     /// <summary>The cause key last put on the panel.</summary>
     public string CauseKey { get; private set; } = "";
     public string ButtonKey { get; private set; } = "";
+    /// <summary>The action button holds an action.</summary>
+    public bool ActionButtonShown => _action != null;
 
     protected override void Awake()
     {
@@ -95,6 +97,7 @@ public sealed partial class ScoreAndRestart : Component
         if (player == null || !player.CompareTag("Player")) return;
         // One end per scene: a second one would show and pay the account twice.
         if (_isEnded) return;
+        Log.Info($"Mission complete (commander killed: {wahabiteKilled}).");
         var cm = World.Find("For CM")?.Transform;
 
         var events = FindEvents();
@@ -150,6 +153,7 @@ public sealed partial class ScoreAndRestart : Component
         }
         OffControlls();
         SetKeys("DeathOfPlayer", "Restart");
+        Log.Info($"Mission lost: DeathOfPlayer (killer at {killerPos}).");
         _isLose = true;
         Invoke(nameof(CheckResults), _resultsDelay);
     }
@@ -170,6 +174,7 @@ public sealed partial class ScoreAndRestart : Component
             if (cm != null) StartRoutine(CameraInEnd(cm));
         }
         SetKeys(CauseKey, "Restart");
+        Log.Info($"Mission lost: {CauseKey} at \"{(killerPos.Alive() ? killerPos!.Name : "")}\".");
         _isLose = true;
         Invoke(nameof(CheckResults), _resultsDelay);
     }

@@ -171,7 +171,8 @@ public class AnalyticsTests
         rig.Client.LogEvent("b");
         Assert.True(rig.Client.Flush(Patience));
         Assert.Equal(2, rig.Client.DroppedCount);
-        Assert.True(rig.Sink.Contains(LogLevel.Warn, "refused 2 events"));
+        Assert.True(rig.Sink.Contains(LogLevel.Warn, "refused a batch"));
+        Assert.Equal(0, rig.Client.SentCount);
     }
 
     [Fact]

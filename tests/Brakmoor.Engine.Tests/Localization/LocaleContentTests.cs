@@ -83,26 +83,42 @@ public class LocaleContentTests
         Assert.True(LocaleTable.Load(lib, "ru", errors).TryGet(key, out _), $"ru lacks {key}");
     }
 
+    private static readonly Regex KeyAssignment = new("""\.Key\s*=\s*([^;]+);""");
+    private static readonly Regex TextLiteral = new("\"((?:[^\"\\\\]|\\\\.)*)\"");
+
+    /// <summary>Every text literal in `label.Key = …;` statements, so a choice such as `x ? "Hold" : "Point"` counts both.</summary>
+    private static IEnumerable<string> KeysSetIn(string code) =>
+        KeyAssignment.Matches(code).SelectMany(m => TextLiteral.Matches(m.Groups[1].Value)).Select(k => k.Groups[1].Value);
+
+    [Fact]
+    public void Keys_set_in_code_are_found_in_plain_and_conditional_assignments()
+    {
+        const string code = """
+            _label.Key = "Kill";
+            _label.Key = _timerForNewPoint >= 5 ? "Hold" : "Point";
+            _cause.Key = wahabiteKilled
+                ? "wahabit_killed"
+                : "win";
+            var name = "NotAKey";
+            """;
+        Assert.Equal(["Kill", "Hold", "Point", "wahabit_killed", "win"], KeysSetIn(code));
+    }
+
     [Fact]
     public void Every_key_the_game_code_sets_is_in_both_tables()
     {
-        // Keys the game's code gives to localized texts: label.Key = "Hold", or a key constant handed to SetKey/Get.
         var repo = new DirectoryInfo(AppContext.BaseDirectory);
         while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Brakmoor.sln"))) repo = repo.Parent;
         Assert.NotNull(repo);
         var src = Path.Combine(repo.FullName, "src", "Brakmoor.Game");
-        var pattern = new Regex("""\.Key\s*=\s*"([^"]+)"|(?:SetKey|Localize)\(\s*"([^"]+)"\s*\)""");
         var lib = new ContentLibrary(TestHost.RepoContent);
         var errors = new List<ContentError>();
         var tables = new[] { LocaleTable.Load(lib, "en", errors), LocaleTable.Load(lib, "ru", errors) };
         var missing = new List<string>();
         foreach (var file in Directory.GetFiles(src, "*.cs", SearchOption.AllDirectories))
-            foreach (Match m in pattern.Matches(File.ReadAllText(file)))
-            {
-                var key = m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value;
+            foreach (var key in KeysSetIn(File.ReadAllText(file)))
                 foreach (var t in tables)
                     if (!t.TryGet(key, out _)) missing.Add($"{Path.GetFileName(file)}: \"{key}\" not in {t.Language}");
-            }
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 }

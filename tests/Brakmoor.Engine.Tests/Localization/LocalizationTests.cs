@@ -52,6 +52,23 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void A_label_in_a_scene_shows_its_text_when_the_scene_loads()
+    {
+        ComponentTypes.Register(typeof(TextSink).Assembly);
+        using var dir = Fixture(En, Ru);
+        dir.Write("scenes/hud.json", """
+            { "objects": [ { "name": "Objective label", "components": [
+              { "type": "LocalizedText", "_key": "Point" }, { "type": "TextSink" } ] } ] }
+            """);
+        using var t = new TestHost(dir.Path);
+        t.World.GetService(w => new Engine.Localization(w)).Language = "ru";
+        t.Host.LoadScene("hud");
+        t.Step();
+        Assert.Equal("Доберитесь до точки", t.Host.Find("Objective label")!.GetComponent<TextSink>()!.Text);
+        Assert.Empty(LocaleChecker.Check(new ContentLibrary(dir.Path)));
+    }
+
+    [Fact]
     public void A_disabled_label_keeps_the_text_it_last_showed()
     {
         // The flag label takes the localized word once, then the game writes "45%  " and that word itself.

@@ -188,8 +188,14 @@ public class NavigationTests : IDisposable
                   { "name": "Boss", "position": [0, 2, 0], "components": [ { "type": "NavAgent", "Speed": 2, "StoppingDistance": 0.5 } ] }
                 ] }
                 """);
+            File.WriteAllText(Path.Combine(root.FullName, "scenes", "empty_field.json"), """
+                { "scene": "empty_field", "objects": [ { "name": "Nav", "components": [ { "type": "NavArea", "Size": [10, 10, 10] } ] } ] }
+                """);
             File.WriteAllText(Path.Combine(root.FullName, "scenes", "bare.json"), """{ "scene": "bare", "objects": [] }""");
             using var host = new HeadlessHost(new WorldOptions { ContentRoot = root.FullName });
+            // An area alone is enough to have the graph baked with the scene.
+            host.LoadScene("empty_field");
+            Assert.Equal(20, host.World.GetService<NavigationSystem>()!.Grid!.Width);
             host.LoadScene("field");
             var nav = host.World.GetService<NavigationSystem>()!;
             Assert.NotNull(nav.Grid);

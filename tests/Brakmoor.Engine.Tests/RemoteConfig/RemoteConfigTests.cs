@@ -102,6 +102,21 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void A_gate_that_fetches_waits_and_activates_sees_the_remote_version()
+    {
+        // The menu's version gate: fetch anew, wait 0.3 s, activate, read "MinVersion" as text and parse it.
+        using var server = new LoopbackHttpServer(_ => new Answer(200, Good));
+        var (t, rc) = Client(server.Url());
+        using var _ = t;
+        rc.FetchAsync(TimeSpan.Zero);
+        Assert.True(rc.WaitForFetch(TimeSpan.FromSeconds(10))); // headless frames outrun the network
+        t.Host.RunSeconds(0.3f);
+        Assert.True(rc.Activate());
+        Assert.True(double.TryParse(rc.GetString("MinVersion"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var min));
+        Assert.True(1.21 < min);
+    }
+
+    [Fact]
     public void A_fetch_does_not_hold_up_frames()
     {
         using var server = new LoopbackHttpServer(_ => null);

@@ -93,7 +93,7 @@ public sealed class MissionEndTests : IDisposable
         Assert.False(_map.Shown("Results"));
         Assert.False(_map.Results.IsEnded);
         Assert.Equal(1, GameManager.GM!.NumberOfMission);
-        Assert.Equal(1, _map.Game.Find<MissionOnScene>().StartedMissions);
+        Assert.Equal("Mission 1", _map.Game.Find<MissionOnScene>().CurrentMission!.Name);
         Assert.Equal(4, ScoreAndRestart.KilledEnemy); // the tally keeps counting across the map's missions
         Assert.False(Game.SaveExists("/Currency.json"));
         Assert.Contains("\"tutorial\":true", Game.ReadSave("/Tutorial.json"));
@@ -130,7 +130,7 @@ public sealed class MissionEndTests : IDisposable
 
         Assert.True(_map.Shown("Results"));
         Assert.Equal("win", _map.Results.CauseKey);
-        Assert.Equal(0, _map.Game.Find<MissionOnScene>().StartedMissions);
+        Assert.Equal("Mission 0", _map.Game.Find<MissionOnScene>().CurrentMission!.Name);
         Assert.Equal(0, GameManager.GM!.NumberOfMission);
         Assert.Equal($"{{\"NameOfMap\":\"{ResultsFixture.Map}\",\"IndexOFLastMission\":1}}", Game.ReadSave("/Missions.json"));
         Assert.Equal((3000f, 8f), (Currency.CR!.Coins, Currency.CR.Glory));
@@ -148,7 +148,6 @@ public sealed class MissionEndTests : IDisposable
 
         var player = _map.Object("Personage");
         Assert.False(player.GetComponent<PlayerController>()!.Enabled);
-        Assert.Equal(1, player.GetComponent<PlayerShooting>()!.StopFireCalls);
         Assert.True(_map.Game.Find<EnemyLoader>().Off);
         Assert.False(_map.Shown("Canvas Controlls"));
         Assert.False(_map.Shown("Right Joystick"));

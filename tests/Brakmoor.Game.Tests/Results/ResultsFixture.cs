@@ -47,14 +47,15 @@ public sealed class ResultsFixture : IDisposable
 
     public static string SceneText(int missions)
     {
-        var children = string.Join(",", Enumerable.Range(0, missions).Select(i => $"{{\"name\": \"Mission {i}\"}}"));
+        // Each mission holds one zone far from the player, so it runs until the test ends it.
+        var children = string.Join(",", Enumerable.Range(0, missions).Select(i => Fixtures.Mission($"Mission {i}", Fixtures.Objective($"Reach {i}", "sphere", x: 500))));
         string label(string name, string text = "") => $"{{\"name\": \"{name}\", \"components\": [{{\"type\": \"PanelText\"}}]}}";
         return $$"""
         {
           "scene": "{{Map}}",
           "objects": [
             { "name": "Personage", "tag": "Player", "position": [5, 0, 5],
-              "components": [{ "type": "PlayerController" }, { "type": "PlayerShooting" }] },
+              "components": [{ "type": "PlayerController" }] },
             { "name": "Main Camera", "position": [0, 3, -5], "components": [{ "type": "Camera" }, { "type": "CameraRigDriver" }] },
             { "name": "Camera Target", "position": [5, 1.6, 5] },
             { "name": "For CM", "position": [0, 1.5, 0] },

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Brakmoor.Engine;
+using Raylib_cs;
+
+namespace Brakmoor.Desktop;
+
+/// <summary>
+/// The F4 view: every collider's outline, solid ones green and triggers yellow. Colliders that can describe their
+/// shape (<see cref="IWireframeShape"/>) are outlined; the others get a small cross at their object.
+/// </summary>
+internal static class ColliderWireframes
+{
+    private static readonly Raylib_cs.Color Solid = new(60, 230, 90, 255);
+    private static readonly Raylib_cs.Color Trigger = new(255, 215, 40, 255);
+
+    public static void Draw(World world)
+    {
+        var scenes = world.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++) Walk(roots[r]);
+        }
+    }
+
+    private static void Walk(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Enabled: true } c) DrawCollider(c);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).GameObject);
+    }
+
+    private static void DrawCollider(Collider c)
+    {
+        var color = c.IsTrigger ? Trigger : Solid;
+        if (c is IWireframeShape shaped && shaped.TryGetWireframe(out var shape))
+        {
+            switch (shape.Kind)
+            {
+                case WireframeKind.Sphere:
+                    Raylib.DrawSphereWires(RaylibSpace.Point(shape.Center), shape.Radius, 6, 10, color);
+                    return;
+                case WireframeKind.Capsule:
+                    Raylib.DrawCapsuleWires(RaylibSpace.Point(shape.PointA), RaylibSpace.Point(shape.PointB), shape.Radius, 8, 4, color);
+                    return;
+                default:
+                    DrawBox(shape.Center, shape.Size, shape.Rotation, color);
+                    return;
+            }
+        }
+        var p = RaylibSpace.Point(c.Transform.Position);
+        Raylib.DrawLine3D(p - Vector3.UnitX * 0.3f, p + Vector3.UnitX * 0.3f, color);
+        Raylib.DrawLine3D(p - Vector3.UnitY * 0.3f, p + Vector3.UnitY * 0.3f, color);
+        Raylib.DrawLine3D(p - Vector3.UnitZ * 0.3f, p + Vector3.UnitZ * 0.3f, color);
+    }
+
+    private static void DrawBox(Vector3 center, Vector3 size, Quaternion rotation, Raylib_cs.Color color)
+    {
+        Span<Vector3> c = stackalloc Vector3[8];
+        var h = size * 0.5f;
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            c[i] = RaylibSpace.Point(center + Vector3.Transform(local, rotation));
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            if ((i & 1) == 0) Raylib.DrawLine3D(c[i], c[i | 1], color);
+            if ((i & 2) == 0) Raylib.DrawLine3D(c[i], c[i | 2], color);
+            if ((i & 4) == 0) Raylib.DrawLine3D(c[i], c[i | 4], color);
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Brakmoor.Engine;
+using Raylib_cs;
+using Camera = Brakmoor.Engine.Camera;
+
+namespace Brakmoor.Desktop;
+
+/// <summary>
+/// Draws a world's active scene through its main camera: sky, chunked terrain, every primitive and soldier figure
+/// in one instanced call per mesh, the layers' 3D drawing, collider outlines (F4) and particles.
+/// Nothing is allocated per frame once the batches have grown to the scene.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader;
+    private readonly ShapeMeshes _shapes;
+    private readonly TerrainMeshes _terrain = new();
+    private readonly ParticleRenderer _particles;
+    private readonly Matrix4x4[] _parts = new Matrix4x4[FigureRig.PartCount];
+    private bool _warnedNoCamera;
+
+    public SceneRenderer()
+    {
+        _shader = new LitShader();
+        if (!_shader.IsValid) throw new InvalidOperationException("The lit shader did not compile; see the raylib log above.");
+        _shapes = new ShapeMeshes();
+        _particles = new ParticleRenderer();
+    }
+
+    public bool ShowColliders { get; set; }
+    /// <summary>What the last frame drew, for the debug overlay and the benchmark.</summary>
+    public int Instances { get; private set; }
+    public int Figures { get; private set; }
+    public int DrawnChunks => _terrain.DrawnChunks;
+    public int TotalChunks => _terrain.ChunkCount;
+    public int ParticlesDrawn => _particles.Drawn;
+    public Camera3D LastCamera { get; private set; }
+
+    /// <summary>Draws the 3D scene into the current frame; <paramref name="draw3D"/> runs inside the 3D pass.</summary>
+    public void Draw(World world, int width, int height, Action<World>? draw3D)
+    {
+        var registry = RenderRegistry.Of(world);
+        var light = registry.Lighting ?? SceneLighting.Default;
+        var camera = registry.MainCamera;
+        float aspect = width / (float)Math.Max(height, 1);
+
+        Raylib.ClearBackground(RaylibSpace.Color(light.HorizonColor));
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 3 / 5, RaylibSpace.Color(light.SkyColor), RaylibSpace.Color(light.HorizonColor));
+
+        if (camera == null)
+        {
+            if (!_warnedNoCamera) world.Log.For("Render").Warn("The scene has no enabled camera; only the sky is drawn.");
+            _warnedNoCamera = true;
+            Instances = Figures = 0;
+            return;
+        }
+        _warnedNoCamera = false;
+
+        var cam3 = RaylibSpace.Camera(camera);
+        LastCamera = cam3;
+        var frustum = Frustum.FromViewProjection(camera.ViewProjection(aspect));
+        var eye = camera.Transform.Position;
+
+        Collect(registry, frustum, eye);
+        _terrain.Update(registry);
+        _shader.Apply(light, eye);
+
+        Rlgl.SetClipPlanes(Math.Max(camera.NearClip, 0.01f), Math.Max(camera.FarClip, camera.NearClip + 1f));
+        Raylib.BeginMode3D(cam3);
+        try
+        {
+            _terrain.Draw(_shader.Material, frustum);
+            _shapes.Draw(_shader.Material);
+            draw3D?.Invoke(world);
+            if (ShowColliders) ColliderWireframes.Draw(world);
+            _particles.Draw(registry, cam3, frustum);
+        }
+        finally
+        {
+            Raylib.EndMode3D();
+        }
+    }
+
+    private void Collect(RenderRegistry registry, in Frustum frustum, Vector3 eye)
+    {
+        _shapes.Clear();
+        var meshes = registry.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var m = meshes[i];
+            m.GetBounds(out var center, out float radius);
+            if (!frustum.Intersects(center, radius)) continue;
+            _shapes.Add(m.Shape, m.WorldMatrix, m.Color);
+        }
+
+        int figures = 0;
+        var parts = FigureRig.Parts;
+        var list = registry.Figures;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var f = list[i];
+            float scale = f.Height * MathF.Max(f.Transform.LossyScale.Y, 0.01f);
+            var root = f.Transform.Position;
+            if (!frustum.Intersects(root + new Vector3(0f, 0.9f * scale, 0f), 1.3f * scale)) continue;
+            f.GetWorldPartMatrices(_parts);
+            // Far away the small parts are not worth their triangles.
+            bool far = Vector3.DistanceSquared(root, eye) > 70f * 70f;
+            for (int p = 0; p < parts.Length; p++)
+            {
+                if (far && p >= 16) continue;
+                _shapes.Add(parts[p].Shape, _parts[p], f.ColorOf(parts[p].Slot));
+            }
+            figures++;
+        }
+        Figures = figures;
+        Instances = _shapes.InstanceCount;
+    }
+
+    public void Dispose()
+    {
+        _terrain.Dispose();
+        _shapes.Dispose();
+        _particles.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Brakmoor.Engine;
+using Raylib_cs;
+
+namespace Brakmoor.Desktop;
+
+/// <summary>Unit meshes (1 m across, centred) for the primitive shapes, each with its batch of instances.</summary>
+internal sealed class ShapeMeshes : IDisposable
+{
+    // Raylib's cylinder stands on y = 0; this lowers it to the centre.
+    private static readonly Matrix4x4 CylinderFix = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+
+    public ShapeMeshes()
+    {
+        Box = new InstanceBatch(Raylib.GenMeshCube(1f, 1f, 1f));
+        Sphere = new InstanceBatch(Raylib.GenMeshSphere(0.5f, 8, 12));
+        Cylinder = new InstanceBatch(Raylib.GenMeshCylinder(0.5f, 1f, 12));
+        Plane = new InstanceBatch(Raylib.GenMeshPlane(1f, 1f, 1, 1));
+    }
+
+    public InstanceBatch Box { get; }
+    public InstanceBatch Sphere { get; }
+    public InstanceBatch Cylinder { get; }
+    public InstanceBatch Plane { get; }
+
+    public int InstanceCount => Box.Count + Sphere.Count + Cylinder.Count + Plane.Count;
+
+    public void Clear()
+    {
+        Box.Clear(); Sphere.Clear(); Cylinder.Clear(); Plane.Clear();
+    }
+
+    /// <summary>Adds one shape (a unit shape placed by <paramref name="world"/>); a capsule becomes a cylinder and two caps.</summary>
+    public void Add(PrimitiveShape shape, in Matrix4x4 world, Engine.Color color)
+    {
+        switch (shape)
+        {
+            case PrimitiveShape.Sphere: RaylibSpace.Instance(ref Sphere.Next(), world, color); break;
+            case PrimitiveShape.Cylinder: RaylibSpace.Instance(ref Cylinder.Next(), CylinderFix * world, color); break;
+            case PrimitiveShape.Plane: RaylibSpace.Instance(ref Plane.Next(), world, color); break;
+            case PrimitiveShape.Capsule: AddCapsule(world, color); break;
+            default: RaylibSpace.Instance(ref Box.Next(), world, color); break;
+        }
+    }
+
+    private void AddCapsule(in Matrix4x4 world, Engine.Color color)
+    {
+        // The unit capsule is 1 wide and 1 tall in its matrix; the caps keep it round whatever its height.
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        if (sy <= sx + 1e-4f)
+        {
+            RaylibSpace.Instance(ref Sphere.Next(), world, color);
+            return;
+        }
+        float body = 1f - sx / sy; // straight part as a share of the full height
+        var cyl = CylinderFix * Matrix4x4.CreateScale(1f, body, 1f);
+        RaylibSpace.Instance(ref Cylinder.Next(), cyl * world, color);
+        float capY = sx / sy;
+        var cap = Matrix4x4.CreateScale(1f, capY, 1f);
+        RaylibSpace.Instance(ref Sphere.Next(), cap * Matrix4x4.CreateTranslation(0f, 0.5f * body, 0f) * world, color);
+        RaylibSpace.Instance(ref Sphere.Next(), cap * Matrix4x4.CreateTranslation(0f, -0.5f * body, 0f) * world, color);
+    }
+
+    public void Draw(Material material)
+    {
+        Box.Draw(material);
+        Sphere.Draw(material);
+        Cylinder.Draw(material);
+        Plane.Draw(material);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(Box.Mesh);
+        Raylib.UnloadMesh(Sphere.Mesh);
+        Raylib.UnloadMesh(Cylinder.Mesh);
+        Raylib.UnloadMesh(Plane.Mesh);
+    }
+}

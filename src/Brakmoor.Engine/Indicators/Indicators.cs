@@ -1,0 +1,48 @@
+namespace Brakmoor.Engine;
+
+/// <summary>
+/// Keeps every enabled <see cref="OffscreenIndicator"/> and, after each frame's camera update, works out where each
+/// one goes on screen. The host tells it the camera and the screen: <see cref="Camera"/>, <see cref="FieldOfView"/>,
+/// <see cref="ScreenWidth"/>, <see cref="ScreenHeight"/>. The UI draws the shown ones from <see cref="Active"/>.
+/// Get it with <c>world.GetService(w =&gt; new Indicators(w))</c>.
+/// </summary>
+public sealed class Indicators : ILateFrameSystem
+{
+    private readonly List<OffscreenIndicator> _active = new();
+
+    public Indicators(World world) { }
+
+    /// <summary>The player's camera; without one no indicator has a view.</summary>
+    public Transform? Camera { get; set; }
+    /// <summary>Vertical, in degrees (the camera rig's field of view).</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float ScreenWidth { get; set; } = 1280f;
+    public float ScreenHeight { get; set; } = 720f;
+
+    /// <summary>Enabled indicators on active objects, in the order they were switched on.</summary>
+    public IReadOnlyList<OffscreenIndicator> Active => _active;
+
+    internal void Add(OffscreenIndicator indicator)
+    {
+        if (!_active.Contains(indicator)) _active.Add(indicator);
+        Place(indicator);
+    }
+
+    internal void Remove(OffscreenIndicator indicator) => _active.Remove(indicator);
+
+    void ILateFrameSystem.LateFrame(float dt) => Refresh();
+
+    /// <summary>Works out every indicator's place now (called after each frame's camera update).</summary>
+    public void Refresh()
+    {
+        for (int i = 0; i < _active.Count; i++) Place(_active[i]);
+    }
+
+    private void Place(OffscreenIndicator indicator)
+    {
+        var cam = Camera;
+        if (!cam.Alive()) { indicator.State = default; return; }
+        var view = CameraView.Of(cam!, FieldOfView, ScreenWidth, ScreenHeight);
+        indicator.State = IndicatorProjection.Project(view, indicator.TargetPoint, indicator.EdgeMargin);
+    }
+}

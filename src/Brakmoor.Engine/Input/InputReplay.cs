@@ -1,0 +1,129 @@
+using System.Text.Json;
+
+namespace Brakmoor.Engine;
+
+/// <summary>A recorded input file, checked whole when loaded, played back frame by frame.</summary>
+public sealed class InputReplay
+{
+    private readonly List<(long frame, InputEvent e)> _events;
+    private int _next;
+
+    private InputReplay(List<(long, InputEvent)> events, long? end)
+    {
+        _events = events;
+        EndFrame = end;
+    }
+
+    /// <summary>The frame count of the recorded run, when the file says (its closing line).</summary>
+    public long? EndFrame { get; }
+    public int EventCount => _events.Count;
+    public bool IsFinished => _next >= _events.Count;
+    /// <summary>The last frame that has events, or −1.</summary>
+    public long LastEventFrame => _events.Count == 0 ? -1 : _events[^1].frame;
+
+    public static InputReplay Load(string path)
+    {
+        using var reader = new StreamReader(path);
+        return Parse(reader, Path.GetFileName(path));
+    }
+
+    /// <summary>Reads every line; a malformed one is an <see cref="InputRecordingException"/> naming the file and line.</summary>
+    public static InputReplay Parse(TextReader reader, string file)
+    {
+        var events = new List<(long, InputEvent)>();
+        long? end = null;
+        long lastFrame = 0;
+        int lineNo = 0;
+        string? line;
+        while ((line = reader.ReadLine()) != null)
+        {
+            lineNo++;
+            if (line.Trim().Length == 0) continue;
+            if (end != null) throw new InputRecordingException(file, lineNo, "nothing may follow the \"end\" line");
+            try
+            {
+                using var doc = JsonDocument.Parse(line);
+                var (frame, e, isEnd) = ReadLine(doc.RootElement);
+                if (frame < lastFrame) throw new FormatException($"frame {frame} comes after frame {lastFrame}");
+                lastFrame = frame;
+                if (isEnd) end = frame;
+                else
+                {
+                    InputSystem.Validate(e);
+                    events.Add((frame, e));
+                }
+            }
+            catch (JsonException ex) { throw new InputRecordingException(file, lineNo, "not a JSON object: " + ex.Message); }
+            catch (FormatException ex) { throw new InputRecordingException(file, lineNo, ex.Message); }
+            catch (ArgumentException ex) { throw new InputRecordingException(file, lineNo, ex.Message); }
+        }
+        return new InputReplay(events, end);
+    }
+
+    private static (long frame, InputEvent e, bool end) ReadLine(JsonElement o)
+    {
+        if (o.ValueKind != JsonValueKind.Object) throw new FormatException("each line is one JSON object");
+        string[] kinds = ["key", "pointer", "pad", "padbutton", "end"];
+        string? kind = null;
+        foreach (var p in o.EnumerateObject())
+        {
+            if (p.Name is "frame" or "down" or "x" or "y" or "value") continue;
+            if (Array.IndexOf(kinds, p.Name) < 0) throw new FormatException($"unknown key \"{p.Name}\"");
+            if (kind != null) throw new FormatException($"a line has one of {string.Join(", ", kinds)}, this one has \"{kind}\" and \"{p.Name}\"");
+            kind = p.Name;
+        }
+        if (kind == null) throw new FormatException($"a line needs one of {string.Join(", ", kinds)}");
+        if (!o.TryGetProperty("frame", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt64(out long frame) || frame < 0)
+            throw new FormatException("\"frame\" must be a whole number of 0 or more");
+        var value = o.GetProperty(kind);
+        switch (kind)
+        {
+            case "end":
+                if (value.ValueKind != JsonValueKind.True) throw new FormatException("\"end\" must be true");
+                return (frame, default, true);
+            case "key":
+                return (frame, InputEvent.KeyEvent(Text(value, "key"), Bool(o, "down", true)!.Value), false);
+            case "padbutton":
+                return (frame, InputEvent.PadButtonEvent(Text(value, "padbutton"), Bool(o, "down", true)!.Value), false);
+            case "pad":
+                return (frame, InputEvent.PadAxisEvent(Text(value, "pad"), Number(o, "value")), false);
+            default:
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int id)) throw new FormatException("\"pointer\" must be a whole number");
+                float x = Number(o, "x"), y = Number(o, "y");
+                var down = Bool(o, "down", false);
+                var e = down == null ? InputEvent.PointerMove(id, x, y) : down.Value ? InputEvent.PointerDown(id, x, y) : InputEvent.PointerUp(id, x, y);
+                return (frame, e, false);
+        }
+    }
+
+    private static string Text(JsonElement v, string name) =>
+        v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s ? s : throw new FormatException($"\"{name}\" must be a name");
+
+    private static float Number(JsonElement o, string name) =>
+        o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new FormatException($"\"{name}\" must be a number");
+
+    private static bool? Bool(JsonElement o, string name, bool required)
+    {
+        if (!o.TryGetProperty(name, out var v)) return required ? throw new FormatException($"\"{name}\" must be true or false") : null;
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new FormatException($"\"{name}\" must be true or false"),
+        };
+    }
+
+    /// <summary>Adds the events of one frame, in file order.</summary>
+    internal void Take(long frame, List<InputEvent> into)
+    {
+        while (_next < _events.Count && _events[_next].frame <= frame) into.Add(_events[_next++].e);
+    }
+}
+
+/// <summary>A recorded input file that cannot be played: which file, which line, what is wrong.</summary>
+public sealed class InputRecordingException(string file, int line, string problem)
+    : Exception($"{file}({line}): {problem}")
+{
+    public string File { get; } = file;
+    public int Line { get; } = line;
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Brakmoor.Engine;
+
+public sealed partial class InputSystem
+{
+    private readonly Dictionary<(InputEventKind, string), int> _holderIds = new();
+    private readonly Dictionary<(InputEventKind, string), UiControl> _holds = new();
+    private UiControl? _viewHold;
+    private const string ViewSource = "view";
+
+    private int HolderId(InputEventKind kind, string name)
+    {
+        if (!_holderIds.TryGetValue((kind, name), out int id))
+            _holderIds[(kind, name)] = id = UiControl.FirstBindingHolder - _holderIds.Count;
+        return id;
+    }
+
+    /// <summary>A bound key, gamepad button or trigger went down or up: hold or let go of the control of its action.</summary>
+    private void ButtonBindingChanged(InputEventKind kind, string name, bool down)
+    {
+        var key = (kind == InputEventKind.PadAxis ? InputEventKind.PadButton : kind, name);
+        if (!down)
+        {
+            if (_holds.Remove(key, out var held)) held.Release(HolderId(key.Item1, name), new Vector2(float.NaN));
+            return;
+        }
+        var buttons = _bindings.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            var list = kind == InputEventKind.Key ? b.Keys : b.Pad;
+            if (!list.Contains(name)) continue;
+            if (b.Action == InputBindings.PauseAction) { GamePause.Of(_world).Toggle(); return; }
+            if (_world.Paused) return;
+            var control = _ui.FindControl(b.Action);
+            if (control == null || _holds.ContainsKey(key)) continue;
+            _holds[key] = control;
+            control.Press(HolderId(key.Item1, name), new Vector2(float.NaN));
+        }
+    }
+
+    private void ViewPressed()
+    {
+        if (_viewHold != null || string.IsNullOrEmpty(_bindings.ViewPress)) return;
+        _viewHold = _ui.FindControl(_bindings.ViewPress);
+        _viewHold?.Press(HolderId(InputEventKind.Pointer, ViewSource), new Vector2(float.NaN));
+    }
+
+    private void ViewReleased()
+    {
+        if (_viewHold == null) return;
+        var c = _viewHold;
+        _viewHold = null;
+        c.Release(HolderId(InputEventKind.Pointer, ViewSource), new Vector2(float.NaN));
+    }
+
+    /// <summary>Lets go of every control a key, gamepad button or the 3D-view press holds, and every pointer's control.</summary>
+    public void ReleaseAllControls()
+    {
+        ReleaseBindingHolds();
+        _ui.ReleaseAll();
+    }
+
+    private void ReleaseBindingHolds()
+    {
+        foreach (var (key, control) in _holds) control.Release(HolderId(key.Item1, key.Item2), new Vector2(float.NaN));
+        _holds.Clear();
+        ViewReleased();
+    }
+
+    /// <summary>The stick and camera pad from keys, mouse and gamepad, handed to every control once the frame's events are in.</summary>
+    private void ApplyAnalogBindings()
+    {
+        var move = _bindings.Move;
+        var look = _bindings.Look;
+        Vector2 stick = Vector2.Zero, drag = Vector2.Zero, lookUnits = Vector2.Zero;
+        if (!_world.Paused)
+        {
+            var keys = new Vector2(AnyKey(move.Right) - AnyKey(move.Left), AnyKey(move.Up) - AnyKey(move.Down));
+            if (keys != Vector2.Zero) stick = Vector2.Normalize(keys);
+            else stick = DeadZone(new Vector2(State.GetPadAxis(move.PadX), State.GetPadAxis(move.PadY)), move.PadDeadZone);
+            for (int i = 0; i < look.Drag.Count; i++)
+                if (State.GetKey(look.Drag[i])) { drag = State.MouseDelta * look.MouseScale; break; }
+            lookUnits = DeadZone(new Vector2(State.GetPadAxis(look.PadX), State.GetPadAxis(look.PadY)), look.PadDeadZone) * look.PadSpeed;
+        }
+        var controls = _ui.Controls;
+        for (int i = 0; i < controls.Count; i++)
+        {
+            var c = controls[i];
+            var input = c.Action == move.Action ? new BindingInput(stick, Vector2.Zero, Vector2.Zero)
+                : c.Action == look.Action ? new BindingInput(Vector2.Zero, drag, lookUnits)
+                : default;
+            c.EndInput(input);
+        }
+    }
+
+    private int AnyKey(List<string> keys)
+    {
+        for (int i = 0; i < keys.Count; i++) if (State.GetKey(keys[i])) return 1;
+        return 0;
+    }
+
+    private static Vector2 DeadZone(Vector2 v, float dz)
+    {
+        float len = v.Length();
+        if (len <= dz) return Vector2.Zero;
+        return len > 1f ? v / len : v;
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace Brakmoor.Engine;
+
+/// <summary>
+/// The world's input. Everything injected between frames (by the desktop devices, a replay, a test or a bot) is applied
+/// at the start of the next frame, in order: the state game code reads (<see cref="State"/>, <see cref="Input"/>),
+/// the pointers' controls on the canvases, and the key and gamepad bindings that drive the same controls.
+/// A press and its release injected before the same frame are split over two frames, so a tap is never lost.
+/// </summary>
+public sealed partial class InputSystem : IInputSink, IFrameStartSystem, IDisposable
+{
+    private readonly World _world;
+    private readonly UiSystem _ui;
+    private readonly ScreenSize _screen;
+    private List<InputEvent> _queue = new();
+    private List<InputEvent> _applying = new();
+    private readonly HashSet<(InputEventKind, string, int)> _pressedNow = new();
+    private readonly HashSet<(InputEventKind, string, int)> _deferred = new();
+    private InputBindings _bindings = new();
+
+    private InputSystem(World world)
+    {
+        _world = world;
+        _ui = UiSystem.Of(world);
+        _screen = ScreenSize.Of(world);
+    }
+
+    public static InputSystem Of(World world) => world.GetService(static w => new InputSystem(w));
+
+    public InputState State { get; } = new();
+
+    public InputBindings Bindings
+    {
+        get => _bindings;
+        set { ReleaseBindingHolds(); _bindings = value ?? new InputBindings(); }
+    }
+
+    /// <summary>How many frames have taken input so far: the number of the frame the next events go to (paused frames count).</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>When set, every applied event is written here with its frame.</summary>
+    public InputRecorder? Recorder { get; set; }
+
+    /// <summary>When set, its events are applied at the frames they were recorded at, before anything injected live.</summary>
+    public InputReplay? Replay { get; set; }
+
+    int IFrameStartSystem.FrameStartOrder => -100;
+
+    // ---- Injection ----
+
+    public void PointerDown(int pointer, Vector2 screenPixels) => Inject(Reference(InputEvent.PointerDown(pointer, screenPixels.X, screenPixels.Y)));
+    public void PointerMove(int pointer, Vector2 screenPixels) => Inject(Reference(InputEvent.PointerMove(pointer, screenPixels.X, screenPixels.Y)));
+    public void PointerUp(int pointer, Vector2 screenPixels) => Inject(Reference(InputEvent.PointerUp(pointer, screenPixels.X, screenPixels.Y)));
+    public void Key(string name, bool down) => Inject(InputEvent.KeyEvent(name, down));
+    public void PadAxis(string axis, float value) => Inject(InputEvent.PadAxisEvent(axis, value));
+    public void PadButton(string button, bool down) => Inject(InputEvent.PadButtonEvent(button, down));
+
+    /// <summary>Queues an event for the next frame; pointer positions in reference coordinates (see <see cref="InputEvent"/>).</summary>
+    public void Inject(in InputEvent e)
+    {
+        Validate(e);
+        _queue.Add(Quantize(e));
+    }
+
+    /// <summary>A screen pixel in reference coordinates, and back.</summary>
+    public Vector2 ToReference(Vector2 pixels) =>
+        new(pixels.X * ScreenSize.ReferenceWidth / _screen.Width, pixels.Y * ScreenSize.ReferenceHeight / _screen.Height);
+
+    public Vector2 ToScreen(Vector2 reference) =>
+        new(reference.X * _screen.Width / ScreenSize.ReferenceWidth, reference.Y * _screen.Height / ScreenSize.ReferenceHeight);
+
+    private InputEvent Reference(InputEvent e)
+    {
+        var r = ToReference(e.Position);
+        return e with { X = r.X, Y = r.Y };
+    }
+
+    // Recorded values keep two decimals for positions and three for axes, so a replay applies exactly what the live run did.
+    private static InputEvent Quantize(in InputEvent e) => e.Kind switch
+    {
+        InputEventKind.Pointer => e with { X = Round(e.X, 100), Y = Round(e.Y, 100) },
+        InputEventKind.PadAxis => e with { Value = Math.Clamp(Round(e.Value, 1000), -1f, 1f) },
+        _ => e,
+    };
+
+    private static float Round(float v, double steps) => (float)(Math.Round(v * steps) / steps);
+
+    internal static void Validate(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Key when !InputNames.Keys.Contains(e.Name):
+                throw new ArgumentException($"\"{e.Name}\" is not a key name.");
+            case InputEventKind.PadButton when !InputNames.PadButtons.Contains(e.Name):
+                throw new ArgumentException($"\"{e.Name}\" is not a gamepad button.");
+            case InputEventKind.PadAxis when !InputNames.PadAxes.Contains(e.Name):
+                throw new ArgumentException($"\"{e.Name}\" is not a gamepad axis.");
+            case InputEventKind.PadAxis when !float.IsFinite(e.Value):
+                throw new ArgumentException($"Gamepad axis \"{e.Name}\" got {e.Value}.");
+            case InputEventKind.Pointer when e.Pointer is < 0 or > 31 || !float.IsFinite(e.X) || !float.IsFinite(e.Y):
+                throw new ArgumentException($"A pointer event needs an id from 0 to 31 and a finite position (got {e.Pointer} at {e.X}, {e.Y}).");
+        }
+    }
+
+    // ---- The frame ----
+
+    void IFrameStartSystem.FrameStart()
+    {
+        _ui.BeginFrame();
+        State.BeginFrame();
+        (_applying, _queue) = (_queue, _applying);
+        if (Replay != null)
+        {
+            // Replayed events come first: they are what reached this frame in the recorded run.
+            _queue.AddRange(_applying);
+            _applying.Clear();
+            Replay.Take(Frame, _applying);
+            _applying.AddRange(_queue);
+            _queue.Clear();
+        }
+        _pressedNow.Clear();
+        _deferred.Clear();
+        for (int i = 0; i < _applying.Count; i++)
+        {
+            var e = _applying[i];
+            var source = (e.Kind, e.Name, e.Kind == InputEventKind.Pointer ? e.Pointer : 0);
+            if (_deferred.Contains(source) || (e.IsRelease && _pressedNow.Contains(source)))
+            {
+                _deferred.Add(source);
+                _queue.Add(e);
+                continue;
+            }
+            if (e.IsPress) _pressedNow.Add(source);
+            Recorder?.Write(Frame, e);
+            Apply(e);
+        }
+        _applying.Clear();
+        ApplyAnalogBindings();
+        Recorder?.EndFrame(Frame);
+        Frame++;
+    }
+
+    private void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Key:
+                State.SetKey(e.Name, e.Down);
+                ButtonBindingChanged(InputEventKind.Key, e.Name, e.Down);
+                break;
+            case InputEventKind.PadButton:
+                State.SetPadButton(e.Name, e.Down);
+                ButtonBindingChanged(InputEventKind.PadButton, e.Name, e.Down);
+                break;
+            case InputEventKind.PadAxis:
+                bool was = State.GetPadAxis(e.Name) >= _bindings.TriggerThreshold;
+                State.SetAxis(e.Name, e.Value);
+                bool now = e.Value >= _bindings.TriggerThreshold;
+                if (was != now && (e.Name is "lefttrigger" or "righttrigger")) ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
+                break;
+            case InputEventKind.Pointer:
+                ApplyPointer(e);
+                break;
+        }
+    }
+
+    private void ApplyPointer(in InputEvent e)
+    {
+        var p = ToScreen(e.Position);
+        if (e.IsMove)
+        {
+            State.SetPointer(e.Pointer, p, null);
+            _ui.PointerMove(e.Pointer, p);
+            return;
+        }
+        State.SetPointer(e.Pointer, p, e.Down);
+        if (e.Down)
+        {
+            bool taken = _ui.PointerDown(e.Pointer, p);
+            if (!taken && e.Pointer == 0 && !_world.Paused) ViewPressed();
+        }
+        else
+        {
+            _ui.PointerUp(e.Pointer, p);
+            if (e.Pointer == 0) ViewReleased();
+        }
+    }
+
+    public void Dispose()
+    {
+        Recorder?.Finish(Frame);
+        Recorder?.Dispose();
+        Recorder = null;
+    }
+}

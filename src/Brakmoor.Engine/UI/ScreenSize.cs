@@ -1,0 +1,28 @@
+namespace Brakmoor.Engine;
+
+/// <summary>The size of the game's screen in pixels; the desktop host keeps it equal to the window. Headless: 1280×720.</summary>
+public sealed class ScreenSize
+{
+    public const int ReferenceWidth = 1280;
+    public const int ReferenceHeight = 720;
+
+    public int Width { get; private set; } = ReferenceWidth;
+    public int Height { get; private set; } = ReferenceHeight;
+
+    public static ScreenSize Of(World world) => world.GetService(static _ => new ScreenSize());
+
+    public void Set(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+    }
+}
+
+/// <summary>Static view of the current world's screen size, as game code reads it.</summary>
+public static class Screen
+{
+    public static int Width => ScreenSize.Of(World.Current).Width;
+    public static int Height => ScreenSize.Of(World.Current).Height;
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Brakmoor.Engine;
+
+/// <summary>
+/// Base of the elements a pointer can hold: buttons, sliders, the joystick and the touch pad. Several pointers and
+/// key bindings may hold one control at once. <see cref="Action"/> names the control for the input bindings
+/// ("Fire", "Move", "Look"...). A control that is hidden or stops being interactable lets go of everything it held.
+/// </summary>
+public abstract class UiControl : UiElement
+{
+    /// <summary>Pointer ids are 0 and up; key and gamepad bindings hold with negative ids.</summary>
+    public const int FirstBindingHolder = -1;
+
+    public string Action = "";
+    public bool Interactable = true;
+    public Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    private readonly List<int> _holders = new(2);
+
+    public bool IsHeld => _holders.Count > 0;
+    public bool IsHeldBy(int holder) => _holders.Contains(holder);
+    /// <summary>True when at least one pointer (not only a key or gamepad binding) holds the control.</summary>
+    public bool IsHeldByPointer
+    {
+        get
+        {
+            for (int i = 0; i < _holders.Count; i++) if (_holders[i] >= 0) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The tint the canvas applies to this control's image and text.</summary>
+    public virtual Color Tint => Interactable ? Color.White : DisabledColor;
+
+    /// <summary>True when a press would reach the control now.</summary>
+    public bool CanBePressed => Interactable && IsActiveAndEnabled && Rect != null;
+
+    private protected override void Register(UiRect rect) => rect.Control = this;
+
+    protected internal override void OnEnable()
+    {
+        if (Rect != null) UiSystem.Of(World).AddControl(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        ReleaseAll();
+        UiSystem.Of(World).RemoveControl(this);
+    }
+
+    internal void Press(int holder, Vector2 screenPoint)
+    {
+        if (_holders.Contains(holder)) return;
+        _holders.Add(holder);
+        OnHold(holder, screenPoint, _holders.Count == 1);
+    }
+
+    internal void Move(int holder, Vector2 screenPoint)
+    {
+        if (_holders.Contains(holder)) OnMove(holder, screenPoint);
+    }
+
+    internal void Release(int holder, Vector2 screenPoint)
+    {
+        if (!_holders.Remove(holder)) return;
+        OnLetGo(holder, screenPoint, _holders.Count == 0, cancelled: false);
+    }
+
+    /// <summary>Lets go of every holder without a click (hidden, made non-interactable, the game paused).</summary>
+    public void ReleaseAll()
+    {
+        while (_holders.Count > 0)
+        {
+            int h = _holders[^1];
+            _holders.RemoveAt(_holders.Count - 1);
+            OnLetGo(h, new Vector2(float.NaN), _holders.Count == 0, cancelled: true);
+        }
+    }
+
+    /// <summary>Called at the start of every frame before the frame's input is applied (per-frame values reset here).</summary>
+    internal virtual void BeginFrame() { }
+
+    /// <summary>Called after the frame's input has been applied, with the values the bindings give this frame.</summary>
+    internal virtual void EndInput(in BindingInput input) { }
+
+    protected abstract void OnHold(int holder, Vector2 screenPoint, bool first);
+    protected virtual void OnMove(int holder, Vector2 screenPoint) { }
+    protected abstract void OnLetGo(int holder, Vector2 screenPoint, bool last, bool cancelled);
+
+    /// <summary>Runs a handler of game code, reporting its failure as this control's.</summary>
+    protected void Call(Action? handler, string what)
+    {
+        if (handler == null) return;
+        try { handler(); }
+        catch (Exception e) { World.ReportException(this, what, e); }
+    }
+}
+
+/// <summary>
+/// What the key, mouse and gamepad bindings give a joystick or touch pad in one frame: the stick in −1..1 (up
+/// positive), a mouse drag in screen pixels (Y downwards, as the mouse moved) and gamepad look in pad units.
+/// </summary>
+public readonly record struct BindingInput(Vector2 Stick, Vector2 DragPixels, Vector2 LookUnits);

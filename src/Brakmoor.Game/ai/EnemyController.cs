@@ -1,0 +1,123 @@
+using System.Numerics;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Game;
+
+/// <summary>
+/// The brain of an enemy-side soldier, the unit's child 0: with <see cref="Friendly"/> clear it fights the player
+/// (tag "Enemy"), set it fights beside the player (tag "FriendlyEnemy"). This file holds the set-up and the registry;
+/// the route legs are in EnemyController.Route.cs; perception, fighting and death extend the class in further files
+/// through the partial hooks below.
+/// </summary>
+public sealed partial class EnemyController : Component
+{
+    public const int PlayerSideLayer = 22;
+
+    public bool Friendly;
+    /// <summary>Walking or running a route leg or a chase.</summary>
+    public bool InMoving;
+
+    [SceneField] private float _maxHealth = 100f;
+    [SceneField] private SphereCollider? _fireSphereRadius = default;
+    [SceneField] private SphereCollider? _wahabitInfluenceSphere = default;
+    [SceneField] private Transform? _pointForSideMove = default;
+    [SceneField] private GameObject? _detection = default;
+
+    private RootController? _rootController;
+    private Animator? _animator;
+    private Transform _enemyTransform = null!;
+    private ScoreAndRestart? _scoreAndRestart;
+    private GameEventsMode? _gameEvents;
+    private MissionOnScene? _missionOnScene;
+    private float _health;
+    private float _shootingSphereRadiusInStart;
+    private bool _playerDetected = false;
+    private bool _inFight = false;
+    private bool _correctDirection = false;
+    private Vector3 _nextRootPos;
+    private string _nameOfAnim = "";
+
+    public Vector3 EnemyPostion => _enemyTransform.Position;
+    public bool InFight => _inFight;
+    public float Health => _health;
+    public RootController? Route => _rootController;
+    /// <summary>Target and action of the leg under way (copies of the route's values when the leg started).</summary>
+    public Vector3 NextRootPos => _nextRootPos;
+    public string NameOfAnim => _nameOfAnim;
+    public float FireSphereRadius => _fireSphereRadius?.Radius ?? 0f;
+    /// <summary>Origin and orientation of the stuck probes.</summary>
+    public Transform? PointForSideMove => _pointForSideMove;
+    /// <summary>Holds the detection sphere.</summary>
+    public GameObject? Detection => _detection;
+    /// <summary>The soldier has gone for a target and no longer advances along its route.</summary>
+    public bool PlayerDetected => _playerDetected;
+    /// <summary>A side-step is under way.</summary>
+    public bool CorrectDirection => _correctDirection;
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        var unit = Transform.Parent;
+        if (unit != null && unit.ChildCount > 1) _rootController = unit.GetChild(1).GameObject.GetComponent<RootController>();
+        _enemyTransform = Transform;
+        _scoreAndRestart = World.FindObjectOfType<ScoreAndRestart>();
+        _gameEvents = World.FindObjectOfType<GameEventsMode>();
+        _missionOnScene = World.FindObjectOfType<MissionOnScene>();
+        _health = _maxHealth;
+        if (_fireSphereRadius != null)
+        {
+            _shootingSphereRadiusInStart = _fireSphereRadius.Radius;
+            if (_wahabitInfluenceSphere != null) _wahabitInfluenceSphere.Radius = _fireSphereRadius.Radius;
+        }
+        AwakeFight();
+    }
+
+    protected override void OnEnable()
+    {
+        if (InMoving) GoToRoot();
+        StartBattleRoutines();
+    }
+
+    protected override void Start()
+    {
+        StartParams();
+        // Soldiers sleep until the player's proximity wakes their group.
+        GameObject.SetActive(false);
+        AddToUDB();
+    }
+
+    /// <summary>Tilts the fire sphere and health by the flag battle's balance: the leading side's soldiers are weaker.</summary>
+    public void StartParams()
+    {
+        float c = GameBalance.GB?.BalanceCoefficient ?? 0f;
+        bool playerSide = GameObject.Layer == PlayerSideLayer;
+        if (_fireSphereRadius != null)
+        {
+            float r = _fireSphereRadius.Radius;
+            _fireSphereRadius.Radius = playerSide ? r - 0.5f * r * c : r + 0.5f * r * c;
+            if (_wahabitInfluenceSphere != null) _wahabitInfluenceSphere.Radius = _fireSphereRadius.Radius;
+        }
+        _health = playerSide ? _health - _health * c : _health + _health * c;
+    }
+
+    public void AddToUDB()
+    {
+        var udb = UnitsDataBase.UDB;
+        if (udb == null) return;
+        var list = Friendly ? udb.FriendlyEnemyList : udb.EnemyList;
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    public void RemoveFromUDB()
+    {
+        var udb = UnitsDataBase.UDB;
+        if (udb == null) return;
+        (Friendly ? udb.FriendlyEnemyList : udb.EnemyList).Remove(this);
+    }
+
+    /// <summary>The weapon part of creation (taking up the weapon record), added with the soldier's fighting.</summary>
+    partial void AwakeFight();
+
+    /// <summary>Starts the battle-action, stuck-detection and accuracy routines, added with the soldier's fighting.</summary>
+    partial void StartBattleRoutines();
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Game;
+
+/// <summary>The sequencer's analytics: the objective funnel after every step, soldiers' accuracy, the player's death.</summary>
+public sealed partial class MissionOnScene
+{
+    public const string MissionInfix = "_mission_";
+
+    /// <summary>Event name of the running mission, e.g. "afgan_3_mission_0".</summary>
+    public string CurrentMissionEventName =>
+        GameObject.Scene?.Name + MissionInfix + (GameManager.GM.Alive() ? GameManager.GM!.NumberOfMission : 0).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// One count at the new funnel position and minus the previous count at the position left, so the sum per
+    /// position is the number of players standing at it.
+    /// </summary>
+    public void MissionLog()
+    {
+        // The frame-rate trouble report joins here once the scene has a frame-rate watch.
+        ReportFrameRate();
+        string current = CurrentMissionEventName;
+        if (_gameEvents == null)
+        {
+            Analytics.Send(World, current, AnalyticsParameter.Int("objective_", _currentStep));
+            return;
+        }
+        var log = _gameEvents.GetLastMissionLog();
+        Analytics.Send(World, current, AnalyticsParameter.Int("objective_", _currentStep));
+        long previous = long.TryParse(log[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) ? p : 0;
+        Analytics.Send(World, log[0] + MissionInfix + log[1], AnalyticsParameter.Int("objective_", -previous));
+        int number = GameManager.GM.Alive() ? GameManager.GM!.NumberOfMission : 0;
+        _gameEvents.SetLastMissionLog(GameObject.Scene?.Name ?? "", number.ToString(CultureInfo.InvariantCulture),
+            _currentStep.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>An active enemy-side soldier's accuracy, once a second.</summary>
+    public void MissionAccuracy(double accuracy) =>
+        Analytics.Send(World, CurrentMissionEventName, AnalyticsParameter.Float("Accuracity", accuracy));
+
+    /// <summary>The player died.</summary>
+    public void PlayerDead() =>
+        Analytics.Send(World, CurrentMissionEventName, AnalyticsParameter.Int("Player_dead", 1));
+
+    /// <summary>Sends the frame-rate watch's slow-moment record before the step event; added with the watch.</summary>
+    partial void ReportFrameRate();
+}

@@ -1,0 +1,219 @@
+using System.Collections;
+using System.Numerics;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Game;
+
+/// <summary>
+/// A spawn point of a mission. As the player's base it places the player once per map scene and sends waves of
+/// friendly soldiers; as the enemy base it sends waves of enemies and, when the mission asks, creates the commander.
+/// Its own children that carry a route are the four way roots the riflemen walk.
+/// </summary>
+public sealed class SpawnPlayer : Component
+{
+    public const string PlayerObjectName = "Personage";
+    public const int Rifleman = 0, Louncher = 1, Sniper = 2, MachineGunner = 3;
+    private const int WayRootCount = 4;
+
+    /// <summary>The player has been placed in the current map scene; cleared when a map is loaded from the menu.</summary>
+    public static bool Spawned;
+
+    /// <summary>This point is the player's (or the enemy's) base of the running mission; set by the sequencer.</summary>
+    public bool PlayerBase;
+    public bool EnemyBase;
+
+    [SceneField] private bool _PlayerHere = default;
+    [SceneField] private bool _onlySpawnPlayer = default;
+    [SceneField] private bool _SpawnLouncher = default;
+    [SceneField] private bool _SpawnSniper = default;
+    [SceneField] private bool _SpawnMachineGun = default;
+    /// <summary>Base chance of a special unit, 0 … 10.</summary>
+    [SceneField] private float _SpawnSpecial = default;
+    [SceneField] private Transform? _spawnPlayerPoint = default;
+    [SceneField] private float _timeSpawn = 30f;
+    [SceneField] private float _countForSpawn = 3f;
+    [SceneField] private List<Template> _EnemyUnitsList = new();
+    [SceneField] private List<Template> _AllyUnitsList = new();
+    [SceneField] private Template? Wahabit = default;
+    [SceneField] private Transform? _LouncherRoots = default;
+    [SceneField] private Transform? _SniperRoots = default;
+    [SceneField] private Transform? _MachineGunRoots = default;
+
+    private readonly List<Transform> _LouncherRootsList = new();
+    private readonly List<Transform> _SniperRootsList = new();
+    private readonly List<Transform> _MachineGunRootsList = new();
+    private List<GameObject> _WayRoots = null!;
+    private Transform? _player;
+
+    public bool PlayerHere => _PlayerHere;
+    public IReadOnlyList<GameObject> WayRoots => _WayRoots;
+
+    /// <summary>Raised for every unit sent, with the template index (0 rifleman … 3 machine gunner) and its route root.</summary>
+    public event Action<GameObject, int, Transform>? UnitSent;
+
+    public static void ResetStatics() => Spawned = false;
+
+    protected override void Awake()
+    {
+        Fill(_LouncherRoots, _LouncherRootsList);
+        Fill(_SniperRoots, _SniperRootsList);
+        Fill(_MachineGunRoots, _MachineGunRootsList);
+        _WayRoots = new List<GameObject>();
+    }
+
+    private static void Fill(Transform? parent, List<Transform> list)
+    {
+        if (parent == null) return;
+        for (int i = 0; i < parent.ChildCount; i++) list.Add(parent.GetChild(i));
+    }
+
+    protected override void Start()
+    {
+        if ((!Spawned && PlayerBase) || _onlySpawnPlayer) PlacePlayer();
+        if (_onlySpawnPlayer) return;
+        if (PlayerBase)
+        {
+            FindWayRoots();
+            if (TemplateAt(_AllyUnitsList, Rifleman) is { } ally) StartRoutine(StartSpawnUnits(ally));
+        }
+        else if (EnemyBase)
+        {
+            FindWayRoots();
+            if (TemplateAt(_EnemyUnitsList, Rifleman) is { } enemy) StartRoutine(StartSpawnUnits(enemy));
+            if (MissionNewController.NeedWahabit && Wahabit != null && _spawnPlayerPoint != null)
+                World.Instantiate(Wahabit, _spawnPlayerPoint.Position, Wahabit.Root.Transform.LocalRotation);
+        }
+    }
+
+    private void PlacePlayer()
+    {
+        Spawned = true;
+        _player = World.Find(PlayerObjectName)?.Transform;
+        if (_player == null || _spawnPlayerPoint == null)
+        {
+            Log.Warn($"\"{GameObject.Path}\" cannot place the player: {(_player == null ? $"no object named \"{PlayerObjectName}\"" : "no _spawnPlayerPoint")}.");
+            return;
+        }
+        _player.Position = _spawnPlayerPoint.Position;
+        // The player keeps its own tilt; only the heading comes from the spawn point.
+        var own = _player.Rotation;
+        var spawn = _spawnPlayerPoint.Rotation;
+        _player.Rotation = Quaternion.Normalize(new Quaternion(own.X, spawn.Y, own.Z, spawn.W));
+    }
+
+    /// <summary>The point's own children that carry a route, in child order.</summary>
+    public void FindWayRoots()
+    {
+        _WayRoots.Clear();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.GetComponent<RootController>() != null) _WayRoots.Add(child);
+        }
+    }
+
+    /// <summary>Sends a wave every <c>_timeSpawn</c> seconds for as long as the point stays active.</summary>
+    public IEnumerator StartSpawnUnits(Template unit)
+    {
+        int lastRoot = 0;
+        int numOfRootLouncher = 0;
+        float defaultChance = _SpawnSpecial;
+        var random = World.Random;
+        while (GameObject.ActiveInHierarchy)
+        {
+            float c = GameBalance.GB?.BalanceCoefficient ?? 0f;
+            // The side that leads the flag battle gets fewer special units.
+            float chance = PlayerBase ? defaultChance * (1f - c) : defaultChance * (1f + c);
+            var side = EnemyBase ? _EnemyUnitsList : _AllyUnitsList;
+            for (int k = 0; k < _countForSpawn; k++)
+            {
+                float r = random.Range(0f, 10f);
+                if (r < chance)
+                {
+                    int kind = random.Range(1, 4);
+                    bool allowed = kind switch { Louncher => _SpawnLouncher, Sniper => _SpawnSniper, _ => _SpawnMachineGun };
+                    if (!allowed)
+                    {
+                        lastRoot = OtherWayRoot(lastRoot);
+                        SendAlongWayRoot(TemplateAt(side, Rifleman), Rifleman, lastRoot);
+                    }
+                    else if (kind == Louncher)
+                    {
+                        int index = 0;
+                        if (_LouncherRootsList.Count < 2) numOfRootLouncher = 0;
+                        else
+                        {
+                            int before = numOfRootLouncher;
+                            do { numOfRootLouncher = random.Range(0, _LouncherRootsList.Count); } while (numOfRootLouncher == before);
+                            index = numOfRootLouncher;
+                        }
+                        if (_LouncherRootsList.Count > 0) Send(TemplateAt(side, Louncher), Louncher, _LouncherRootsList[index]);
+                    }
+                    else
+                    {
+                        var roots = kind == Sniper ? _SniperRootsList : _MachineGunRootsList;
+                        int index = 0;
+                        // Keeps clear of the launcher's last root, so specials do not stack on one spot.
+                        if (roots.Count >= 2) do { index = random.Range(0, roots.Count); } while (index == numOfRootLouncher);
+                        if (roots.Count > 0) Send(TemplateAt(side, kind), kind, roots[index]);
+                    }
+                }
+                else
+                {
+                    lastRoot = OtherWayRoot(lastRoot);
+                    SendAlongWayRoot(unit, Rifleman, lastRoot);
+                }
+            }
+            yield return new WaitForSeconds(_timeSpawn);
+        }
+    }
+
+    private int OtherWayRoot(int lastRoot)
+    {
+        int next;
+        do { next = World.Random.Range(0, WayRootCount); } while (next == lastRoot);
+        return next;
+    }
+
+    private void SendAlongWayRoot(Template? unit, int kind, int index)
+    {
+        if (index < _WayRoots.Count) Send(unit, kind, _WayRoots[index].Transform);
+        else Log.Warn($"\"{GameObject.Path}\" has {_WayRoots.Count} way roots; way root {index} is missing.");
+    }
+
+    /// <summary>Creates a unit on the root's first point and gives it a copy of the root's points as its route.</summary>
+    private void Send(Template? template, int kind, Transform root)
+    {
+        if (template == null || root.ChildCount == 0) return;
+        var first = root.GetChild(0);
+        var unit = World.Instantiate(template, first.Position, first.Rotation);
+        if (unit.Transform.ChildCount < 2)
+        {
+            Log.Warn($"Template \"{template.Path}\" has no route holder as its second child.");
+            return;
+        }
+        var holder = unit.Transform.GetChild(1);
+        // The placeholder leaves the route at once (it is destroyed at the end of the frame), so the rebuild never sees it.
+        if (holder.ChildCount > 0)
+        {
+            var placeholder = holder.GetChild(0).GameObject;
+            placeholder.Transform.SetParent(null);
+            World.Destroy(placeholder);
+        }
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var point = root.GetChild(i);
+            var copy = World.Instantiate(point.GameObject, point.Position, point.Rotation, holder);
+            copy.Name = point.Name;
+        }
+        holder.GameObject.GetComponent<RootController>()?.HardStart();
+        UnitSent?.Invoke(unit, kind, root);
+    }
+
+    private Template? TemplateAt(List<Template> list, int index)
+    {
+        if (index < list.Count) return list[index];
+        Log.Warn($"\"{GameObject.Path}\" has {list.Count} soldier templates; template {index} is missing.");
+        return null;
+    }
+}

@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Numerics;
+using Brakmoor.Engine;
+
+// Fields marked [SceneField] are set from content.
+#pragma warning disable CS0649
+
+namespace Brakmoor.Game;
+
+/// <summary>
+/// The player's locomotion, body heading, stance and third-person camera. It never moves the body itself: it
+/// sets "Forward" and "Rotation" and the animation clips walk. The touch pad turns the camera pivot and raises or
+/// lowers the aim; the body keeps turning after the pivot; the stance button cycles standing, crouching and prone.
+/// </summary>
+public sealed partial class PlayerController : Component
+{
+    // Sensitivities shared by the whole game; the settings overwrite them from the player's choices.
+    public static float DeltaRotateY = 0.04f;
+    public static float DeltaY = 0.01f;
+    public static float factorForSpeedUp = 1.5f;
+    private static Vector3 _deltaCameraRotateY = new(0f, DeltaRotateY, 0f);
+
+    [SceneField] private VirtualCamera? _cm;
+    [SceneField] private Joystick? _leftJoystick;
+    [SceneField] private TouchPad? _touchPad;
+    [SceneField] private Transform? _objToRotate;
+    [SceneField] private AudioSource? _stepsAudio;
+    [SceneField] private UiImage? _crouchProneStayImg;
+
+    // Tuning (the player's object may override any of these in content).
+    [SceneField] private float _angleToRotate = 0.05f;
+    [SceneField] private float borderForSpeedUp = 40f;
+    [SceneField] private float factorDefault = 1f;
+    [SceneField] private float minimalTouchMove = 0.03f;
+    [SceneField] private float maxCameraPosY = 4f;
+    [SceneField] private float minCameraPosY = -3f;
+    [SceneField] private float deltaRotateToFire = 2f;
+    [SceneField] private float _speedOfSideShift = 2.5f;
+    [SceneField] private float _timeToBack = 1f;
+    [SceneField] private float _radiusOfSphereCast = 0.25f;
+
+    private float modValueForDeltaY = 1f;
+    private float basicOffsetZ;
+    private float factor = 1f;
+    private float _defaultZ, _defaultX;
+    private Vector3 _deltaRotateToFire;
+
+    private Animator? _animator;
+    private PlayerShooting? _playerShooting;
+    private CapsuleCollider? _playerCollider;
+    private Transform? _cmTransform;
+    private Transform _playerTransform = null!;
+
+    private bool _Run;
+    private bool _isStay = true;
+    private bool _isCrouch;
+    private bool _isProne;
+    private bool _secondClick;
+    private float _forward, _rotation;
+    private Routine? _runRoutine;
+    private Routine? _cameraRoutine;
+    private bool _started;
+
+    public bool IsRunning => _Run;
+    public bool IsStay => _isStay;
+    public bool IsCrouch => _isCrouch;
+    public bool IsProne => _isProne;
+    public float ModValueForDeltaY => modValueForDeltaY;
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        _playerShooting = GetComponent<PlayerShooting>();
+        _playerCollider = GetComponent<CapsuleCollider>();
+        _playerTransform = Transform;
+        if (_cm.Alive())
+        {
+            _cmTransform = _cm!.Transform;
+            basicOffsetZ = _cm.FollowOffset.Z;
+            _defaultZ = _cm.FollowOffset.Z;
+            _defaultX = _cm.FollowOffset.X;
+        }
+        _deltaRotateToFire = new Vector3(0f, deltaRotateToFire, 0f);
+        factor = factorDefault;
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        if (_cm.Alive() && _objToRotate.Alive()) _cameraRoutine = StartRoutine(CameraObstacles());
+    }
+
+    protected override void OnEnable()
+    {
+        // Coming back after being switched off (the results screen, a pause of the controls): the camera resumes.
+        if (_started && _cameraRoutine == null && _cm.Alive() && _objToRotate.Alive()) _cameraRoutine = StartRoutine(CameraObstacles());
+    }
+
+    protected override void OnDisable()
+    {
+        // A switched-off player leaves the camera where it is (the end camera takes over).
+        StopRoutine(_cameraRoutine);
+        _cameraRoutine = null;
+        StopRun();
+        SetForward(0f);
+        SetRotation(0f);
+    }
+
+    /// <summary>Rebuilds the camera's yaw step after the settings changed <see cref="DeltaRotateY"/>.</summary>
+    public static void NewSpeedForXRotate() => _deltaCameraRotateY = new Vector3(0f, DeltaRotateY, 0f);
+
+    protected override void FixedUpdate()
+    {
+        float padX = _touchPad?.Horizontal ?? 0f, padY = _touchPad?.Vertical ?? 0f;
+        float stickX = _leftJoystick?.Horizontal ?? 0f, stickY = _leftJoystick?.Vertical ?? 0f;
+
+        if (_objToRotate != null && (padX >= minimalTouchMove || padX <= -minimalTouchMove))
+        {
+            factor = padX >= borderForSpeedUp || padX <= -borderForSpeedUp ? factorForSpeedUp : factorDefault;
+            _objToRotate.Rotate(_deltaCameraRotateY * padX * factor);
+        }
+
+        if (_cm != null)
+        {
+            var aim = _cm.AimOffset;
+            if ((padY >= minimalTouchMove && aim.Y <= maxCameraPosY) || (padY <= -minimalTouchMove && aim.Y >= minCameraPosY))
+                _cm.AimOffset = new Vector3(aim.X, aim.Y + DeltaY * modValueForDeltaY * padY, aim.Z);
+        }
+
+        if (stickY <= -0.5f) SetForward(stickY <= -0.7f ? -1f : -0.5f);
+        else if (stickY >= 0.5f) SetForward(stickY >= 0.7f ? 1f : 0.5f);
+        else if (!_Run) SetForward(0f);
+
+        if (stickX <= -0.35f) SetRotation(stickX <= -0.8f ? -1f : stickX <= -0.6f ? -0.8f : -0.6f);
+        else if (stickX >= 0.35f) SetRotation(stickX >= 0.8f ? 1f : stickX >= 0.6f ? 0.8f : 0.6f);
+
+        Footsteps();
+        FollowCamera();
+    }
+
+    private void Footsteps()
+    {
+        if (_stepsAudio == null) return;
+        float f = MathF.Abs(_forward), r = MathF.Abs(_rotation);
+        if (f >= 0.5f || r >= 0.5f || _Run)
+        {
+            if (!_stepsAudio.IsPlaying) _stepsAudio.Play();
+            _stepsAudio.Pitch = _Run ? 1.4f : f >= 1f || r >= 1f ? 1f : f >= 0.8f || r >= 0.8f ? 0.8f : 0.7f;
+        }
+        else _stepsAudio.Stop();
+    }
+
+    /// <summary>The body turns after the camera pivot in two stages, re-reading the pivot's turn before each.</summary>
+    private void FollowCamera()
+    {
+        if (_objToRotate == null) return;
+        if (PivotQ >= 0.06f) TurnStep(1f);
+        else if (PivotQ <= -0.06f) TurnStep(-1f);
+        if (_Run) RotateToFire();
+        if (PivotQ >= _angleToRotate) TurnStep(1f);
+        else if (PivotQ <= -_angleToRotate) TurnStep(-1f);
+    }
+
+    /// <summary>The y of the pivot's local rotation: positive while the camera looks right of the body.</summary>
+    private float PivotQ => _objToRotate!.LocalRotation.Y;
+
+    /// <summary>Turns the body one step towards the pivot and the pivot back, so the camera keeps its heading.</summary>
+    private void TurnStep(float sign)
+    {
+        _playerTransform.Rotate(_deltaRotateToFire * sign);
+        _objToRotate!.Rotate(-_deltaRotateToFire * sign);
+    }
+
+    /// <summary>One body-turn step towards the camera; true when the body already faces where the camera looks.</summary>
+    public bool RotateToFire()
+    {
+        if (_objToRotate == null) return true;
+        float q = PivotQ;
+        if (q >= 0.02f) { TurnStep(1f); return false; }
+        if (q <= -0.02f) { TurnStep(-1f); return false; }
+        return true;
+    }
+
+    // ---- Run and walk buttons ----
+
+    public void Run()
+    {
+        StopRoutine(_runRoutine);
+        _runRoutine = StartRoutine(RunRoutine());
+    }
+
+    private IEnumerator RunRoutine()
+    {
+        _Run = true;
+        SetForward(1f);
+        yield return new WaitForSeconds(0.2f);
+        if (_Run) SetForward(2f);
+    }
+
+    public void StopRun()
+    {
+        _Run = false;
+        _stepsAudio?.Stop();
+        SetForward(0f);
+        SetRotation(0f);
+    }
+
+    public void Forward() => Walk(1f, 0f);
+    public void Back() => Walk(-1f, 0f);
+    public void Left() => Walk(0f, -1f);
+    public void Right() => Walk(0f, 1f);
+
+    private void Walk(float forward, float rotation)
+    {
+        _Run = true;
+        SetForward(forward);
+        SetRotation(rotation);
+    }
+
+    /// <summary>Stops the camera-obstacle routine and a pending run routine.</summary>
+    public void StopCorutines()
+    {
+        StopAllRoutines();
+        _runRoutine = null;
+        _cameraRoutine = null;
+    }
+
+    private void SetForward(float value)
+    {
+        _forward = value;
+        _animator?.SetFloat("Forward", value);
+    }
+
+    private void SetRotation(float value)
+    {
+        _rotation = value;
+        _animator?.SetFloat("Rotation", value);
+    }
+}

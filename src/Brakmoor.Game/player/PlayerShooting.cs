@@ -1,0 +1,246 @@
+using Brakmoor.Engine;
+
+// Fields marked [SceneField] are set from content.
+#pragma warning disable CS0649
+
+namespace Brakmoor.Game;
+
+/// <summary>
+/// The player's weapons and health: equips the saved weapons, fires the current one while the fire button is held
+/// (spread, magazines, reloads, fire modes, the weapon change, the ammunition bill), drives the shooting part of the
+/// heads-up display, and takes damage, regenerates and dies. Split by concern over several files.
+/// </summary>
+public sealed partial class PlayerShooting : Component
+{
+    // ---- Set on the player's object ----
+    [SceneField] private Transform? _gun;
+    [SceneField] private Transform? _specialGun;
+    [SceneField] private Transform? _camera;
+    [SceneField] private Transform? _objToRotate;
+    [SceneField] private Transform? _objToLinecast;
+    [SceneField] private UiImage? _crossImg;
+    [SceneField] private UiText? _ammoText;
+    [SceneField] private UiText? _seriesText;
+    [SceneField] private GameObject? _reloadTextObj;
+    [SceneField] private UiText? _reloadText;
+    [SceneField] private GameObject? _changeGunButton;
+    [SceneField] private GameObject? _fireModeObjectLeft;
+    [SceneField] private GameObject? _fireModeObjectRight;
+    [SceneField] private Animator? _accuracyAnimator;
+    [SceneField] private ParticleEffect? _shootPointEnemy;
+    [SceneField] private ParticleEffect? _shootPointElse;
+    [SceneField] private Canvas? _controllCanvas;
+    [SceneField] private Animator? _healthAnimator;
+    [SceneField] private Template? _hitPref;
+    [SceneField] private AudioSource? _hitAudio;
+    [SceneField] private float _maxHealth = 100f;
+    /// <summary>Spread growth per shot as a share of the spread range; the stance scales <see cref="Dispersion"/>.</summary>
+    public float DefaultDispersion = 0.1f;
+    [RuntimeOnly] public float Dispersion = 0.1f;
+
+    // ---- Found at creation ----
+    private PlayerController? _playerController;
+    private FireMode? _fireMode;
+    private Animator? _animator;
+    private Transform _playerTransform = null!;
+    private ScoreAndRestart? _scoreAndRestart;
+    private GameEventsMode? _gameEvents;
+    private MissionOnScene? _missionOnScene;
+    private Rigidbody? _rigidbody;
+    private Transform? _canvasForHit;
+    private GameObject? _reloadButton;
+    private GameObject? _secondGun;
+    private GunStats? _gunStats;
+    private ParticleEffect? _shootParticle;
+    private Transform? _shootParticleTransform;
+    private AudioSource? _shootAudio;
+    private AudioSource? _reloadAudio;
+    private Transform? _shootPointEnemyTransform;
+    private Transform? _shootPointElseTransform;
+    private string _primaryGunImage = "";
+    private string _specialGunImage = "";
+    private UiImage? _changeGunImg;
+    private string _nameFirstGunInStart = "";
+
+    // ---- Copied from the current weapon's record ----
+    private float _damage;
+    private int _bullets;
+    private int _bulletsLength;
+    private float _timeBetweenBulletsLength;
+    private float _timeBetweenBullets;
+    private float _timeReload;
+    private float _minAccuracy;
+    private float _maxAccuracy;
+    private bool _isShotgun;
+    private bool _GrenadeLauncher;
+    private float _ammoCost;
+    private float _GrenadeLauncherCost;
+    private Template? _rocketPref;
+    private bool _isJaveline;
+
+    public float AverageAccuracy => (_minAccuracy + _maxAccuracy) / 2f;
+    /// <summary>The point enemies aim their line of fire at.</summary>
+    public Transform? ObjToLinecast => _objToLinecast;
+    public GunStats? CurrentGunStats => _gunStats;
+    public GameObject? SecondGun => _secondGun;
+    public bool HasSpecialGun => _secondGun.Alive();
+
+    protected override void Awake()
+    {
+        _playerTransform = Transform;
+        _playerController = GetComponent<PlayerController>();
+        _fireMode = GetComponent<FireMode>();
+        _animator = GetComponent<Animator>();
+        _rigidbody = GetComponent<Rigidbody>();
+        _scoreAndRestart = World.Find("Scene Manager")?.GetComponent<ScoreAndRestart>();
+        _gameEvents = World.FindObjectOfType<GameEventsMode>();
+        _missionOnScene = World.FindObjectOfType<MissionOnScene>();
+        _canvasForHit = World.Find("Canvas Game")?.Transform;
+        if (_changeGunButton != null && _changeGunButton.Transform.ChildCount > 0)
+            _changeGunImg = _changeGunButton.Transform.GetChild(0).GameObject.GetComponent<UiImage>();
+        _reloadButton = _ammoText?.Transform.Parent?.GameObject;
+        _shootPointEnemyTransform = _shootPointEnemy?.Transform;
+        _shootPointElseTransform = _shootPointElse?.Transform;
+
+        Equip();
+
+        if (_gunStats != null) TakeGunStats();
+        var specialStats = _secondGun?.GetComponent<GunStats>();
+        if (specialStats != null)
+        {
+            _primaryGunImage = IconOf(_gun!.GetChild(0).GameObject);
+            _specialGunImage = IconOf(_secondGun!);
+            if (_changeGunImg != null) _changeGunImg.Icon = _specialGunImage;
+            _ammoSecondary = specialStats.TakeBullets();
+            _nameFirstGunInStart = _gun.GetChild(0).Name;
+        }
+        _ammoPrimary = _bullets;
+        _accuracy = _minAccuracy;
+        _health = _maxHealth;
+    }
+
+    protected override void Start()
+    {
+        if (UnitsDataBase.UDB.Alive()) UnitsDataBase.UDB!.PlayerShooting = this;
+        _accuracyAnimator?.SetFloat("Accuracy", _accuracy);
+        if (_seriesText != null && _gunStats != null) _seriesText.Text = _gunStats.TakeBulletsLength().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RefreshAmmoText();
+        UpdateHP();
+        _regenRoutine = StartRoutine(Regen());
+        CheckTypeOfGun();
+        CheckShootingMode();
+    }
+
+    /// <summary>Plants a charge (the action button of a plant objective, first of its two actions).</summary>
+    public void Boom() => PlantCharge();
+
+    /// <summary>The bomb planting of the explosives work.</summary>
+    partial void PlantCharge();
+
+    /// <summary>
+    /// Takes up the saved weapons: the primary (or the default weapon for a new player) under the weapon holder and
+    /// the special weapon under its holder. A weapon already placed under a holder in the scene is used as it is.
+    /// </summary>
+    private void Equip()
+    {
+        if (_gun == null)
+        {
+            Log.Error($"\"{GameObject.Path}\" has no weapon holder (_gun); the player cannot shoot.");
+            return;
+        }
+        var guns = World.FindObjectOfType<GunsMode>();
+        var primary = guns?.CurrentGun ?? guns?.DefaultGun;
+        if (primary != null && _gun.ChildCount == 0) Mount(primary, _gun);
+        var special = guns?.CurrentSpecialGun;
+        if (special != null && _specialGun != null && _specialGun.ChildCount == 0) Mount(special, _specialGun);
+
+        if (_specialGun != null && _specialGun.ChildCount > 0 && _specialGun.GetChild(0).GameObject.GetComponent<GunStats>() != null)
+            _secondGun = _specialGun.GetChild(0).GameObject;
+        if (_gun.ChildCount > 0) _gunStats = _gun.GetChild(0).GameObject.GetComponent<GunStats>();
+        if (_gunStats == null) Log.Error($"\"{GameObject.Path}\" has no weapon with a GunStats record under \"{_gun.GameObject.Path}\".");
+
+        if (_secondGun == null) _changeGunButton?.SetActive(false);
+    }
+
+    private void Mount(Template template, Transform holder)
+    {
+        var weapon = World.Instantiate(template, holder);
+        weapon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        weapon.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+    }
+
+    /// <summary>The icon a weapon shows on the weapon-change button: its name without the copy suffix.</summary>
+    private static string IconOf(GameObject weapon)
+    {
+        const string clone = "(Clone)";
+        var name = weapon.Name;
+        return name.EndsWith(clone, StringComparison.Ordinal) ? name[..^clone.Length] : name;
+    }
+
+    /// <summary>Copies the current weapon's record and takes its muzzle flash, shot sound and reload sound.</summary>
+    private void TakeGunStats()
+    {
+        var weapon = _gunStats!.Transform;
+        _shootParticle = weapon.ChildCount > 0 ? weapon.GetChild(0).GameObject.GetComponent<ParticleEffect>() : null;
+        _shootParticleTransform = _shootParticle?.Transform;
+        _shootAudio = weapon.ChildCount > 1 ? weapon.GetChild(1).GameObject.GetComponent<AudioSource>() : null;
+        _reloadAudio = weapon.ChildCount > 2 ? weapon.GetChild(2).GameObject.GetComponent<AudioSource>() : null;
+        _damage = _gunStats.TakeDamage();
+        _bullets = _gunStats.TakeBullets();
+        _bulletsLength = _gunStats.TakeBulletsLength();
+        _timeBetweenBulletsLength = _gunStats.TakeTimeBetweenBulletsLength();
+        _timeBetweenBullets = _gunStats.TakeTimeBetweenBullets();
+        _timeReload = _gunStats.TakeTimeReload();
+        _minAccuracy = _gunStats.TakeMinAccuracy();
+        _maxAccuracy = _gunStats.TakeMaxAccuracy();
+        _isShotgun = _gunStats.TakeShotgunInfo();
+        _GrenadeLauncher = _gunStats.TakeGrenadeLauncherInfo();
+        _ammoCost = _gunStats.TakeAmmoCost();
+        _GrenadeLauncherCost = _gunStats.TakeLauncherGrenadeCost();
+        _rocketPref = _gunStats.TakeRocket();
+        _isJaveline = _gunStats.IsJaveline();
+    }
+
+    /// <summary>Picks the animation set and the controls for the current weapon's class.</summary>
+    private void CheckTypeOfGun()
+    {
+        if (_gunStats == null) return;
+        if (_gunStats.IsMachineGun())
+        {
+            SetClass(primary: false, machineGun: true, louncher: false);
+        }
+        else if (_gunStats.IsLauncher())
+        {
+            SetClass(primary: false, machineGun: false, louncher: true);
+            _reloadButton?.SetActive(false);
+            _reloadButtonIsOff = true;
+        }
+        else
+        {
+            SetClass(primary: true, machineGun: false, louncher: false);
+            if (_reloadButtonIsOff)
+            {
+                _reloadButton?.SetActive(true);
+                _reloadButtonIsOff = false;
+            }
+        }
+        if (!_isAutoMode) ChangeShootingMode();
+        if (_secondGun != null)
+        {
+            bool primaryInHand = _gunStats.Name == _nameFirstGunInStart;
+            if (_changeGunImg != null) _changeGunImg.Icon = primaryInHand ? _specialGunImage : _primaryGunImage;
+            _isPrimaryNow = primaryInHand;
+        }
+        ShowFireMode();
+    }
+
+    private void SetClass(bool primary, bool machineGun, bool louncher)
+    {
+        _isPrimary = primary;
+        _isMachineGun = machineGun;
+        _isLouncher = louncher;
+        _animator?.SetBool("Primary", primary);
+        _animator?.SetBool("MachineGun", machineGun);
+        _animator?.SetBool("Louncher", louncher);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Engine.Tests.Animation;
+
+public class FrameAllocationTests
+{
+    /// <summary>Fifty walking, turning soldiers with a followed camera cost no garbage per frame once running.</summary>
+    [Fact]
+    public void AnimatorsTweensAgentsAndTheRigAllocateNothingPerFrame()
+    {
+        using var w = new AnimationTestWorld();
+        var world = w.World;
+        var area = world.CreateObject("Nav").AddComponent<NavArea>();
+        area.Size = new Vector3(120, 10, 120);
+        NavigationSystem.For(world).Bake();
+        Transform? first = null;
+        for (int i = 0; i < 50; i++)
+        {
+            var go = world.CreateObject("Soldier " + i);
+            var a = go.AddComponent<Animator>();
+            a.UseController("soldier");
+            a.SetFloat("Forward", 1f);
+            a.SetFloat("Rotation", 0.5f);
+            a.ApplyRootMotion = i % 2 == 0;
+            if (i % 2 == 1) go.AddComponent<NavAgent>().SetDestination(new Vector3(i, 0, 50));
+            go.Transform.TweenRotation(new Vector3(0, 90, 0), 100f);
+            first ??= go.Transform;
+        }
+        world.CreateObject("CM vcam").AddComponent<VirtualCamera>().Follow = first;
+        world.CreateObject("Main Camera").AddComponent<CameraRigDriver>();
+        w.Host.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

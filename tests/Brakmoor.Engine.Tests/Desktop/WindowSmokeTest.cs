@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Brakmoor.Engine.Tests;
+
+/// <summary>The real program in a real window: it starts, draws the range, saves the last frame and quits.</summary>
+public class WindowSmokeTest
+{
+    private static string ProgramDll()
+    {
+        // The desktop project's own build of the same configuration, else the copy next to the tests.
+        var here = AppContext.BaseDirectory;
+        var config = new DirectoryInfo(here).Parent?.Parent?.Name ?? "Debug";
+        for (var dir = new DirectoryInfo(here); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Brakmoor.Desktop", "bin", config, "net10.0", "Brakmoor.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return Path.Combine(here, "Brakmoor.dll");
+    }
+
+    private static (int code, string output) RunProgram(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ProgramDll());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The program did not finish 120 frames within 120 s.");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [WindowFact]
+    public void The_program_draws_120_frames_of_the_range_saves_the_last_and_exits_0()
+    {
+        using var dir = new TempDir();
+        var png = dir.File("shots/last.png");
+        var (code, output) = RunProgram(VirtualScreen.Display(),
+            "--scene", "range", "--frames", "120", "--screenshot", png, "--data-dir", dir.File("data"), "--seed", "3");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.True(File.Exists(png), $"no screenshot at {png}:\n{output}");
+
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 24)
+                for (int x = 0; x < image.Width; x += 32)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            Assert.True(colours.Count >= 40, $"the frame has only {colours.Count} colours: not a drawn scene");
+            var sky = Raylib.GetImageColor(image, 640, 10);
+            var ground = Raylib.GetImageColor(image, 640, 700);
+            Assert.True(sky.B > sky.G && sky.B > ground.B, $"sky {sky.R},{sky.G},{sky.B} should be blue above ground {ground.R},{ground.G},{ground.B}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_exits_1()
+    {
+        using var dir = new TempDir();
+        var (code, output) = RunProgram("", "--scene", "range", "--frames", "1", "--data-dir", dir.File("data"));
+        Assert.Equal(1, code);
+        Assert.Contains("cannot open a window", output);
+        Assert.Contains("--headless", output);
+    }
+}

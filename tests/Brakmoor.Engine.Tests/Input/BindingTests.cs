@@ -1,0 +1,217 @@
+using System.Numerics;
+using Brakmoor.Engine;
+using Brakmoor.Engine.Tests.UI;
+
+namespace Brakmoor.Engine.Tests.Input;
+
+public class BindingTests
+{
+    /// <summary>A HUD like the game's: stick, pad, fire and reload buttons.</summary>
+    private sealed class Hud
+    {
+        public Hud(UiFixture f)
+        {
+            var canvas = f.Canvas("Canvas Controlls");
+            Stick = f.Control<Joystick>("Stick", canvas, new Vector2(180, 540), new Vector2(200, 200), "Move");
+            Pad = f.Control<TouchPad>("Pad", canvas, new Vector2(960, 300), new Vector2(400, 300), "Look");
+            Fire = f.Button("Fire", canvas, new Vector2(1150, 600), new Vector2(120, 120), "Fire");
+            Reload = f.Button("Reload", canvas, new Vector2(1000, 650), new Vector2(80, 80), "Reload");
+            Fire.Pressed += () => FirePresses++;
+            Reload.Pressed += () => ReloadPresses++;
+        }
+        public Joystick Stick;
+        public TouchPad Pad;
+        public UiButton Fire, Reload;
+        public int FirePresses, ReloadPresses;
+    }
+
+    private static void Near(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    public static TheoryData<string[], float, float> Keys => new()
+    {
+        { new[] { "W" }, 0, 1 },
+        { new[] { "S" }, 0, -1 },
+        { new[] { "A" }, -1, 0 },
+        { new[] { "W", "D" }, 0.70710677f, 0.70710677f },
+        { new[] { "W", "S" }, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void Movement_keys_drive_the_joystick(string[] keys, float x, float y)
+    {
+        using var f = new UiFixture();
+        var hud = new Hud(f);
+        foreach (var k in keys) f.Key(k, true);
+        f.Step();
+        Near(new Vector2(x, y), hud.Stick.Value);
+        foreach (var k in keys) f.Key(k, false);
+        f.Step();
+        Assert.Equal(Vector2.Zero, hud.Stick.Value);
+    }
+
+    [Fact]
+    public void A_finger_on_the_stick_wins_over_the_keys_and_the_gamepad_stick_drives_it_too()
+    {
+        using var f = new UiFixture();
+        var hud = new Hud(f);
+        f.Key("W", true);
+        f.Down(1, 280, 540); // right edge
+        f.Step();
+        Near(new Vector2(1, 0), hud.Stick.Value);
+        f.Up(1, 280, 540);
+        f.Key("W", false);
+        f.Input.PadAxis("leftx", -0.1f); // inside the gamepad dead zone
+        f.Step();
+        Assert.Equal(Vector2.Zero, hud.Stick.Value);
+        f.Input.PadAxis("leftx", -1f);
+        f.Step();
+        Near(new Vector2(-1, 0), hud.Stick.Value);
+    }
+
+    [Fact]
+    public void Right_mouse_drag_and_the_right_stick_turn_the_camera_through_the_pad()
+    {
+        using var f = new UiFixture(2560, 1440);
+        var hud = new Hud(f);
+        f.Move(0, 100, 100);
+        f.Step();
+        f.Move(0, 120, 100); // not held: the camera stays
+        f.Step();
+        Assert.Equal(Vector2.Zero, hud.Pad.Value);
+        f.Key("MouseRight", true);
+        f.Move(0, 130, 95); // 10 reference pixels right, 5 up, outside the pad's rect
+        f.Step();
+        Near(new Vector2(10, 5), hud.Pad.Value);
+        f.Key("MouseRight", false);
+        f.Input.PadAxis("rightx", 1f);
+        f.Step();
+        Near(new Vector2(f.Input.Bindings.Look.PadSpeed, 0), hud.Pad.Value);
+    }
+
+    [Fact]
+    public void Left_mouse_over_the_3D_view_fires_and_over_a_control_presses_only_that_control()
+    {
+        using var f = new UiFixture();
+        var hud = new Hud(f);
+        f.Down(0, 640, 100); // empty sky
+        f.Step();
+        Assert.True(hud.Fire.IsPressed);
+        f.Up(0, 640, 100);
+        f.Step();
+        Assert.False(hud.Fire.IsPressed);
+        f.Down(0, 1000, 650); // the reload button
+        f.Step();
+        Assert.Equal(1, hud.FirePresses);
+        Assert.Equal(1, hud.ReloadPresses);
+        // Another pointer (a touch) on empty screen does not fire: only the mouse does.
+        f.Down(3, 640, 100);
+        f.Step();
+        Assert.Equal(1, hud.FirePresses);
+    }
+
+    [Fact]
+    public void Keys_and_gamepad_buttons_hold_the_buttons_of_their_actions()
+    {
+        using var f = new UiFixture();
+        var hud = new Hud(f);
+        f.Key("R", true);
+        f.Step();
+        Assert.True(hud.Reload.IsPressed);
+        f.Key("R", false);
+        f.Input.PadAxis("righttrigger", 0.8f);
+        f.Step();
+        Assert.False(hud.Reload.IsPressed);
+        Assert.True(hud.Fire.IsPressed);
+        f.Input.PadAxis("righttrigger", 0.2f);
+        f.Input.PadButton("x", true);
+        f.Step();
+        Assert.False(hud.Fire.IsPressed);
+        Assert.True(hud.Reload.IsPressed);
+        Assert.Equal(2, hud.ReloadPresses);
+        // The mouse and the trigger together hold fire once; it lets go when both have.
+        f.Input.PadButton("x", false);
+        f.Input.PadAxis("righttrigger", 1f);
+        f.Down(0, 1150, 600);
+        f.Step();
+        f.Input.PadAxis("righttrigger", 0f);
+        f.Step();
+        Assert.True(hud.Fire.IsPressed);
+        f.Up(0, 1150, 600);
+        f.Step();
+        Assert.False(hud.Fire.IsPressed);
+        Assert.Equal(2, hud.FirePresses);
+    }
+
+    [Fact]
+    public void A_hidden_button_is_not_pressed_by_its_key()
+    {
+        using var f = new UiFixture();
+        var hud = new Hud(f);
+        hud.Reload.GameObject.SetActive(false);
+        f.Key("R", true);
+        f.Step();
+        Assert.Equal(0, hud.ReloadPresses);
+        Assert.True(f.Input.State.GetKey("R")); // game code still sees the key itself
+    }
+
+    [Fact]
+    public void The_controls_file_changes_bindings_and_a_bad_one_falls_back_with_one_line()
+    {
+        using var dir = new TempDir();
+        dir.Write(InputBindings.FileName, """
+            {
+              // reload on T, fire also on Space
+              "buttons": { "Reload": { "keys": ["T"] }, "Fire": { "keys": ["Space"] } },
+              "move": { "up": ["Up"] }
+            }
+            """);
+        var log = new LogHub();
+        var sink = new CapturingLogSink();
+        log.AddSink(sink);
+        var b = InputBindings.Load(dir.Path, log.For("Input"));
+        Assert.Equal(new[] { "T" }, b.Button("Reload")!.Keys);
+        Assert.Equal(new[] { "x" }, b.Button("Reload")!.Pad); // untouched parts keep their defaults
+        Assert.Equal(new[] { "Space" }, b.Button("Fire")!.Keys);
+        Assert.Equal(new[] { "Up" }, b.Move.Up);
+        Assert.Equal(new[] { "D" }, b.Move.Right);
+
+        using var f = new UiFixture();
+        var hud = new Hud(f);
+        f.Input.Bindings = b;
+        f.Key("R", true);
+        f.Key("T", true);
+        f.Key("Up", true);
+        f.Step();
+        Assert.Equal(1, hud.ReloadPresses);
+        Near(new Vector2(0, 1), hud.Stick.Value);
+
+        dir.Write(InputBindings.FileName, "{\n  \"buttons\": { \"Reload\": { \"keys\": [\"Rr\"] } }\n}");
+        var fallback = InputBindings.Load(dir.Path, log.For("Input"));
+        Assert.Equal(new[] { "R" }, fallback.Button("Reload")!.Keys);
+        var warning = Assert.Single(sink.Entries, e => e.Level == LogLevel.Warn);
+        Assert.Contains(InputBindings.FileName, warning.Message);
+        Assert.Contains("line 2", warning.Message);
+        Assert.Contains("\"Rr\" is not a key name", warning.Message);
+    }
+
+    [Theory]
+    [InlineData("[1, 2]", "line 1")]
+    [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": \"Space\" } } }", "expected a list")]
+    [InlineData("{ \"look\": { \"padSpeed\": \"fast\" } }", "expected a number")]
+    [InlineData("{ \"moves\": {} }", "unknown key \"moves\"")]
+    [InlineData("{ not json", "not valid JSON")]
+    public void Bad_controls_files_name_the_problem(string text, string expected)
+    {
+        using var dir = new TempDir();
+        dir.Write(InputBindings.FileName, text);
+        var log = new LogHub();
+        var sink = new CapturingLogSink();
+        log.AddSink(sink);
+        var b = InputBindings.Load(dir.Path, log.For("Input"));
+        Assert.Equal(new[] { "R" }, b.Button("Reload")!.Keys);
+        var line = Assert.Single(sink.Entries);
+        Assert.Contains(expected, line.Message);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Engine.Tests.Physics;
+
+public sealed class CastTests
+{
+    /// <summary>One collider of each kind on its own layer, 10 m along +Z from the origin, with its front face at z = 9.5.</summary>
+    private static PhysicsScene Range(out Terrain ground)
+    {
+        var s = new PhysicsScene();
+        s.Sphere("Ball", new Vector3(0, 0, 10), 0.5f, layer: 1);
+        s.Box("Crate", new Vector3(5, 0, 10), Vector3.One, layer: 2);
+        s.Capsule("Pillar", new Vector3(10, 0, 10), 0.5f, 3f, layer: 3);
+        ground = s.Ground(new Vector3(-20, -3, -20), size: 60, resolution: 31, layer: 4);
+        s.Sphere("Zone", new Vector3(-5, 0, 10), 0.5f, trigger: true, layer: 5);
+        s.Steps(1);
+        return s;
+    }
+
+    [Theory]
+    [InlineData(0f, "Ball")]
+    [InlineData(5f, "Crate")]
+    [InlineData(10f, "Pillar")]
+    public void RayMeetsEachShapeKindAtItsSurface(float x, string name)
+    {
+        using var s = Range(out _);
+        Assert.True(s.Physics.Raycast(new Vector3(x, 0, 0), Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal(name, hit.GameObject!.Name);
+        Assert.Equal(9.5f, hit.Distance, 2);
+        Assert.Equal(new Vector3(x, 0, 9.5f), hit.Point, new Vec3Tolerance(0.01f));
+        Assert.Equal(-Vector3.UnitZ, hit.Normal, new Vec3Tolerance(0.01f));
+    }
+
+    [Fact]
+    public void RayDownMeetsTheTerrainAtItsSampledHeight()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground(new Vector3(-32, 0, -32), size: 64, resolution: 33, height: 8f, seed: 7);
+        s.Steps(1);
+        foreach (var (x, z) in new[] { (0.3f, 0.7f), (-10.1f, 5.2f), (20.6f, -17.9f) })
+        {
+            Assert.True(s.Physics.Raycast(new Vector3(x, 50, z), -Vector3.UnitY, out var hit));
+            Assert.Equal(ground.SampleHeight(x, z), hit.Point.Y, 3);
+            Assert.True(hit.Normal.Y > 0.5f);
+            Assert.Same(ground.GameObject, hit.GameObject);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 1 }, "Ball")]
+    [InlineData(new[] { 2, 3 }, "")]
+    [InlineData(new[] { 4 }, "Ground")]
+    [InlineData(new[] { 7 }, "")]
+    public void LayerMaskChoosesWhatTheRayMeets(int[] layers, string expected)
+    {
+        using var s = Range(out _);
+        // Down and forward from above the ball: the ball first, the ground behind it.
+        var origin = new Vector3(0, 3, 7);
+        var dir = new Vector3(0, -3, 3);
+        s.Physics.Raycast(origin, dir, out var hit, 100f, LayerMask.Of(layers));
+        Assert.Equal(expected, hit.Tag == "" && hit.Collider == null ? "" : hit.GameObject!.Name);
+    }
+
+    [Fact]
+    public void AMissIsEmptyWithItsPointAtTheOrigin()
+    {
+        using var s = Range(out _);
+        Assert.False(s.Physics.Raycast(new Vector3(100, 5, 100), Vector3.UnitY, out var hit, 10f));
+        Assert.Null(hit.Collider);
+        Assert.Null(hit.GameObject);
+        Assert.Equal("", hit.Tag);
+        Assert.Equal(Vector3.Zero, hit.Point);
+        Assert.Equal(0f, hit.Distance);
+        Assert.False(s.Physics.Linecast(new Vector3(100, 5, 100), new Vector3(100, 9, 100), out hit));
+        Assert.Equal(Vector3.Zero, hit.Point);
+        Assert.False(s.Physics.SphereCast(new Vector3(100, 5, 100), 0.5f, Vector3.UnitY, out hit, 10f));
+        Assert.Equal(Vector3.Zero, hit.Point);
+    }
+
+    [Fact]
+    public void TriggersAreMetOnlyWhenAsked()
+    {
+        using var s = Range(out _);
+        var origin = new Vector3(-5, 0, 0);
+        Assert.False(s.Physics.Raycast(origin, Vector3.UnitZ, out _, 30f, LayerMask.Of(5)));
+        Assert.True(s.Physics.Raycast(origin, Vector3.UnitZ, out var hit, 30f, LayerMask.Of(5), hitTriggers: true));
+        Assert.Equal("Zone", hit.GameObject!.Name);
+    }
+
+    [Fact]
+    public void LinecastStopsAtItsEnd()
+    {
+        using var s = Range(out _);
+        Assert.False(s.Physics.Linecast(new Vector3(0, 0, 0), new Vector3(0, 0, 9.4f), out _));
+        Assert.True(s.Physics.Linecast(new Vector3(0, 0, 0), new Vector3(0, 0, 9.6f), out var hit));
+        Assert.Equal("Ball", hit.GameObject!.Name);
+        Assert.Equal(9.5f, hit.Distance, 2);
+    }
+
+    [Fact]
+    public void SphereCastReportsTheTouchPointAndHowFarTheCentreTravelled()
+    {
+        using var s = Range(out _);
+        Assert.True(s.Physics.SphereCast(new Vector3(5, 0, 0), 0.25f, Vector3.UnitZ, out var hit, 20f, LayerMask.Of(2)));
+        Assert.Equal("Crate", hit.GameObject!.Name);
+        Assert.Equal(9.25f, hit.Distance, 2);
+        Assert.Equal(9.5f, hit.Point.Z, 2);
+        Assert.Equal(-1f, hit.Normal.Z, 2);
+        // A sweep that starts inside a collider does not report it (the camera probe starts inside the player).
+        Assert.False(s.Physics.SphereCast(new Vector3(0, 0, 10), 0.25f, -Vector3.UnitZ, out _, 5f, LayerMask.Of(1)));
+    }
+
+    [Fact]
+    public void OverlapSphereListsEachColliderOnceThroughTheMask()
+    {
+        using var s = Range(out _);
+        var found = new List<Collider>();
+        s.Physics.OverlapSphere(new Vector3(2.5f, 0, 10), 2.2f, found);
+        Assert.Equal(new[] { "Ball", "Crate" }, found.Select(c => c.GameObject.Name).Order());
+        s.Physics.OverlapSphere(new Vector3(2.5f, -1.2f, 10), 2.2f, found, LayerMask.Of(2, 4));
+        Assert.Equal(new[] { "Crate", "Ground" }, found.Select(c => c.GameObject.Name).Order());
+        s.Physics.OverlapSphere(new Vector3(-5, 0, 10), 1f, found, hitTriggers: true);
+        Assert.Equal(new[] { "Zone" }, found.Select(c => c.GameObject.Name));
+    }
+
+    [Fact]
+    public void CastsSeeAColliderThatMovedOrChangedLayer()
+    {
+        using var s = Range(out _);
+        var ball = s.World.Find("Ball")!;
+        ball.Transform.Position = new Vector3(0, 0, 20);
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, LayerMask.Of(1)));
+        Assert.Equal(19.5f, hit.Distance, 2);
+        ball.Layer = 9;
+        Assert.False(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 50f, LayerMask.Of(1)));
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 50f, LayerMask.Of(9)));
+    }
+
+    [Fact]
+    public void TheStaticFacadeUsesTheCurrentWorld()
+    {
+        using var s = Range(out _);
+        s.World.MakeCurrent();
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, LayerMask.Of(1)));
+        Assert.Equal("Ball", hit.GameObject!.Name);
+    }
+}
+
+public sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Engine.Tests.Physics;
+
+public sealed class CharacterMotorTests
+{
+    private static CharacterMotor Character(PhysicsScene s, Vector3 feet, int layer = 22)
+    {
+        var go = s.Object("Soldier", feet, layer);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, 0.9f, 0);
+        capsule.IsTrigger = true; // soldiers carry a trigger capsule; the motor must not trip over it
+        return go.AddComponent<CharacterMotor>();
+    }
+
+    /// <summary>Root motion of one physics step, repeated.</summary>
+    private static void Walk(PhysicsScene s, CharacterMotor m, Vector3 perStep, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            m.Move(perStep);
+            s.Steps(1);
+        }
+    }
+
+    [Fact]
+    public void WalkingOverHillyTerrainKeepsTheFeetOnTheGround()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground(new Vector3(-32, 0, -32), size: 64, resolution: 33, height: 4f, seed: 5);
+        var m = Character(s, new Vector3(0.2f, ground.SampleHeight(0.2f, 0.1f) + 1f, 0.1f));
+        s.Steps(30);
+        for (int i = 0; i < 250; i++)
+        {
+            m.Move(new Vector3(0.06f, 0, 0.02f));
+            s.Steps(1);
+            var p = m.Transform.Position;
+            Assert.True(m.IsGrounded, $"airborne at {p}");
+            Assert.InRange(p.Y - ground.SampleHeight(p.X, p.Z), -0.02f, 0.12f);
+        }
+        Assert.True(m.Transform.Position.X > 14f);
+    }
+
+    [Fact]
+    public void AWallStopsTheCharacterAndItSlidesAlongIt()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(-32, 0, -32));
+        s.Box("Wall", new Vector3(0, 1.5f, 3f), new Vector3(20, 3, 0.4f), layer: 13);
+        var m = Character(s, new Vector3(0, 0, 0));
+        s.Steps(5);
+        // Straight at the wall: stops with the capsule against its face (z = 2.8 − radius).
+        Walk(s, m, new Vector3(0, 0, 0.05f), 100);
+        Assert.InRange(m.Transform.Position.Z, 2.8f - 0.35f - 0.05f, 2.8f - 0.35f + 0.001f);
+        Assert.True(m.HitObstacle);
+        // At 45° into the wall: the part along the wall remains.
+        float before = m.Transform.Position.X;
+        Walk(s, m, new Vector3(0.05f, 0, 0.05f), 40);
+        Assert.Equal(before + 2f, m.Transform.Position.X, 1);
+        Assert.InRange(m.Transform.Position.Z, 2.8f - 0.35f - 0.05f, 2.8f - 0.35f + 0.001f);
+        Assert.InRange(m.Transform.Position.Y, 0f, 0.02f);
+    }
+
+    [Fact]
+    public void StepsAreClimbedAndLedgesFallenFrom()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(-32, 0, -32));
+        s.Box("Kerb", new Vector3(0, 0.1f, 3f), new Vector3(4, 0.2f, 2f));
+        s.Box("Block", new Vector3(0, 0.5f, 8f), new Vector3(4, 1f, 2f));
+        var m = Character(s, Vector3.Zero);
+        s.Steps(5);
+        Walk(s, m, new Vector3(0, 0, 0.05f), 60); // onto the kerb
+        Assert.Equal(0.2f, m.Transform.Position.Y, 1);
+        Walk(s, m, new Vector3(0, 0, 0.05f), 90); // off it, then against the block, too high to climb
+        Assert.Equal(0f, m.Transform.Position.Y, 1);
+        Assert.InRange(m.Transform.Position.Z, 6.5f, 7f - 0.35f + 0.001f);
+    }
+
+    [Fact]
+    public void ACharacterWithNoGroundFallsAndLands()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(-32, 0, -32));
+        var m = Character(s, new Vector3(0, 6, 0));
+        s.Steps(2);
+        Assert.False(m.IsGrounded);
+        s.Steps(80); // the motor grounds an idle character by itself
+        Assert.True(m.IsGrounded);
+        Assert.InRange(m.Transform.Position.Y, 0f, 0.02f);
+    }
+
+    [Fact]
+    public void TurningIsNeverBlocked()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(-32, 0, -32));
+        var m = Character(s, Vector3.Zero);
+        m.Rotate(MathX.Euler(0, 90, 0));
+        Assert.Equal(90f, m.Transform.EulerAngles.Y, 1);
+        m.SetRotation(Quaternion.Identity);
+        Assert.Equal(Vector3.UnitZ, m.Transform.Forward, new Vec3Tolerance(1e-4f));
+    }
+}

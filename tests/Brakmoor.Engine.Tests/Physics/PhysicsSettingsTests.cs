@@ -1,0 +1,83 @@
+using System.Numerics;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Engine.Tests.Physics;
+
+public sealed class PhysicsSettingsTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "brakmoor-physics-" + Guid.NewGuid().ToString("N"));
+
+    public PhysicsSettingsTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        File.WriteAllText(Path.Combine(_root, "scenes", "empty.json"), "{ \"objects\": [] }");
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private List<ContentError> Read(string physicsSection, out PhysicsSettings settings)
+    {
+        File.WriteAllText(Path.Combine(_root, "project.json"), "{\n  \"startScene\": \"empty\",\n  \"physics\": " + physicsSection + "\n}\n");
+        var errors = new List<ContentError>();
+        settings = PhysicsSettings.Read(new ContentLibrary(_root), errors);
+        return errors;
+    }
+
+    [Fact]
+    public void TheSectionSetsGravityThreadingAndWhichLayersMeet()
+    {
+        var errors = Read("{ \"gravity\": [0, -20, 0], \"multiThreaded\": false, \"ignoreLayerCollisions\": [[23, 22], [13, 13]] }", out var s);
+        Assert.Empty(errors);
+        Assert.Equal(new Vector3(0, -20, 0), s.Gravity);
+        Assert.False(s.MultiThreaded);
+        Assert.False(s.Layers.Meet(23, 22));
+        Assert.False(s.Layers.Meet(22, 23));
+        Assert.False(s.Layers.Meet(13, 13));
+        Assert.True(s.Layers.Meet(13, 22));
+    }
+
+    [Theory]
+    [InlineData("{ \"gravity\": [0, -9.81] }", 3, "physics.gravity", "3 numbers")]
+    [InlineData("{\n \"ignoreLayerCollisions\": [[23, 40]] }", 4, "physics.ignoreLayerCollisions", "0 to 31")]
+    [InlineData("{\n \"ignoreLayerCollisions\": [[23]] }", 4, "physics.ignoreLayerCollisions", "pair")]
+    [InlineData("{\n \"multiThreaded\": \"yes\" }", 4, "physics.multiThreaded", "true or false")]
+    [InlineData("{\n \"gravty\": [0, -9.81, 0] }", 4, "physics.gravty", "unknown physics setting")]
+    [InlineData("[]", 3, "physics", "an object")]
+    public void MistakesAreReportedWithFileAndLine(string section, int line, string field, string words)
+    {
+        var errors = Read(section, out _);
+        var e = Assert.Single(errors);
+        Assert.Equal("content/project.json", e.File);
+        Assert.Equal(line, e.Line);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(words, e.Message);
+    }
+
+    [Fact]
+    public void TheContentCheckIncludesThePhysicsSection()
+    {
+        Read("{ \"ignoreLayerCollisions\": [[1, 99]] }", out _);
+        var errors = new ContentLibrary(_root).CheckAll();
+        Assert.Contains(errors, e => e.File == "content/project.json" && e.Field == "physics.ignoreLayerCollisions");
+    }
+
+    [Fact]
+    public void TheGamesProjectFileIsValid()
+    {
+        var root = ContentLibrary.FindDefaultRoot();
+        Assert.NotNull(root);
+        var errors = new List<ContentError>();
+        PhysicsSettings.Read(new ContentLibrary(root!), errors);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void AWorldWithContentUsesItsLayerMatrix()
+    {
+        Read("{ \"ignoreLayerCollisions\": [[0, 5]] }", out _);
+        using var host = new HeadlessHost(new WorldOptions { ContentRoot = _root });
+        host.LoadEmptyScene();
+        var physics = PhysicsWorld.Of(host.World);
+        Assert.False(physics.Layers.Meet(5, 0));
+    }
+}

@@ -1,0 +1,24 @@
+using Brakmoor.Desktop;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Engine.Tests.RemoteConfig;
+
+/// <summary>A run of the program sets up remote configuration and analytics before the first scene.</summary>
+public class SessionServicesTests
+{
+    [Fact]
+    public void The_remote_config_flag_reaches_the_world_and_analytics_writes_into_the_data_folder()
+    {
+        using var dir = new TempDir();
+        var remote = dir.Write("remote.json", """{ "MinVersion": "1.3" }""");
+        using var session = GameSession.Create(new LaunchOptions { Headless = true, DataDir = dir.Path, RemoteConfig = remote, Scene = "sample" });
+        using (var world = session.CreateWorld())
+        {
+            var rc = world.GetService<Engine.RemoteConfig>();
+            Assert.NotNull(rc);
+            Assert.Equal(remote, rc.Options.Source);
+            world.GetService<Engine.Analytics>()!.LogEvent("started");
+        }
+        Assert.Contains("\"started\"", File.ReadAllText(Path.Combine(dir.Path, "analytics.jsonl")));
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Brakmoor.Engine;
+using static Brakmoor.Game.Tests.Player.PlayerFixture;
+
+namespace Brakmoor.Game.Tests.Player;
+
+/// <summary>The stick, the touch pad, the body turn, the stance button and the camera's obstacle rule.</summary>
+public class PlayerControllerTests
+{
+    /// <summary>A range whose frames are exactly one physics step each, so turns can be counted per step.</summary>
+    private static PlayerFixture StepExact(Action<Options>? configure = null)
+    {
+        var f = new PlayerFixture(configure);
+        f.Host.FrameTime = 0.02f;
+        f.Step(1);
+        return f;
+    }
+
+    private static float Yaw(Transform t) => MathX.WrapAngle(t.EulerAngles.Y);
+    private static float LocalYaw(Transform t) => MathX.WrapAngle(t.LocalEulerAngles.Y);
+
+    [Theory]
+    [InlineData(-1f, -1f)]
+    [InlineData(-0.7f, -1f)]
+    [InlineData(-0.69f, -0.5f)]
+    [InlineData(-0.5f, -0.5f)]
+    [InlineData(-0.49f, 0f)]
+    [InlineData(0.49f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.69f, 0.5f)]
+    [InlineData(0.7f, 1f)]
+    public void Stick_forward_thresholds(float stickY, float forward)
+    {
+        using var f = StepExact();
+        f.SetStick(0f, stickY);
+        f.Step(1);
+        Assert.Equal(forward, f.Animator.GetFloat("Forward"));
+        f.SetStick(0f, 0f);
+        f.Step(1);
+        Assert.Equal(0f, f.Animator.GetFloat("Forward"));
+    }
+
+    [Theory]
+    [InlineData(-1f, -1f)]
+    [InlineData(-0.8f, -1f)]
+    [InlineData(-0.79f, -0.8f)]
+    [InlineData(-0.6f, -0.8f)]
+    [InlineData(-0.59f, -0.6f)]
+    [InlineData(-0.35f, -0.6f)]
+    [InlineData(0.35f, 0.6f)]
+    [InlineData(0.6f, 0.8f)]
+    [InlineData(0.8f, 1f)]
+    public void Stick_rotation_thresholds_and_the_value_is_kept_after_release(float stickX, float rotation)
+    {
+        using var f = StepExact();
+        f.SetStick(stickX, 0f);
+        f.Step(1);
+        Assert.Equal(rotation, f.Animator.GetFloat("Rotation"));
+
+        f.SetStick(0.34f, 0f);
+        f.Step(3);
+        Assert.Equal(rotation, f.Animator.GetFloat("Rotation"));
+        f.SetStick(0f, 0f);
+        f.Step(3);
+        Assert.Equal(rotation, f.Animator.GetFloat("Rotation"));
+
+        f.Controller.StopRun();
+        Assert.Equal(0f, f.Animator.GetFloat("Rotation"));
+    }
+
+    [Fact]
+    public void Walk_buttons_hold_their_values_and_the_run_speeds_up_after_a_fifth_of_a_second()
+    {
+        using var f = StepExact();
+        f.Controller.Left();
+        f.Step(3);
+        Assert.Equal((0f, -1f), (f.Animator.GetFloat("Forward"), f.Animator.GetFloat("Rotation")));
+        Assert.True(f.Host.Find("Steps")!.GetComponent<AudioSource>()!.IsPlaying);
+
+        f.Controller.Run();
+        Assert.Equal(1f, f.Animator.GetFloat("Forward"));
+        f.RunSeconds(0.1f);
+        Assert.Equal(1f, f.Animator.GetFloat("Forward"));
+        f.RunSeconds(0.15f);
+        Assert.Equal(2f, f.Animator.GetFloat("Forward"));
+        Assert.Equal(1.4f, f.Host.Find("Steps")!.GetComponent<AudioSource>()!.Pitch);
+
+        f.Controller.StopRun();
+        f.Step(2);
+        Assert.Equal(0f, f.Animator.GetFloat("Forward"));
+        Assert.False(f.Host.Find("Steps")!.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0.03f, 0.04f * 0.03f)]
+    [InlineData(-0.03f, -0.04f * 0.03f)]
+    [InlineData(0.02f, 0f)]   // input positions keep two decimals: just inside the dead zone
+    [InlineData(-0.02f, 0f)]
+    [InlineData(39.9f, 0.04f * 39.9f)]
+    [InlineData(40f, 0.04f * 40f * 1.5f)]
+    [InlineData(-40f, -0.04f * 40f * 1.5f)]
+    public void Touch_pad_dead_zone_and_speed_up_border(float padX, float degreesPerStep)
+    {
+        using var f = StepExact();
+        f.Look(padX, 0f);
+        f.Step(1);
+        Assert.Equal(degreesPerStep, LocalYaw(f.Pivot), 3);
+        f.Step(1);
+        Assert.Equal(degreesPerStep, LocalYaw(f.Pivot), 3);
+        Assert.Equal(0f, Yaw(f.Player.Transform), 4);
+    }
+
+    [Theory]
+    [InlineData(4.0f, 100f, 5.0f)]
+    [InlineData(4.01f, 100f, 4.01f)]
+    [InlineData(-3.0f, -100f, -4.0f)]
+    [InlineData(-3.01f, -100f, -3.01f)]
+    public void Aim_height_limit_is_tested_before_the_step(float start, float padY, float end)
+    {
+        using var f = StepExact();
+        f.Rig.AimOffset = new Vector3(0f, start, 0f);
+        for (int i = 0; i < 2; i++)
+        {
+            f.Look(0f, padY);
+            f.Step(1);
+        }
+        Assert.Equal(end, f.Rig.AimOffset.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(0.06f, 2f)]
+    [InlineData(0.0599f, 2f)]
+    [InlineData(0.05f, 2f)]
+    [InlineData(0.0499f, 0f)]
+    [InlineData(0.08f, 4f)]
+    [InlineData(-0.06f, -2f)]
+    [InlineData(-0.08f, -4f)]
+    public void Body_turn_stages_reread_the_pivot(float q, float bodyDegrees)
+    {
+        using var f = StepExact();
+        f.Pivot.LocalRotation = new Quaternion(0f, q, 0f, MathF.Sqrt(1f - q * q));
+        float cameraHeading = Yaw(f.Pivot);
+        f.Step(1);
+        Assert.Equal(bodyDegrees, Yaw(f.Player.Transform), 3);
+        Assert.Equal(cameraHeading, Yaw(f.Pivot), 3);
+    }
+
+    [Fact]
+    public void Rotate_to_fire_turns_one_step_until_the_body_faces_the_camera()
+    {
+        using var f = StepExact();
+        f.Pivot.LocalRotation = new Quaternion(0f, 0.03f, 0f, MathF.Sqrt(1f - 0.0009f));
+        Assert.False(f.Controller.RotateToFire());
+        Assert.Equal(2f, Yaw(f.Player.Transform), 3);
+        // 3.44° − 2° leaves q ≈ 0.0126: facing.
+        Assert.True(f.Controller.RotateToFire());
+        Assert.Equal(2f, Yaw(f.Player.Transform), 3);
+    }
+
+    [Fact]
+    public void Stance_button_cycles_with_the_one_second_window()
+    {
+        using var f = StepExact();
+        var capsule = f.Player.GetComponent<CapsuleCollider>()!;
+        var image = f.Hud("Stance").GetComponent<UiImage>()!;
+
+        f.Controller.ProneCrouchStay();
+        Assert.True(f.Animator.GetBool("Crouch"));
+        Assert.Equal((1.8f, new Vector3(0, 0.9f, 0)), (capsule.Height, capsule.Center));
+        Assert.Equal(0.05f, f.Shooting.Dispersion, 5);
+        Assert.Equal(Color.White, image.Color);
+
+        f.RunSeconds(0.9f);
+        f.Controller.ProneCrouchStay();
+        Assert.True(f.Controller.IsProne);
+        Assert.False(f.Animator.GetBool("Crouch"));
+        Assert.True(f.Animator.GetBool("Prone"));
+        Assert.Equal((0.7f, new Vector3(0, 0.7f, 0.5f)), (capsule.Height, capsule.Center));
+        Assert.Equal(0.025f, f.Shooting.Dispersion, 5);
+        Assert.Equal(Color.Red, image.Color);
+
+        f.Controller.ProneCrouchStay();
+        Assert.True(f.Controller.IsStay);
+        Assert.False(f.Animator.GetBool("Prone"));
+        Assert.InRange(capsule.Height, 2.3f, 2.35f);
+        Assert.Equal(new Vector3(0, 1.15f, 0), capsule.Center);
+        Assert.Equal(0.1f, f.Shooting.Dispersion, 5);
+
+        // Crouch, let the second pass: the next press stands up.
+        f.Controller.ProneCrouchStay();
+        f.RunSeconds(1.1f);
+        f.Controller.ProneCrouchStay();
+        Assert.True(f.Controller.IsStay);
+        Assert.False(f.Controller.IsProne);
+    }
+
+    private static JsonObject Wall(Vector3 at, float radius) =>
+        Obj("Wall", layer: 13, position: at, components: new JsonArray { Comp("SphereCollider", ("Radius", radius)) });
+
+    [Fact]
+    public void An_obstacle_pulls_the_camera_in_and_it_returns_after_the_wait()
+    {
+        // Pivot (0, 1.6, 0), camera (1.2, 1.7, -3), rest follow offset (1.2, 0.2, -3).
+        using var f = StepExact(o => o.ExtraObjects.Add(Wall(new Vector3(0.6f, 1.65f, -1.5f), 0.3f)));
+        f.Step(2);
+        var offset = f.Rig.FollowOffset;
+        Assert.InRange(offset.Z, -1.6f, -0.9f);
+        float d = -0.02f - offset.Z;
+        Assert.Equal(1.2f * (d / 3f), offset.X, 4);
+        float expectedMod = offset.Z / -3f + (-3f - offset.Z) / -3f / 3f;
+        Assert.Equal(expectedMod, f.Controller.ModValueForDeltaY, 4);
+
+        f.Host.Find("Wall")!.SetActive(false);
+        f.RunSeconds(0.9f);
+        Assert.Equal(offset, f.Rig.FollowOffset);
+        f.RunSeconds(0.15f);
+        // Back at once across (x below rest), easing back in depth at 2.5 a second.
+        Assert.Equal(1.2f, f.Rig.FollowOffset.X, 4);
+        Assert.True(f.Rig.FollowOffset.Z < offset.Z);
+        Assert.Equal(1f, f.Controller.ModValueForDeltaY);
+        f.RunSeconds(1f);
+        Assert.Equal(-3f, f.Rig.FollowOffset.Z, 4);
+    }
+
+    [Fact]
+    public void An_obstacle_beyond_the_rest_distance_restores_the_rest_offsets_but_still_delays_the_return()
+    {
+        using var f = StepExact(o =>
+        {
+            o.ExtraObjects.Add(Wall(new Vector3(0.6f, 1.65f, -1.5f), 0.3f));
+            // Just behind the camera's rest point as seen from the pivot: met farther than 3.2 once the near wall is gone.
+            var far = Wall(new Vector3(1.3065f, 1.7089f, -3.2663f), 0.05f);
+            far["name"] = "FarWall";
+            o.ExtraObjects.Add(far);
+        });
+        f.Step(2);
+        float pulledMod = f.Controller.ModValueForDeltaY;
+        Assert.True(pulledMod < 1f);
+
+        var farWall = f.Host.Find("FarWall")!;
+        f.Host.Find("Wall")!.SetActive(false);
+        f.Step(2);
+        Assert.Equal(new Vector3(1.2f, 0.2f, -3f), f.Rig.FollowOffset);
+        Assert.Equal(pulledMod, f.Controller.ModValueForDeltaY);
+
+        farWall.SetActive(false);
+        f.RunSeconds(0.9f);
+        Assert.Equal(pulledMod, f.Controller.ModValueForDeltaY);
+        f.RunSeconds(0.2f);
+        Assert.Equal(1f, f.Controller.ModValueForDeltaY);
+    }
+}
