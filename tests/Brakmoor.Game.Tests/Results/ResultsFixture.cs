@@ -35,14 +35,23 @@ public sealed class ResultsFixture : IDisposable
     public bool Shown(string name) => AnyObject(name).ActiveInHierarchy;
 
     /// <summary>Writes the fixture map with <paramref name="missions"/> missions and opens it at <paramref name="mission"/>.</summary>
-    public void Open(int missions, int mission, Action<World>? setup = null)
+    public void Open(int missions, int mission, Action<World>? setup = null, bool dev = false)
     {
         Game.WriteContent($"scenes/{Map}.json", SceneText(missions));
-        Game.LaunchInto(Map, new GameLaunch(Map, mission, false), w =>
+        Game.LaunchInto(Map, new GameLaunch(Map, mission, dev), w =>
         {
             w.GetService(x => new Localization(x)).Language = "en";
             setup?.Invoke(w);
         });
+    }
+
+    /// <summary>Presses and releases a key on the keyboard, a frame each.</summary>
+    public void Tap(string key)
+    {
+        InputSystem.Of(World).Key(key, true);
+        Host.Step();
+        InputSystem.Of(World).Key(key, false);
+        Host.Step();
     }
 
     public static string SceneText(int missions)
