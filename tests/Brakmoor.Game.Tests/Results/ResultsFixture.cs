@@ -45,6 +45,17 @@ public sealed class ResultsFixture : IDisposable
         });
     }
 
+    /// <summary>Taps the middle of an on-screen button with the pointer, as a player would.</summary>
+    public void TapButton(GameObject button)
+    {
+        var at = button.GetComponent<UiRect>()!.ScreenRect.Center;
+        var input = InputSystem.Of(World);
+        input.PointerDown(0, at);
+        Host.Step();
+        input.PointerUp(0, at);
+        Host.Step();
+    }
+
     /// <summary>Presses and releases a key on the keyboard, a frame each.</summary>
     public void Tap(string key)
     {
@@ -57,14 +68,14 @@ public sealed class ResultsFixture : IDisposable
     public static string SceneText(int missions)
     {
         // Each mission holds one zone far from the player, so it runs until the test ends it.
-        var children = string.Join(",", Enumerable.Range(0, missions).Select(i => Fixtures.Mission($"Mission {i}", Fixtures.Objective($"Reach {i}", "sphere", x: 500))));
+        var children = string.Join(",", Enumerable.Range(0, missions).Select(i => Fixtures.Mission($"Mission {i}", Fixtures.Objective($"Reach {i}", "sphere", x: 500 + 100 * i))));
         string label(string name, string text = "") => $"{{\"name\": \"{name}\", \"components\": [{{\"type\": \"PanelText\"}}]}}";
         return $$"""
         {
           "scene": "{{Map}}",
           "objects": [
-            { "name": "Personage", "tag": "Player", "position": [5, 0, 5],
-              "components": [{ "type": "PlayerController" }] },
+            { "name": "Personage", "tag": "Player", "layer": 22, "position": [5, 0, 5],
+              "components": [{ "type": "PlayerController" }, { "type": "Rigidbody", "IsKinematic": true }, { "type": "SphereCollider", "Radius": 0.4 }] },
             { "name": "Main Camera", "position": [0, 3, -5], "components": [{ "type": "Camera" }, { "type": "CameraRigDriver" }] },
             { "name": "Camera Target", "position": [5, 1.6, 5] },
             { "name": "For CM", "position": [0, 1.5, 0] },
@@ -75,7 +86,10 @@ public sealed class ResultsFixture : IDisposable
               { "name": "Headshot", "active": false },
               { "name": "Action Button", "active": false }
             ] },
-            { "name": "Results", "active": false, "children": [
+            { "name": "Results", "active": false, "components": [{ "type": "Canvas" }], "children": [
+              { "name": "Button", "components": [
+                { "type": "UiRect", "AnchorMin": [0.5, 1], "AnchorMax": [0.5, 1], "Position": [0, -80], "Size": [280, 64] },
+                { "type": "UiImage" }, { "type": "UiButton", "Target": { "ref": "/Scene Manager" }, "OnClick": "BackToMenu" }] },
               { "name": "Cause", "components": [{ "type": "PanelText" }, { "type": "LocalizedText" }] },
               { "name": "Button Label", "components": [{ "type": "PanelText" }, { "type": "LocalizedText" }] },
               {{label("Glory")}}, {{label("Enemy Bonus")}}, {{label("Ally Penalty")}}, {{label("Evacuation Cost")}},
