@@ -50,6 +50,7 @@ public sealed class GameSession : IDisposable
         catch (ContentException e) { throw new StartupException(e.Message); }
         if (options.Scene != null && !content.SceneExists(options.Scene))
             throw new StartupException($"Unknown scene \"{options.Scene}\". Scenes: {string.Join(", ", content.SceneNames())}.") { ExitCode = CommandLine.BadUsage };
+        InputSetup.CheckReplay(options);
         log.For("Startup").Info($"Data folder \"{dataDir}\", content \"{content.Root}\"");
         return new GameSession(options, log, file, dataDir, content, project);
     }
@@ -68,6 +69,7 @@ public sealed class GameSession : IDisposable
         world.AddService(new RemoteConfig(world, RemoteConfigOptions.Resolve(Project.Node, Content.Root, Options.RemoteConfig)));
         world.AddService(new Engine.Analytics(world, AnalyticsOptions.Resolve(Project.Node)));
         GameModule.Install(world, new GameLaunch(Options.Scene, Options.Mission, Options.Dev));
+        InputSetup.Install(world, Options, DataDirectory);
         world.Scenes.LoadNow(GameModule.FirstScene(world, Project.StartScene));
         return world;
     }

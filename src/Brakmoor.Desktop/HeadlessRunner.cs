@@ -9,7 +9,8 @@ public static class HeadlessRunner
     public static int Run(GameSession session, bool realTime)
     {
         using var world = session.CreateWorld();
-        var frames = session.Options.Frames;
+        // A replay without --frames runs as long as the recorded run did.
+        var frames = session.Options.Frames ?? InputSetup.ReplayLength(world);
         var clock = Stopwatch.StartNew();
         long frame = 0;
         using var cancel = new CancellationTokenSource();

@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        DesktopLayers.RegisterAll();
         var parsed = CommandLine.Parse(args);
         if (parsed.HelpShown) return 0;
         if (parsed.Options == null)
@@ -38,6 +39,11 @@ public static class Program
             {
                 session.Log.For("Startup").Error($"Content could not be loaded:\n{e.Message}");
                 return 1;
+            }
+            catch (StartupException e)
+            {
+                Console.Error.WriteLine($"brakmoor: {e.Message}");
+                return e.ExitCode;
             }
         }
     }

@@ -36,6 +36,19 @@ internal sealed unsafe class SoundPlayer : IDisposable
     }
 
     public bool Ready { get; }
+    private bool _paused;
+
+    /// <summary>Holds every voice while the game is frozen (the pause panel) and lets them go on after.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (!Ready || paused == _paused) return;
+        _paused = paused;
+        for (int i = 0; i < _voiceList.Count; i++)
+        {
+            if (paused) Raylib.PauseSound(_voiceList[i].Sound);
+            else Raylib.ResumeSound(_voiceList[i].Sound);
+        }
+    }
 
     private static Sound Load(short[] samples)
     {

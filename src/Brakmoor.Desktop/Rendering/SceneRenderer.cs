@@ -16,6 +16,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShapeMeshes _shapes;
     private readonly TerrainMeshes _terrain = new();
     private readonly ParticleRenderer _particles;
+    private readonly ShadowBlobs _shadows;
     private readonly Matrix4x4[] _parts = new Matrix4x4[FigureRig.PartCount];
     private bool _warnedNoCamera;
 
@@ -25,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!_shader.IsValid) throw new InvalidOperationException("The lit shader did not compile; see the raylib log above.");
         _shapes = new ShapeMeshes();
         _particles = new ParticleRenderer();
+        _shadows = new ShadowBlobs();
     }
 
     public bool ShowColliders { get; set; }
@@ -71,6 +73,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _terrain.Draw(_shader.Material, frustum);
             _shapes.Draw(_shader.Material);
+            _shadows.Draw(registry, light, frustum);
             draw3D?.Invoke(world);
             if (ShowColliders) ColliderWireframes.Draw(world);
             _particles.Draw(registry, cam3, frustum);
@@ -108,7 +111,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int p = 0; p < parts.Length; p++)
             {
                 if (far && p >= 16) continue;
-                _shapes.Add(parts[p].Shape, _parts[p], f.ColorOf(parts[p].Slot));
+                _shapes.AddFigurePart(parts[p].Shape, _parts[p], f.ColorOf(parts[p].Slot));
             }
             figures++;
         }
@@ -121,6 +124,7 @@ internal sealed class SceneRenderer : IDisposable
         _terrain.Dispose();
         _shapes.Dispose();
         _particles.Dispose();
+        _shadows.Dispose();
         _shader.Dispose();
     }
 }

@@ -16,18 +16,22 @@ internal sealed class ShapeMeshes : IDisposable
         Sphere = new InstanceBatch(Raylib.GenMeshSphere(0.5f, 8, 12));
         Cylinder = new InstanceBatch(Raylib.GenMeshCylinder(0.5f, 1f, 12));
         Plane = new InstanceBatch(Raylib.GenMeshPlane(1f, 1f, 1, 1));
+        LowSphere = new InstanceBatch(Raylib.GenMeshSphere(0.5f, 5, 8));
     }
+
+    /// <summary>A coarse sphere for soldiers' heads: a crowd is drawn by its vertex count on a software renderer.</summary>
+    public InstanceBatch LowSphere { get; }
 
     public InstanceBatch Box { get; }
     public InstanceBatch Sphere { get; }
     public InstanceBatch Cylinder { get; }
     public InstanceBatch Plane { get; }
 
-    public int InstanceCount => Box.Count + Sphere.Count + Cylinder.Count + Plane.Count;
+    public int InstanceCount => Box.Count + Sphere.Count + Cylinder.Count + Plane.Count + LowSphere.Count;
 
     public void Clear()
     {
-        Box.Clear(); Sphere.Clear(); Cylinder.Clear(); Plane.Clear();
+        Box.Clear(); Sphere.Clear(); Cylinder.Clear(); Plane.Clear(); LowSphere.Clear();
     }
 
     /// <summary>Adds one shape (a unit shape placed by <paramref name="world"/>); a capsule becomes a cylinder and two caps.</summary>
@@ -54,7 +58,8 @@ internal sealed class ShapeMeshes : IDisposable
             return;
         }
         float body = 1f - sx / sy; // straight part as a share of the full height
-        var cyl = CylinderFix * Matrix4x4.CreateScale(1f, body, 1f);
+        // A hair thinner than the caps, so the cylinder's rim hides inside the caps' facets.
+        var cyl = CylinderFix * Matrix4x4.CreateScale(0.96f, body, 0.96f);
         RaylibSpace.Instance(ref Cylinder.Next(), cyl * world, color);
         float capY = sx / sy;
         var cap = Matrix4x4.CreateScale(1f, capY, 1f);
@@ -68,6 +73,7 @@ internal sealed class ShapeMeshes : IDisposable
         Sphere.Draw(material);
         Cylinder.Draw(material);
         Plane.Draw(material);
+        LowSphere.Draw(material);
     }
 
     public void Dispose()
@@ -76,5 +82,13 @@ internal sealed class ShapeMeshes : IDisposable
         Raylib.UnloadMesh(Sphere.Mesh);
         Raylib.UnloadMesh(Cylinder.Mesh);
         Raylib.UnloadMesh(Plane.Mesh);
+        Raylib.UnloadMesh(LowSphere.Mesh);
+    }
+
+    /// <summary>Adds a soldier figure's part: like <see cref="Add"/>, with the coarse sphere for round parts.</summary>
+    public void AddFigurePart(PrimitiveShape shape, in Matrix4x4 world, Engine.Color color)
+    {
+        if (shape == PrimitiveShape.Sphere) RaylibSpace.Instance(ref LowSphere.Next(), world, color);
+        else Add(shape, world, color);
     }
 }

@@ -86,9 +86,14 @@ public sealed class WindowRunner : IDisposable
             _captureTo = o.Screenshot != null && o.Frames != null && frames == o.Frames - 1 ? o.Screenshot : null;
             for (int i = 0; i < _layers.Count; i++) _layers[i].BeforeFrame(_world, in _frame);
 
-            if (Frozen()) _draw();
-            else _world.RunFrame(dt, _draw);
-            _sound.Sync(_world);
+            bool frozen = Frozen();
+            _sound.SetPaused(frozen);
+            if (frozen) _draw();
+            else
+            {
+                _world.RunFrame(dt, _draw);
+                _sound.Sync(_world);
+            }
             frames++;
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _overlay.Record(total, total - _drawMs, _drawMs, dt);

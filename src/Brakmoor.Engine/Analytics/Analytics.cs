@@ -82,10 +82,14 @@ public sealed partial class Analytics : IDisposable
     public void LogEvent(string name, params AnalyticsParameter[] parameters) =>
         Enqueue(name, parameters is { Length: > 0 } ? (AnalyticsParameter[])parameters.Clone() : NoParameters);
 
+    /// <summary>Raised on the caller's thread for every event accepted (tests and on-screen debug tools watch it).</summary>
+    public event Action<string, IReadOnlyList<AnalyticsParameter>>? Logged;
+
     private void Enqueue(string name, AnalyticsParameter[] parameters)
     {
         if (_disposed || string.IsNullOrEmpty(name)) return;
         Interlocked.Increment(ref _logged);
+        Logged?.Invoke(name, parameters);
         // The queue drops its oldest event when full, so this never waits.
         _incoming.Writer.TryWrite(new AnalyticsEvent(Options.Clock(), name, parameters));
     }

@@ -27,7 +27,7 @@ public static class FigureRig
         new("ShinR", PrimitiveShape.Box, FigureColorSlot.Uniform),
         new("BootR", PrimitiveShape.Box, FigureColorSlot.Boots),
         new("Rifle", PrimitiveShape.Box, FigureColorSlot.Weapon),
-        new("Barrel", PrimitiveShape.Cylinder, FigureColorSlot.Weapon),
+        new("Barrel", PrimitiveShape.Box, FigureColorSlot.Weapon),
         new("Magazine", PrimitiveShape.Box, FigureColorSlot.Weapon),
     };
 
@@ -64,7 +64,7 @@ public static class FigureRig
         var headRot = Matrix4x4.CreateRotationX((pose.Dead ? 0f : -aim * (1f - chest) * 0.7f + (crouch ? -10f : 0f)) * MathX.Deg2Rad);
         var head = headRot * Matrix4x4.CreateTranslation(0f, 0.62f, 0f) * upper;
         output[3] = Box(new Vector3(0.22f, 0.24f, 0.22f), new Vector3(0f, 0.1f, 0.01f), head);
-        output[4] = Box(new Vector3(0.28f, 0.16f, 0.3f), new Vector3(0f, 0.17f, -0.01f), head);
+        output[4] = Box(new Vector3(0.28f, 0.2f, 0.3f), new Vector3(0f, 0.16f, -0.01f), head);
 
         // The rifle: held low at the hip, or at the shoulder when aiming, pitched with the aim.
         float raise = lying && !pose.Dead ? 1f : MathX.Clamp(pose.Aiming, 0f, 1f);
@@ -73,7 +73,7 @@ public static class FigureRig
         var gun = gunRot * Matrix4x4.CreateTranslation(gunPos) * upper;
         if (pose.Dead) gun = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.55f, 0.02f, 0.5f);
         output[15] = Box(new Vector3(0.07f, 0.12f, 0.72f), new Vector3(0f, 0f, 0.12f), gun);
-        output[16] = Matrix4x4.CreateScale(0.035f, 0.3f, 0.035f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.02f, 0.62f) * gun;
+        output[16] = Box(new Vector3(0.035f, 0.035f, 0.3f), new Vector3(0f, 0.02f, 0.62f), gun);
         output[17] = Box(new Vector3(0.05f, 0.16f, 0.08f), new Vector3(0f, -0.12f, 0.2f), gun);
 
         // Arms reach for the grip and the fore-end; dead arms fall open.

@@ -2,13 +2,18 @@ namespace Brakmoor.Engine;
 
 public enum UiAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
-/// <summary>A line (or lines) of text placed inside its rect; the size is in reference units and scales with the canvas.</summary>
-public sealed class UiText : UiElement
+/// <summary>
+/// A line (or lines) of text placed inside its rect; the size is in reference units and scales with the canvas.
+/// A <see cref="LocalizedText"/> on the same object writes its text here.
+/// </summary>
+public sealed class UiText : UiElement, ITextTarget
 {
     public string Text = "";
     public float FontSize = 24f;
     public Color Color = Color.White;
     public UiAlign Alignment = UiAlign.Center;
+
+    string ITextTarget.Text { set => Text = value ?? ""; }
 
     private protected override void Register(UiRect rect) => rect.Text = this;
 

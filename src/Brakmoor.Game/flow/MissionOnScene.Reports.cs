@@ -23,13 +23,13 @@ public sealed partial class MissionOnScene
         string current = CurrentMissionEventName;
         if (_gameEvents == null)
         {
-            Analytics.Send(World, current, AnalyticsParameter.Int("objective_", _currentStep));
+            GameAnalytics.Send(World, current, new AnalyticsParameter("objective_", (long)_currentStep));
             return;
         }
         var log = _gameEvents.GetLastMissionLog();
-        Analytics.Send(World, current, AnalyticsParameter.Int("objective_", _currentStep));
+        GameAnalytics.Send(World, current, new AnalyticsParameter("objective_", (long)_currentStep));
         long previous = long.TryParse(log[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) ? p : 0;
-        Analytics.Send(World, log[0] + MissionInfix + log[1], AnalyticsParameter.Int("objective_", -previous));
+        GameAnalytics.Send(World, log[0] + MissionInfix + log[1], new AnalyticsParameter("objective_", (long)-previous));
         int number = GameManager.GM.Alive() ? GameManager.GM!.NumberOfMission : 0;
         _gameEvents.SetLastMissionLog(GameObject.Scene?.Name ?? "", number.ToString(CultureInfo.InvariantCulture),
             _currentStep.ToString(CultureInfo.InvariantCulture));
@@ -37,11 +37,11 @@ public sealed partial class MissionOnScene
 
     /// <summary>An active enemy-side soldier's accuracy, once a second.</summary>
     public void MissionAccuracy(double accuracy) =>
-        Analytics.Send(World, CurrentMissionEventName, AnalyticsParameter.Float("Accuracity", accuracy));
+        GameAnalytics.Send(World, CurrentMissionEventName, new AnalyticsParameter("Accuracity", accuracy));
 
     /// <summary>The player died.</summary>
     public void PlayerDead() =>
-        Analytics.Send(World, CurrentMissionEventName, AnalyticsParameter.Int("Player_dead", 1));
+        GameAnalytics.Send(World, CurrentMissionEventName, new AnalyticsParameter("Player_dead", (long)1));
 
     /// <summary>Sends the frame-rate watch's slow-moment record before the step event; added with the watch.</summary>
     partial void ReportFrameRate();

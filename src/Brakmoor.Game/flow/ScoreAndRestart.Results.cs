@@ -75,7 +75,7 @@ public sealed partial class ScoreAndRestart
     private static void Write(GameObject? label, string text)
     {
         if (!label.Alive()) return;
-        var target = label!.GetComponent<Brakmoor.Engine.ITextTarget>();
+        var target = label!.GetComponent<ITextTarget>();
         if (target != null) target.Text = text;
     }
 

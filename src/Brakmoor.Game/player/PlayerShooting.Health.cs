@@ -115,6 +115,12 @@ public sealed partial class PlayerShooting
         _objToLinecast.LookAt(attacker);
         float angle = _objToRotate.EulerAngles.Y - _objToLinecast.EulerAngles.Y;
         indicator.Transform.Rotate(new Vector3(0f, 0f, angle));
+        // Also set round the crosshair on the side the shot came from, so it reads even where rects are not turned.
+        if (indicator.GetComponent<UiRect>() is { } rect)
+        {
+            float rad = angle * MathX.Deg2Rad;
+            rect.Position = new Vector2(-MathF.Sin(rad), -MathF.Cos(rad)) * _hitIndicatorRadius;
+        }
         GameObject.Destroy(indicator, 2f);
     }
 }

@@ -34,6 +34,8 @@ public sealed partial class PlayerShooting : Component
     [SceneField] private Template? _hitPref;
     [SceneField] private AudioSource? _hitAudio;
     [SceneField] private float _maxHealth = 100f;
+    /// <summary>How far from the screen centre a hit indicator sits, in reference pixels.</summary>
+    [SceneField] private float _hitIndicatorRadius = 150f;
     /// <summary>Spread growth per shot as a share of the spread range; the stance scales <see cref="Dispersion"/>.</summary>
     public float DefaultDispersion = 0.1f;
     [RuntimeOnly] public float Dispersion = 0.1f;
@@ -60,6 +62,7 @@ public sealed partial class PlayerShooting : Component
     private string _primaryGunImage = "";
     private string _specialGunImage = "";
     private UiImage? _changeGunImg;
+    private UiText? _changeGunLabel;
     private string _nameFirstGunInStart = "";
 
     // ---- Copied from the current weapon's record ----
@@ -97,7 +100,10 @@ public sealed partial class PlayerShooting : Component
         _missionOnScene = World.FindObjectOfType<MissionOnScene>();
         _canvasForHit = World.Find("Canvas Game")?.Transform;
         if (_changeGunButton != null && _changeGunButton.Transform.ChildCount > 0)
+        {
             _changeGunImg = _changeGunButton.Transform.GetChild(0).GameObject.GetComponent<UiImage>();
+            _changeGunLabel = _changeGunButton.Transform.GetChild(0).GameObject.GetComponent<UiText>();
+        }
         _reloadButton = _ammoText?.Transform.Parent?.GameObject;
         _shootPointEnemyTransform = _shootPointEnemy?.Transform;
         _shootPointElseTransform = _shootPointElse?.Transform;
@@ -110,7 +116,7 @@ public sealed partial class PlayerShooting : Component
         {
             _primaryGunImage = IconOf(_gun!.GetChild(0).GameObject);
             _specialGunImage = IconOf(_secondGun!);
-            if (_changeGunImg != null) _changeGunImg.Icon = _specialGunImage;
+            ShowOtherGun(_specialGunImage);
             _ammoSecondary = specialStats.TakeBullets();
             _nameFirstGunInStart = _gun.GetChild(0).Name;
         }
@@ -157,7 +163,7 @@ public sealed partial class PlayerShooting : Component
         if (_specialGun != null && _specialGun.ChildCount > 0 && _specialGun.GetChild(0).GameObject.GetComponent<GunStats>() != null)
             _secondGun = _specialGun.GetChild(0).GameObject;
         if (_gun.ChildCount > 0) _gunStats = _gun.GetChild(0).GameObject.GetComponent<GunStats>();
-        if (_gunStats == null) Log.Error($"\"{GameObject.Path}\" has no weapon with a GunStats record under \"{_gun.GameObject.Path}\".");
+        if (_gunStats == null) Log.Warn($"\"{GameObject.Path}\" has no weapon with a GunStats record under \"{_gun.GameObject.Path}\".");
 
         if (_secondGun == null) _changeGunButton?.SetActive(false);
     }
@@ -228,10 +234,17 @@ public sealed partial class PlayerShooting : Component
         if (_secondGun != null)
         {
             bool primaryInHand = _gunStats.Name == _nameFirstGunInStart;
-            if (_changeGunImg != null) _changeGunImg.Icon = primaryInHand ? _specialGunImage : _primaryGunImage;
+            ShowOtherGun(primaryInHand ? _specialGunImage : _primaryGunImage);
             _isPrimaryNow = primaryInHand;
         }
         ShowFireMode();
+    }
+
+    /// <summary>The weapon-change button shows the weapon it would bring up: its icon and, where there is one, its name.</summary>
+    private void ShowOtherGun(string icon)
+    {
+        if (_changeGunImg != null) _changeGunImg.Icon = icon;
+        if (_changeGunLabel != null) _changeGunLabel.Text = icon;
     }
 
     private void SetClass(bool primary, bool machineGun, bool louncher)

@@ -35,7 +35,7 @@ public sealed class GameEventsMode : Component
     {
         if (sv.started) return;
         sv.started = true;
-        Analytics.Send(World, "started");
+        GameAnalytics.Send(World, "started");
         Write();
     }
 
@@ -43,7 +43,7 @@ public sealed class GameEventsMode : Component
     {
         if (sv.hitEnemy) return;
         sv.hitEnemy = true;
-        Analytics.Send(World, "hit_enemy");
+        GameAnalytics.Send(World, "hit_enemy");
         Write();
     }
 
@@ -51,7 +51,7 @@ public sealed class GameEventsMode : Component
     {
         if (sv.hitPlayer) return;
         sv.hitPlayer = true;
-        Analytics.Send(World, "hit_player");
+        GameAnalytics.Send(World, "hit_player");
         Write();
     }
 

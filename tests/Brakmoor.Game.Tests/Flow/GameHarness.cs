@@ -47,7 +47,8 @@ public sealed class GameHarness : IDisposable
         hub.AddSink(new ListSink(Log));
         _host = new HeadlessHost(new WorldOptions { ContentRoot = ContentRoot, DataDirectory = DataDir, Log = hub, Seed = 1 });
         Analytics = new RecordingAnalytics();
-        World.AddService<IAnalyticsSink>(Analytics);
+        var client = World.GetService(w => new Engine.Analytics(w));
+        client.Logged += Analytics.Record;
         setup?.Invoke(World);
         GameModule.Install(World, launch ?? new GameLaunch(null, 0, false));
         var start = ProjectSettings.Load(World.RequireContent()).StartScene;

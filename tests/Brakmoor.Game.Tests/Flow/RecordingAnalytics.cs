@@ -1,13 +1,13 @@
-using Brakmoor.Game;
+using Brakmoor.Engine;
 
 namespace Brakmoor.Game.Tests;
 
-/// <summary>An analytics sink that keeps every event it is given.</summary>
-public sealed class RecordingAnalytics : IAnalyticsSink
+/// <summary>Keeps every event the game's analytics client is given.</summary>
+public sealed class RecordingAnalytics
 {
     public List<(string Name, AnalyticsParameter[] Parameters)> Events { get; } = new();
 
-    public void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters) => Events.Add((name, parameters.ToArray()));
+    public void Record(string name, IReadOnlyList<AnalyticsParameter> parameters) => Events.Add((name, parameters.ToArray()));
 
     public int Count(string name) => Events.Count(e => e.Name == name);
 }

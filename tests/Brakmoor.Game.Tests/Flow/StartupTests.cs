@@ -9,8 +9,9 @@ public sealed class StartupTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    // The map's first objective step is already on the funnel: seeded with the map, then step 1 of mission 0.
     private const string FirstRunTutorial =
-        "{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":false,\"complexCheck\":false,\"firstMission\":false,\"lastMissLog\":[\"\",\"0\",\"0\"]}";
+        "{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":false,\"complexCheck\":false,\"firstMission\":true,\"lastMissLog\":[\"afgan_3\",\"0\",\"1\"]}";
 
     private const string FirstRunGuns =
         "{\"CountOfCanBuy\":0,\"GunName\":\"AK\",\"SpecialGunName\":\"\"," +

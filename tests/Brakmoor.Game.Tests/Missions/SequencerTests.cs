@@ -96,7 +96,7 @@ public sealed class SequencerTests : IDisposable
         Sequencer.Objectives[0].NextStep();
 
         var steps = _w.Analytics.Events.Where(e => e.Name == "map_mission_1").Select(e => e.Parameters.Single()).ToList();
-        Assert.Equal([1L, 2L], steps.Select(p => p.IntValue));
+        Assert.Equal([1L, 2L], steps.Select(p => p.Integer));
         Assert.All(steps, p => Assert.Equal("objective_", p.Name));
     }
 

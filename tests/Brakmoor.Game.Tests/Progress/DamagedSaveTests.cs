@@ -64,7 +64,8 @@ public sealed class DamagedSaveTests : IDisposable
         var exp = _game.Find<ExperienceMode>();
         Assert.Equal("A", exp.GetLicense());
         Assert.True(exp.CheckExp(10));
-        Assert.Equal(["", "0", "0"], _game.Find<GameEventsMode>().sv.lastMissLog);
+        // The broken funnel entry was reset, then the map's first step was recorded on the fresh entry.
+        Assert.Equal(["afgan_3", "0", "1"], _game.Find<GameEventsMode>().sv.lastMissLog);
         var config = _game.Find<ConfigurationMode>();
         Assert.Equal(50f, config.GetVolume());
         Assert.Equal(70f, config.GetBoost());

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -95,7 +96,7 @@ public sealed class SaveOwnerTests : IDisposable
         Assert.Equal("{\"VolumeOn\":false}", _game.ReadSave("/Volume.json"));
         Assert.Equal("{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":2}", _game.ReadSave("/Missions.json"));
         Assert.StartsWith("{\"MinVersion\":1.5,\"CurrentVersion\":0,\"VersionOnPhone\":1", _game.ReadSave("/Version.json"));
-        Assert.Equal("{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":false,\"complexCheck\":true,\"firstMission\":false,\"lastMissLog\":[\"afgan_3\",\"2\",\"7\"]}",
+        Assert.Equal("{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":false,\"complexCheck\":true,\"firstMission\":true,\"lastMissLog\":[\"afgan_3\",\"2\",\"7\"]}",
             _game.ReadSave("/Tutorial.json"));
 
         _game.LaunchInto("afgan_3");
@@ -131,29 +132,36 @@ public sealed class SaveOwnerTests : IDisposable
         events.TrySendHitPlayer();
         Assert.Equal(1, _game.Analytics.Count("hit_enemy"));
         Assert.Equal(1, _game.Analytics.Count("hit_player"));
-        Assert.All(_game.Analytics.Events, e => Assert.Empty(e.Parameters));
+        Assert.All(_game.Analytics.Events.Where(IsHitEvent), e => Assert.Empty(e.Parameters));
 
         _game.LaunchInto("afgan_3");
         events = _game.Find<GameEventsMode>();
         events.TrySendHitEnemy();
         events.TrySendHitPlayer();
-        Assert.Empty(_game.Analytics.Events);
+        Assert.DoesNotContain(_game.Analytics.Events, IsHitEvent);
     }
+
+    private static bool IsHitEvent((string Name, AnalyticsParameter[] Parameters) e) => e.Name is "hit_enemy" or "hit_player";
 
     [Fact]
     public void The_funnel_memory_is_seeded_with_the_map_once_and_saved_with_the_next_write()
     {
+        // The tutorial's first objective step is the first report of the game's life: it pairs with the seed.
         _game.LaunchInto("afgan_3");
         var events = _game.Find<GameEventsMode>();
 
-        var log = events.GetLastMissionLog();
-        Assert.Equal(["afgan_3", "0", "0"], log);
-        Assert.Equal("afgan_3_mission_0", GameEventsMode.MissionEventName(log[0], log[1]));
-        Assert.Contains("\"firstMission\":false", _game.ReadSave("/Tutorial.json"));
-        events.SetLastMissionLog("afgan_3", "0", "1");
+        var funnel = _game.Analytics.Events.Where(e => e.Name == "afgan_3_mission_0").Select(e => e.Parameters.Single().Integer);
+        Assert.Equal([1L, 0L], funnel);
+        Assert.Equal(["afgan_3", "0", "1"], events.GetLastMissionLog());
+        Assert.Equal("afgan_3_mission_0", GameEventsMode.MissionEventName("afgan_3", "0"));
         Assert.Contains("\"firstMission\":true,\"lastMissLog\":[\"afgan_3\",\"0\",\"1\"]", _game.ReadSave("/Tutorial.json"));
+        events.SetLastMissionLog("afgan_3", "0", "3");
+        Assert.Contains("\"firstMission\":true,\"lastMissLog\":[\"afgan_3\",\"0\",\"3\"]", _game.ReadSave("/Tutorial.json"));
 
+        // The next run starts the tutorial again: step 1 again, and minus the 3 left behind.
         _game.LaunchInto("afgan_3");
+        funnel = _game.Analytics.Events.Where(e => e.Name == "afgan_3_mission_0").Select(e => e.Parameters.Single().Integer);
+        Assert.Equal([1L, -3L], funnel);
         Assert.Equal(["afgan_3", "0", "1"], _game.Find<GameEventsMode>().GetLastMissionLog());
     }
 

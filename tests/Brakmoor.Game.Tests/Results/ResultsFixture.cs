@@ -5,7 +5,7 @@ using Brakmoor.Game;
 namespace Brakmoor.Game.Tests;
 
 /// <summary>A label that both the game's views and the localized texts write to.</summary>
-public sealed class PanelText : Component, Brakmoor.Game.ITextTarget, Brakmoor.Engine.ITextTarget
+public sealed class PanelText : Component, ITextTarget
 {
     public string Text { get; set; } = "";
 }

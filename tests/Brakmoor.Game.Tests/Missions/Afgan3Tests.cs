@@ -1,0 +1,87 @@
+using System.Numerics;
+using Brakmoor.Engine;
+using Brakmoor.Game;
+
+namespace Brakmoor.Game.Tests;
+
+/// <summary>The first map as the game opens it on a first run: the tutorial mission played through its zones.</summary>
+public sealed class Afgan3Tests : IDisposable
+{
+    private readonly GameHarness _game = new();
+
+    public Afgan3Tests() => MissionWorld.ResetStatics();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        MissionWorld.ResetStatics();
+    }
+
+    private MissionOnScene Sequencer => _game.Find<MissionOnScene>();
+    private Transform Player => _game.Host.Find("Personage")!.Transform;
+
+    private void WalkTo(float x, float z)
+    {
+        Player.Position = new Vector3(x, 0, z);
+        _game.Host.Step(3);
+    }
+
+    [Fact]
+    public void The_tutorial_advances_through_its_four_objectives_as_the_player_walks_them()
+    {
+        _game.LaunchInto("afgan_3");
+        var seq = Sequencer;
+        Assert.Equal(new Vector3(0, 0, -118), Player.Position);
+        Assert.Equal(["Point", "Hold", "Kill", "Grab"], seq.Objectives.Select(o => o.Label!.Key));
+        Assert.Equal((1, "SphereMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
+        Assert.True(seq.SpawnPoints.Single(p => p.PlayerBase).PlayerHere);
+        Assert.Single(seq.SpawnPoints, p => p.EnemyBase);
+
+        WalkTo(0, -96);
+        Assert.Equal((2, "SphereMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
+
+        WalkTo(0, -72);
+        _game.Host.RunSeconds(4.5f);
+        Assert.Equal(2, seq.CurrentStep);
+        _game.Host.RunSeconds(0.7f);
+        Assert.Equal((3, "KillMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
+
+        _game.Host.Find("Practice Target")!.GetComponent<TargetForShooting>()!.GetDamage(100);
+        _game.Host.RunSeconds(0.6f);
+        Assert.Equal((4, "GrabMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
+
+        var results = _game.Find<ScoreAndRestart>();
+        WalkTo(-9, -44);
+        Assert.True(results.ActionButtonShown);
+        results.Action();
+
+        Assert.False(_game.Host.Find("Intel Case").Alive());
+        Assert.Contains(_game.Log, e => e.Message.Contains("Mission complete"));
+        var funnel = _game.Analytics.Events.Where(e => e.Name == "afgan_3_mission_0" && e.Parameters[0].Integer > 0)
+            .Select(e => e.Parameters[0].Integer);
+        // The win hands over to mission 1 at once, so the step after the last objective is reported for mission 1.
+        Assert.Equal([1L, 2L, 3L, 4L], funnel);
+        Assert.Equal(1, GameManager.GM!.NumberOfMission);
+        Assert.Equal("Mission 1 Depot", seq.CurrentMission!.Name);
+        Assert.Equal(1, ComplexCheck.StartedMission0);
+    }
+
+    [Fact]
+    public void Every_mission_of_the_map_starts_with_its_objectives_and_bases()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 3, true));
+        var seq = Sequencer;
+
+        Assert.Equal("Mission 3 Flag", seq.CurrentMission!.Name);
+        Assert.Equal("FlagMode", MissionOnScene.TypeOfCurrentMission);
+        Assert.Equal(4, seq.SpawnPoints.Count);
+        Assert.Equal("Flag South", seq.SpawnPoints.Single(p => p.PlayerBase).Name);
+        Assert.Equal("Flag North", seq.SpawnPoints.Single(p => p.EnemyBase).Name);
+        Assert.All(seq.SpawnPoints.Where(p => p.PlayerBase || p.EnemyBase), p => Assert.Equal(4, p.WayRoots.Count));
+
+        // The first waves set off from both bases: friendly soldiers from the south, enemies from the north.
+        _game.Host.Step(5);
+        Assert.Equal(3, UnitsDataBase.UDB!.FriendlyEnemyList.Count);
+        Assert.Equal(3, UnitsDataBase.UDB.EnemyList.Count);
+    }
+}

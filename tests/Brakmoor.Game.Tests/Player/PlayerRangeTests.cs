@@ -1,0 +1,84 @@
+using System.Numerics;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Game.Tests.Player;
+
+/// <summary>
+/// What a person does on the firing range, through the same input the desktop feeds: launched as the program is
+/// (saves, weapons owner and all) with an empty data folder, then keys, mouse drags and clicks.
+/// </summary>
+public class PlayerRangeTests
+{
+    private static readonly Vector2 ScreenCentre = new(640f, 360f);
+
+    [Fact]
+    public void Walk_look_crouch_shoot_the_target_and_reload_with_keys_and_mouse()
+    {
+        using var game = new GameHarness();
+        game.LaunchInto("player_range", new GameLaunch("player_range", 0, false));
+        var world = game.World;
+        var input = InputSystem.Of(world);
+        var player = world.Find("Personage")!;
+        var shooting = player.GetComponent<PlayerShooting>()!;
+        var controller = player.GetComponent<PlayerController>()!;
+        var animator = player.GetComponent<Animator>()!;
+        var target = world.Find("Target 1")!;
+        var pivot = player.Transform.Find("CameraPivot")!;
+
+        // A new player carries the default rifle, shown on the controls.
+        Assert.Equal("AK(Clone)", player.Transform.Find("Gun")!.GetChild(0).Name);
+        Assert.Equal("30", world.Find("/Canvas Controlls/ReloadButton/Ammo")!.GetComponent<UiText>()!.Text);
+        Assert.Null(world.Find("/Canvas Controlls/ChangeGunButton"));
+
+        // Walk forward with W.
+        float startZ = player.Transform.Position.Z;
+        input.Key("W", true);
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, animator.GetFloat("Forward"));
+        input.Key("W", false);
+        game.Host.RunSeconds(0.2f);
+        Assert.Equal(0f, animator.GetFloat("Forward"));
+        Assert.True(player.Transform.Position.Z > startZ + 0.2f, $"walked from {startZ} to {player.Transform.Position.Z}");
+
+        // Look right with a right-button drag, then back: the body follows the camera.
+        input.PointerMove(0, ScreenCentre);
+        input.Key("MouseRight", true);
+        game.Host.Step(1);
+        input.PointerMove(0, ScreenCentre + new Vector2(60f, 0f));
+        game.Host.Step(1);
+        Assert.True(MathX.WrapAngle(pivot.EulerAngles.Y) > 1f);
+        input.PointerMove(0, ScreenCentre);
+        game.Host.Step(1);
+        input.Key("MouseRight", false);
+        game.Host.RunSeconds(1f);
+
+        // Crouch with C.
+        input.Key("C", true);
+        game.Host.Step(2);
+        input.Key("C", false);
+        game.Host.Step(2);
+        Assert.True(controller.IsCrouch);
+        Assert.True(animator.GetBool("Crouch"));
+
+        // Hold the left button over the view: the rifle fires at the target in front of the crosshair.
+        input.PointerMove(0, ScreenCentre);
+        input.PointerDown(0, ScreenCentre);
+        Assert.True(game.Host.RunUntil(() => target.Tag == "Death", 600), $"target health {target.GetComponent<TargetForShooting>()!.Health}");
+        input.PointerUp(0, ScreenCentre);
+        game.Host.Step(2);
+        Assert.False(shooting.IsFireButtonDown);
+        Assert.True(ComplexCheck.PlayerShoots > 0);
+        Assert.True(shooting.CurrentAmmo < 30);
+
+        // Reload with R: the countdown shows and the magazine fills.
+        input.Key("R", true);
+        game.Host.Step(2);
+        input.Key("R", false);
+        game.Host.Step(1);
+        Assert.True(shooting.IsReloading);
+        Assert.True(world.Find("/Canvas Game/ReloadCountdown") != null);
+        game.Host.RunSeconds(shooting.CurrentGunStats!.TakeTimeReload() + 0.2f);
+        Assert.Equal(30, shooting.CurrentAmmo);
+        Assert.Null(world.Find("/Canvas Game/ReloadCountdown"));
+    }
+}
