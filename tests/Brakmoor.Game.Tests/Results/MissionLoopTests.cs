@@ -80,4 +80,54 @@ public sealed class MissionLoopTests : IDisposable
         Assert.Equal("3017.5", Game.Find<CurrencyView>().CoinsShown);
         Assert.False(Game.Find<MissionNewController>().IsStarted);
     }
+
+    [Fact]
+    public void On_the_first_map_the_tutorial_win_moves_on_and_a_lost_mission_pays_the_evacuation()
+    {
+        void Setup(World w) => w.GetService(x => new Localization(x)).Language = "en";
+        // --dev for the A key that stands in for the player's death on a map whose soldiers are not placed yet.
+        var dev = new GameLaunch(null, 0, true);
+        Game.LaunchInto("afgan_3", dev, Setup);
+        var player = Game.Host.Find("Personage")!.Transform;
+        void WalkTo(float x, float z) { player.Position = new Vector3(x, 0, z); Game.Host.Step(3); }
+
+        // The tutorial, zone by zone.
+        WalkTo(0, -96);
+        WalkTo(0, -72);
+        Game.Host.RunSeconds(5.2f);
+        Game.Host.Find("Practice Target")!.GetComponent<TargetForShooting>()!.GetDamage(100);
+        Game.Host.RunSeconds(0.6f);
+        WalkTo(-9, -44);
+        _map.TapButton(Game.Host.Find("Canvas Results/Action Button")!);
+
+        Assert.Equal(1, GameManager.GM!.NumberOfMission);
+        Game.Host.RunSeconds(6f);
+        Assert.Null(Game.Host.Find("Canvas Results/Results"));
+        Assert.Equal("{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":1}", Game.ReadSave("/Missions.json"));
+        Assert.Contains("\"tutorial\":true", Game.ReadSave("/Tutorial.json"));
+
+        // Next launch: the menu plays mission 1; it is lost.
+        Game.LaunchInto("menu", dev, Setup);
+        _map.TapButton(Game.Host.Find("Canvas/Start Button")!);
+        Game.RunUntilScene("afgan_3");
+        Assert.Equal(1, GameManager.GM!.NumberOfMission);
+        _map.Tap("A");
+        Game.Host.RunSeconds(5.1f);
+
+        var panel = Game.Host.Find("Canvas Results/Results")!;
+        string Text(string name) => panel.Transform.Find(name)!.GameObject.GetComponent<UiText>()!.Text;
+        Assert.Equal("You were killed in action", Text("Cause"));
+        Assert.Equal("Restart", panel.Transform.FindPath("Button/Label")!.GameObject.GetComponent<UiText>()!.Text);
+        Assert.Equal("Evacuation", Text("Evacuation Cost Label"));
+        Assert.Equal(("-200", "1"), (Text("Evacuation Cost"), Text("Glory")));
+        Assert.Equal("2800", panel.Transform.FindPath("Purse/Coins")!.GameObject.GetComponent<UiText>()!.Text);
+        Assert.Equal("7", panel.Transform.FindPath("Purse/Glory Total")!.GameObject.GetComponent<UiText>()!.Text);
+
+        _map.TapButton(panel.Transform.Find("Button")!.GameObject);
+        Game.RunUntilScene("menu");
+        Assert.Equal("{\"Coins\":2800,\"Glory\":7}", Game.ReadSave("/Currency.json"));
+        Assert.Equal("{\"Exp\":1,\"LicenseType\":\"D\",\"ExpShowedList\":[]}", Game.ReadSave("/Experience.json"));
+        // A lost mission leaves the position where it was: the start button plays mission 1 again.
+        Assert.Equal("{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":1}", Game.ReadSave("/Missions.json"));
+    }
 }
