@@ -6,10 +6,11 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
         ["loop"] = LoopBench.Run,
+        ["navigation"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
         ["save-writer"] = SaveWriter.Run,
-        ["navigation"] = NavigationBench.Run,
         ["services"] = ServicesBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

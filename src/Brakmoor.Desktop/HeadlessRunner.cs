@@ -13,11 +13,14 @@ public static class HeadlessRunner
         var frames = session.Options.Frames ?? InputSetup.ReplayLength(world);
         var clock = Stopwatch.StartNew();
         long frame = 0;
+        var input = InputSystem.Of(world);
+        var replay = input.Replay;
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
         while (!cancel.IsCancellationRequested && (frames == null || frame < frames) && !world.QuitRequested)
         {
-            world.RunFrame(HeadlessHost.DefaultFrameTime);
+            // A replay of a window run keeps that run's frame times, so it repeats exactly.
+            world.RunFrame(replay != null ? replay.FrameTime(input.Frame) : HeadlessHost.DefaultFrameTime);
             frame++;
             if (realTime)
             {

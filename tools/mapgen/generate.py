@@ -26,11 +26,11 @@ FLAG_POS = (0.0, 95.0)
 # ---- ground ----
 
 def ground_height(x, z):
-    """Metres above the valley floor: flat within 105 m, hills rising to the rim, a low knoll under the flag."""
+    """Metres above the valley floor: flat within 115 m, hills rising to the rim, a low knoll under the flag."""
     r = math.hypot(x, z * 0.9)
     rim = 0.0
-    if r > 105:
-        t = min(1.0, (r - 105) / 45)
+    if r > 115:
+        t = min(1.0, (r - 115) / 35)
         rim = (t * t * (3 - 2 * t)) * (18 + 6 * math.sin(x * 0.05) * math.cos(z * 0.04))
     fx, fz = FLAG_POS
     knoll = 1.0 * math.exp(-((x - fx) ** 2 + (z - fz) ** 2) / (2 * 9.0 ** 2))
@@ -376,15 +376,48 @@ def scene():
         "scene": "afgan_3",
         "objects": [
             results.scene_manager([{"type": "UnitsDataBase"}]),
-            {"name": "Light", "components": [{"type": "SceneLighting"}]},
-            {"name": "Personage", "tag": "Player", "layer": 22, "position": [0, 0, -118],
-             "components": [{"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0]},
-                            {"type": "Rigidbody", "IsKinematic": True, "Mass": 80, "FreezeRotation": True},
-                            {"type": "SoldierFigure"}],
+            {"name": "Lighting", "components": [{"type": "SceneLighting", "SunDirection": [-0.4, -0.8, 0.35], "FogStart": 90, "FogEnd": 320}]},
+            {"name": "Main Camera", "position": [0.6, 2, -120.6],
+             "components": [{"type": "Camera", "FieldOfView": 60, "NearClip": 0.1, "FarClip": 600},
+                            {"type": "CameraRigDriver"}, {"type": "AudioListener"}]},
+            {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
+            {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
+            {"template": "Ui/Canvas Game", "name": "Canvas Game"},
+            {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [
+                {"path": path, "type": "UiButton", "fields": {"Target": {"ref": "/Personage"}, **fields}}
+                for path, fields in [
+                    ("Run", {"OnPress": "PlayerController.Run", "OnRelease": "PlayerController.StopRun"}),
+                    ("Fire", {"OnPress": "PlayerShooting.StartFire", "OnRelease": "PlayerShooting.StopFire"}),
+                    ("ReloadButton", {"OnClick": "PlayerShooting.ReloadFunction"}),
+                    ("ChangeGunButton", {"OnClick": "PlayerShooting.ChangeGun"}),
+                    ("FireMode", {"OnClick": "PlayerShooting.ChangeShootingMode"}),
+                    ("Stance", {"OnClick": "PlayerController.ProneCrouchStay"}),
+                ]]},
+            {"template": "Player/Personage", "name": "Personage", "position": [0, 0, -118],
+             "set": [
+                 {"type": "PlayerShooting", "fields": {
+                     "_camera": {"ref": "/Main Camera"},
+                     "_crossImg": {"ref": "/Canvas Game/Cross"},
+                     "_accuracyAnimator": {"ref": "/Canvas Game/Cross"},
+                     "_healthAnimator": {"ref": "/Canvas Game/HealthBar"},
+                     "_seriesText": {"ref": "/Canvas Game/Series"},
+                     "_reloadTextObj": {"ref": "/Canvas Game/ReloadCountdown"},
+                     "_reloadText": {"ref": "/Canvas Game/ReloadCountdown/ReloadText"},
+                     "_ammoText": {"ref": "/Canvas Controlls/ReloadButton/Ammo"},
+                     "_changeGunButton": {"ref": "/Canvas Controlls/ChangeGunButton"},
+                     "_fireModeObjectLeft": {"ref": "/Canvas Controlls/FireMode/ModeLeft"},
+                     "_fireModeObjectRight": {"ref": "/Canvas Controlls/FireMode/ModeRight"},
+                     "_controllCanvas": {"ref": "/Canvas Controlls"},
+                     "_shootPointEnemy": {"ref": "/Impact Blood"},
+                     "_shootPointElse": {"ref": "/Impact Dust"}}},
+                 {"type": "PlayerController", "fields": {
+                     "_leftJoystick": {"ref": "/Canvas Controlls/Joystick"},
+                     "_touchPad": {"ref": "/Canvas Controlls/TouchPad"},
+                     "_crouchProneStayImg": {"ref": "/Canvas Controlls/Stance"}}},
+             ],
+             # The player's proximity zone: allies wait for it, soldier groups wake in it.
              "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
                            "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]}]},
-            {"name": "Canvas Game", "components": [{"type": "Canvas", "SortingOrder": 1}]},
-            {"name": "Canvas Controlls", "components": [{"type": "Canvas", "SortingOrder": 2}]},
             flag(),
             {"name": "For CM", "position": [FLAG_POS[0], 1.6, FLAG_POS[1]]},
             {"name": "Missions", "components": [{"type": "MissionOnScene"}],

@@ -69,6 +69,9 @@ def scene_manager(extra_components=()):
         "_canvasCauseLeanText": {"ref": "/Canvas Results/Results/Cause"},
         "_canvasButtonLeanText": {"ref": "/Canvas Results/Results/Button/Label"},
         "_missionsTransform": {"ref": "/Missions"},
+        # The player's camera rig follows and looks at this pivot: moving and turning it moves the view.
+        "_objectForCmTransform": {"ref": "/Personage/CameraPivot"},
+        "_rigthJoystick": {"ref": "/Canvas Controlls/TouchPad"},
     }
     for name, field in FIELDS.items():
         fields[field] = {"ref": "/Canvas Results/Results/" + name}

@@ -95,9 +95,21 @@ public sealed class RaylibInputLayer : IWindowLayer
         if (right != _rightDown)
         {
             _rightDown = right;
-            input.Key(InputNames.MouseRight, right);
-            // Turning the camera with the right button must not stop at the window's edge.
-            if (right) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            // Turning the camera with the right button must not stop at the window's edge, so the cursor is locked
+            // meanwhile. Locking and unlocking put it in the middle; that jump is sent while the button is up, so it
+            // never turns the camera.
+            if (right)
+            {
+                Raylib.DisableCursor();
+                SyncMouse(input);
+                input.Key(InputNames.MouseRight, true);
+            }
+            else
+            {
+                input.Key(InputNames.MouseRight, false);
+                Raylib.EnableCursor();
+                SyncMouse(input);
+            }
         }
         bool middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
         if (middle != _middleDown)
@@ -105,6 +117,14 @@ public sealed class RaylibInputLayer : IWindowLayer
             _middleDown = middle;
             input.Key(InputNames.MouseMiddle, middle);
         }
+    }
+
+    private void SyncMouse(InputSystem input)
+    {
+        var p = Raylib.GetMousePosition();
+        if (p == _mouse) return;
+        _mouse = p;
+        input.PointerMove(0, p);
     }
 
     private void ReadGamepad(InputSystem input)

@@ -4,14 +4,15 @@ using System.Text;
 namespace Brakmoor.Engine;
 
 /// <summary>
-/// Writes every input event the game applies as one JSON line with its frame number, and at the end a line with the
-/// frame count, so a replay with the same seed runs the same game for the same number of frames.
+/// Writes every input event the game applies as one JSON line with its frame number, the frame time whenever it
+/// changes, and at the end a line with the frame count, so a replay with the same seed runs the same game.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
     private readonly TextWriter _writer;
     private readonly StringBuilder _line = new(96);
     private bool _dirty, _finished;
+    private float _lastFrameTime = HeadlessHost.DefaultFrameTime;
 
     public InputRecorder(TextWriter writer) { _writer = writer; }
 
@@ -52,6 +53,18 @@ public sealed class InputRecorder : IDisposable
     }
 
     private static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Notes the length of a frame when it differs from the last one noted (at first from the headless 1/60 s),
+    /// so a replay can run every frame for the same time.
+    /// </summary>
+    public void FrameTime(long frame, float seconds)
+    {
+        if (seconds == _lastFrameTime) return;
+        _lastFrameTime = seconds;
+        _writer.WriteLine($"{{\"frame\":{frame},\"dt\":{Num(seconds)}}}");
+        _dirty = true;
+    }
 
     /// <summary>Flushes what the frame wrote, so a crash loses at most the frame in progress.</summary>
     public void EndFrame(long frame)

@@ -6,12 +6,23 @@ namespace Brakmoor.Engine;
 public sealed class InputReplay
 {
     private readonly List<(long frame, InputEvent e)> _events;
-    private int _next;
+    private readonly List<(long frame, float dt)> _frameTimes;
+    private int _next, _timeCursor;
 
-    private InputReplay(List<(long, InputEvent)> events, long? end)
+    private InputReplay(List<(long, InputEvent)> events, List<(long, float)> frameTimes, long? end)
     {
         _events = events;
+        _frameTimes = frameTimes;
         EndFrame = end;
+    }
+
+    /// <summary>How long frame <paramref name="frame"/> lasted in the recorded run (1/60 s unless the file says otherwise).</summary>
+    public float FrameTime(long frame)
+    {
+        // Frames are asked for in order, so a cursor keeps this cheap on long recordings.
+        if (_timeCursor > 0 && _frameTimes[_timeCursor - 1].frame > frame) _timeCursor = 0;
+        while (_timeCursor < _frameTimes.Count && _frameTimes[_timeCursor].frame <= frame) _timeCursor++;
+        return _timeCursor == 0 ? HeadlessHost.DefaultFrameTime : _frameTimes[_timeCursor - 1].dt;
     }
 
     /// <summary>The frame count of the recorded run, when the file says (its closing line).</summary>
@@ -31,6 +42,7 @@ public sealed class InputReplay
     public static InputReplay Parse(TextReader reader, string file)
     {
         var events = new List<(long, InputEvent)>();
+        var frameTimes = new List<(long, float)>();
         long? end = null;
         long lastFrame = 0;
         int lineNo = 0;
@@ -47,6 +59,7 @@ public sealed class InputReplay
                 if (frame < lastFrame) throw new FormatException($"frame {frame} comes after frame {lastFrame}");
                 lastFrame = frame;
                 if (isEnd) end = frame;
+                else if (doc.RootElement.TryGetProperty("dt", out _)) frameTimes.Add((frame, e.Value));
                 else
                 {
                     InputSystem.Validate(e);
@@ -57,13 +70,13 @@ public sealed class InputReplay
             catch (FormatException ex) { throw new InputRecordingException(file, lineNo, ex.Message); }
             catch (ArgumentException ex) { throw new InputRecordingException(file, lineNo, ex.Message); }
         }
-        return new InputReplay(events, end);
+        return new InputReplay(events, frameTimes, end);
     }
 
     private static (long frame, InputEvent e, bool end) ReadLine(JsonElement o)
     {
         if (o.ValueKind != JsonValueKind.Object) throw new FormatException("each line is one JSON object");
-        string[] kinds = ["key", "pointer", "pad", "padbutton", "end"];
+        string[] kinds = ["key", "pointer", "pad", "padbutton", "dt", "end"];
         string? kind = null;
         foreach (var p in o.EnumerateObject())
         {
@@ -78,6 +91,10 @@ public sealed class InputReplay
         var value = o.GetProperty(kind);
         switch (kind)
         {
+            case "dt":
+                float dt = value.ValueKind == JsonValueKind.Number ? value.GetSingle() : float.NaN;
+                if (!(dt > 0f && dt <= 1f)) throw new FormatException("\"dt\" must be a frame time in seconds, more than 0 and at most 1");
+                return (frame, new InputEvent { Value = dt }, false);
             case "end":
                 if (value.ValueKind != JsonValueKind.True) throw new FormatException("\"end\" must be true");
                 return (frame, default, true);

@@ -7,6 +7,8 @@ public sealed partial class InputSystem
     private readonly Dictionary<(InputEventKind, string), int> _holderIds = new();
     private readonly Dictionary<(InputEventKind, string), UiControl> _holds = new();
     private UiControl? _viewHold;
+    // Mouse movement made while a look-drag key was held this frame, in screen pixels.
+    private Vector2 _dragPixels;
     private const string ViewSource = "view";
 
     private int HolderId(InputEventKind kind, string name)
@@ -80,8 +82,7 @@ public sealed partial class InputSystem
             var keys = new Vector2(AnyKey(move.Right) - AnyKey(move.Left), AnyKey(move.Up) - AnyKey(move.Down));
             if (keys != Vector2.Zero) stick = Vector2.Normalize(keys);
             else stick = DeadZone(new Vector2(State.GetPadAxis(move.PadX), State.GetPadAxis(move.PadY)), move.PadDeadZone);
-            for (int i = 0; i < look.Drag.Count; i++)
-                if (State.GetKey(look.Drag[i])) { drag = State.MouseDelta * look.MouseScale; break; }
+            drag = _dragPixels * look.MouseScale;
             lookUnits = DeadZone(new Vector2(State.GetPadAxis(look.PadX), State.GetPadAxis(look.PadY)), look.PadDeadZone) * look.PadSpeed;
         }
         var controls = _ui.Controls;
@@ -94,6 +95,8 @@ public sealed partial class InputSystem
             c.EndInput(input);
         }
     }
+
+    private bool LookDragHeld() => AnyKey(_bindings.Look.Drag) != 0;
 
     private int AnyKey(List<string> keys)
     {

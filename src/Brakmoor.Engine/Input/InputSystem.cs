@@ -8,7 +8,7 @@ namespace Brakmoor.Engine;
 /// the pointers' controls on the canvases, and the key and gamepad bindings that drive the same controls.
 /// A press and its release injected before the same frame are split over two frames, so a tap is never lost.
 /// </summary>
-public sealed partial class InputSystem : IInputSink, IFrameStartSystem, IDisposable
+public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFrameSystem, IDisposable
 {
     private readonly World _world;
     private readonly UiSystem _ui;
@@ -109,6 +109,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, IDispos
     {
         _ui.BeginFrame();
         State.BeginFrame();
+        _dragPixels = Vector2.Zero;
         (_applying, _queue) = (_queue, _applying);
         if (Replay != null)
         {
@@ -168,6 +169,8 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, IDispos
     private void ApplyPointer(in InputEvent e)
     {
         var p = ToScreen(e.Position);
+        bool mouse = e.Pointer == 0;
+        if (mouse && LookDragHeld()) _dragPixels += p - State.PointerPosition(0);
         if (e.IsMove)
         {
             State.SetPointer(e.Pointer, p, null);
@@ -177,15 +180,19 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, IDispos
         State.SetPointer(e.Pointer, p, e.Down);
         if (e.Down)
         {
-            bool taken = _ui.PointerDown(e.Pointer, p);
-            if (!taken && e.Pointer == 0 && !_world.Paused) ViewPressed();
+            // While the mouse turns the camera the cursor is hidden: its button fires rather than pressing what it is over.
+            bool taken = !(mouse && LookDragHeld()) && _ui.PointerDown(e.Pointer, p);
+            if (!taken && mouse && !_world.Paused) ViewPressed();
         }
         else
         {
             _ui.PointerUp(e.Pointer, p);
-            if (e.Pointer == 0) ViewReleased();
+            if (mouse) ViewReleased();
         }
     }
+
+    // Frame times go into the recording too (only when they change), so a window run replays exactly headless.
+    void ILateFrameSystem.LateFrame(float dt) => Recorder?.FrameTime(Frame - 1, _world.Time.UnscaledDeltaTime);
 
     public void Dispose()
     {

@@ -10,7 +10,8 @@ namespace Brakmoor.Engine;
 /// none. Turning is free: <see cref="Rotate"/> / <see cref="SetRotation"/>. The capsule is the object's
 /// <see cref="CapsuleCollider"/> when it has one (so stance changes of its height and centre apply), otherwise the
 /// motor's own <see cref="Radius"/>, <see cref="Height"/> and <see cref="Center"/>. The object's own colliders, and
-/// triggers, never stop it. With a dynamic <see cref="Rigidbody"/> on the object, other bodies can push it.
+/// triggers, never stop it. With a dynamic <see cref="Rigidbody"/> (with a solid collider) on the object, other bodies
+/// can push it; the motor turns that body's gravity off and does the falling itself.
 /// </summary>
 public sealed class CharacterMotor : Component
 {
@@ -55,6 +56,8 @@ public sealed class CharacterMotor : Component
     {
         _physics = PhysicsWorld.Of(World);
         if (GroupId == 0) GroupId = _physics.NewGroup();
+        // The motor keeps the feet on the ground and does the falling: the body's own gravity would fight it.
+        if (_body != null) _body.UseGravity = false;
         _physics.RefreshGroups(Transform);
         _fallSpeed = 0f;
     }
@@ -93,6 +96,9 @@ public sealed class CharacterMotor : Component
         GetCapsule(out var offset, out float radius, out float halfLength);
         var rot = Quaternion.Identity; // the capsule stays upright whichever way the body faces
         int group = _body is { IsRegistered: true } ? _body.GroupId : GroupId;
+        // With a body of its own the character meets moving bodies through the solver (pushing or being pushed);
+        // without one, they are obstacles like any other.
+        bool ignoreDynamic = _body is { IsRegistered: true };
         int mask = ObstacleMask;
         float skin = SkinWidth;
         float dt = World.Time.FixedDeltaTime;
@@ -100,7 +106,7 @@ public sealed class CharacterMotor : Component
         HitObstacle = false;
 
         var center = start + offset;
-        physics.ResolvePenetration(ref center, rot, radius, halfLength, mask, group, null);
+        physics.ResolvePenetration(ref center, rot, radius, halfLength, mask, group, ignoreDynamic);
 
         // Lift by the step height (as far as the ceiling allows), slide horizontally, then come down onto the ground.
         var horizontal = new Vector3(worldDelta.X, 0f, worldDelta.Z);
@@ -108,7 +114,7 @@ public sealed class CharacterMotor : Component
         if (horizontal.LengthSquared() > 1e-12f && StepOffset > 0f)
         {
             lift = StepOffset;
-            if (physics.CapsuleCast(center, rot, radius, halfLength, new Vector3(0f, lift, 0f), out var up, mask, group, null))
+            if (physics.CapsuleCast(center, rot, radius, halfLength, new Vector3(0f, lift, 0f), out var up, mask, group, ignoreDynamic))
                 lift = MathF.Max(0f, up.Distance - skin);
             center.Y += lift;
         }
@@ -116,7 +122,7 @@ public sealed class CharacterMotor : Component
         var remaining = horizontal;
         for (int pass = 0; pass < 3 && remaining.LengthSquared() > 1e-12f; pass++)
         {
-            if (!physics.CapsuleCast(center, rot, radius, halfLength, remaining, out var hit, mask, group, null))
+            if (!physics.CapsuleCast(center, rot, radius, halfLength, remaining, out var hit, mask, group, ignoreDynamic))
             {
                 center += remaining;
                 break;
@@ -140,7 +146,7 @@ public sealed class CharacterMotor : Component
         center.Y += MathF.Max(0f, worldDelta.Y);
         IsGrounded = false;
         Ground = null;
-        if (physics.CapsuleCast(center, rot, radius, halfLength, new Vector3(0f, -wantDown, 0f), out var ground, mask, group, null)
+        if (physics.CapsuleCast(center, rot, radius, halfLength, new Vector3(0f, -wantDown, 0f), out var ground, mask, group, ignoreDynamic)
             && ground.Normal.Y >= minGroundY)
         {
             center.Y -= MathF.Max(0f, ground.Distance - skin);

@@ -35,6 +35,8 @@ public abstract class Collider : Component
     internal Vector3 AppliedCenter;
     internal Vector3 AppliedScale;
     internal int QueryStamp;
+    /// <summary>The object, kept as a plain field so the broadphase filter compares it without a property call.</summary>
+    internal GameObject? Owner;
 
     /// <summary>True while the collider takes part in physics (enabled on an active object).</summary>
     public bool IsRegistered => Slot >= 0;
@@ -62,6 +64,14 @@ public abstract class Collider : Component
 
     /// <summary>Whether the current size is zero (nothing to meet).</summary>
     internal abstract bool SizeIsEmpty(Vector3 scale);
+
+    /// <summary>Copies layer, trigger and empty flags onto the shapes for the query filters.</summary>
+    internal void RefreshShapeBits()
+    {
+        ulong bits = ShapeBits.Of(this);
+        foreach (var s in Outer) if (s is IColliderShape o) o.Bits = bits;
+        foreach (var s in Inner) if (s is IColliderShape o) o.Bits = bits;
+    }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 

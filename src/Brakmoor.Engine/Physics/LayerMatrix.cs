@@ -13,6 +13,9 @@ public sealed class LayerMatrix
     /// <summary>Raised after a change so the physics world can re-pair what is already overlapping.</summary>
     internal event Action? Changed;
 
+    /// <summary>Per layer, the mask of layers it meets (read by the broadphase filter).</summary>
+    internal int[] Masks => _meets;
+
     public bool Meet(int a, int b) => (_meets[a & 31] & (1 << (b & 31))) != 0;
 
     /// <summary>The layers that layer <paramref name="layer"/> meets, as a mask.</summary>

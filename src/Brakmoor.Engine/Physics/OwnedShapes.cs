@@ -7,26 +7,66 @@ namespace Brakmoor.Engine;
 internal interface IColliderShape
 {
     Collider Owner { get; }
+    /// <summary>The owner's layer bit (low 32 bits) and its trigger / inactive flags, so queries filter without touching the collider.</summary>
+    ulong Bits { get; set; }
+}
+
+internal static class ShapeBits
+{
+    public const ulong Trigger = 1UL << 32;
+    /// <summary>Empty (zero size) or leaving: met by nothing.</summary>
+    public const ulong Inactive = 1UL << 33;
+
+    /// <summary>The bits of one of our shapes; false for anything else. Sealed-type tests are far cheaper than an interface cast.</summary>
+    public static bool TryGet(object proxy, out ulong bits)
+    {
+        switch (proxy)
+        {
+            case OwnedTriangleShape t: bits = t.Bits; return true;
+            case OwnedSphereShape s: bits = s.Bits; return true;
+            case OwnedCapsuleShape c: bits = c.Bits; return true;
+            case OwnedBoxShape b: bits = b.Bits; return true;
+            case OwnedTransformedShape x: bits = x.Bits; return true;
+            default: bits = 0; return false;
+        }
+    }
+
+    public static Collider? OwnerOf(object proxy) => proxy switch
+    {
+        OwnedTriangleShape t => t.Owner,
+        OwnedSphereShape s => s.Owner,
+        OwnedCapsuleShape c => c.Owner,
+        OwnedBoxShape b => b.Owner,
+        OwnedTransformedShape x => x.Owner,
+        _ => null,
+    };
+
+    public static ulong Of(Collider c) =>
+        (1UL << (c.PhysLayer & 31)) | (c.PhysTrigger ? Trigger : 0) | (c.PhysEmpty || c.Slot < 0 ? Inactive : 0);
 }
 
 internal sealed class OwnedSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public ulong Bits { get; set; }
 }
 
 internal sealed class OwnedCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public ulong Bits { get; set; }
 }
 
 internal sealed class OwnedBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public ulong Bits { get; set; }
 }
 
 internal sealed class OwnedTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public ulong Bits { get; set; }
 
     /// <summary>
     /// Front faces only, like the library, but a ray along the shared edge of two ground triangles counts as meeting
@@ -63,4 +103,5 @@ internal sealed class OwnedTransformedShape(Collider owner, RigidBodyShape inner
     : TransformedShape(inner, translation, transform), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public ulong Bits { get; set; }
 }

@@ -28,14 +28,26 @@ public sealed partial class PhysicsWorld
         _sweepPost = static r => r.Lambda > 0f;
     }
 
-    private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s.Owner);
+    private bool AcceptProxy(IDynamicTreeProxy proxy)
+    {
+        if (!ShapeBits.TryGet(proxy, out ulong bits) || (bits & _queryReject) != 0 || ((uint)bits & (uint)_queryMask) == 0) return false;
+        return !_queryNeedsOwner || Accept(((IColliderShape)proxy).Owner);
+    }
 
     private bool Accept(Collider c) =>
         c.Slot >= 0 && !c.PhysEmpty && (_queryMask & (1 << c.PhysLayer)) != 0 && (_queryTriggers || !c.PhysTrigger)
-        && (_queryIgnoreGroup == 0 || c.Group != _queryIgnoreGroup) && !ReferenceEquals(c, _queryIgnore);
+        && (_queryIgnoreGroup == 0 || c.Group != _queryIgnoreGroup) && !ReferenceEquals(c, _queryIgnore)
+        && !(_queryIgnoreDynamic && c.Body?.Rigidbody is { AppliedKinematic: false });
 
-    private void BeginQuery(int layerMask, bool hitTriggers, int ignoreGroup = 0, Collider? ignore = null)
+    private ulong _queryReject;
+    private bool _queryNeedsOwner;
+    private bool _queryIgnoreDynamic;
+
+    private void BeginQuery(int layerMask, bool hitTriggers, int ignoreGroup = 0, Collider? ignore = null, bool ignoreDynamic = false)
     {
+        _queryReject = ShapeBits.Inactive | (hitTriggers ? 0 : ShapeBits.Trigger);
+        _queryNeedsOwner = ignoreGroup != 0 || ignore != null || ignoreDynamic;
+        _queryIgnoreDynamic = ignoreDynamic;
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
         _queryIgnoreGroup = ignoreGroup;
@@ -124,12 +136,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps an upright-or-turned capsule (for characters); colliders of <paramref name="ignoreGroup"/> are skipped.</summary>
     internal bool CapsuleCast(Vector3 center, Quaternion rotation, float radius, float halfLength, Vector3 motion, out RaycastHit hit,
-        int layerMask, int ignoreGroup, Collider? ignore)
+        int layerMask, int ignoreGroup, bool ignoreDynamic)
     {
         hit = default;
         float len = motion.Length();
         if (len < 1e-9f) return false;
-        BeginQuery(layerMask, hitTriggers: false, ignoreGroup, ignore);
+        BeginQuery(layerMask, hitTriggers: false, ignoreGroup, null, ignoreDynamic);
         var o = center.ToJ();
         var q = rotation.ToJ();
         var sweep = motion.ToJ();
@@ -182,9 +194,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>How deep a capsule sinks into solid colliders and which way pushes it out (character depenetration).</summary>
-    internal bool ResolvePenetration(ref Vector3 center, Quaternion rotation, float radius, float halfLength, int layerMask, int ignoreGroup, Collider? ignore)
+    internal bool ResolvePenetration(ref Vector3 center, Quaternion rotation, float radius, float halfLength, int layerMask, int ignoreGroup, bool ignoreDynamic)
     {
-        BeginQuery(layerMask, hitTriggers: false, ignoreGroup, ignore);
+        BeginQuery(layerMask, hitTriggers: false, ignoreGroup, null, ignoreDynamic);
         var capsule = new SupportPrimitives.Capsule(radius, halfLength);
         float reach = radius + halfLength;
         bool moved = false;

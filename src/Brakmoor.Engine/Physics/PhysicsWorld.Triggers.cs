@@ -49,9 +49,9 @@ public sealed partial class PhysicsWorld
 
     private void OnOverlap(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not IColliderShape sa || b is not IColliderShape sb) return;
-        var ca = sa.Owner;
-        var cb = sb.Owner;
+        var ca = ShapeBits.OwnerOf(a);
+        var cb = ShapeBits.OwnerOf(b);
+        if (ca == null || cb == null) return;
         if (!(ca.PhysTrigger || cb.PhysTrigger) || ca.PhysEmpty || cb.PhysEmpty || ca.Slot < 0 || cb.Slot < 0) return;
         if (!ShapesOverlap((RigidBodyShape)a, (RigidBodyShape)b)) return;
         int i = Interlocked.Increment(ref _foundCount) - 1;
@@ -65,9 +65,32 @@ public sealed partial class PhysicsWorld
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         if (ba == null || bb == null) return false;
-        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
+        // Spheres and capsules (nearly every trigger) are tested exactly in closed form; the rest by the library.
+        if (a is OwnedSphereShape sa)
+        {
+            if (b is OwnedSphereShape sb) return (pa - pb).LengthSquared() <= Sq(sa.Radius + sb.Radius);
+            if (b is OwnedCapsuleShape cb) return SphereMeetsCapsule(pa, sa.Radius, cb, pb, bb.Orientation);
+        }
+        else if (b is OwnedSphereShape sb2 && a is OwnedCapsuleShape ca)
+        {
+            return SphereMeetsCapsule(pb, sb2.Radius, ca, pa, ba.Orientation);
+        }
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
         return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+    }
+
+    private static float Sq(float x) => x * x;
+
+    private static bool SphereMeetsCapsule(JVector centre, float radius, OwnedCapsuleShape capsule, JVector position, JQuaternion orientation)
+    {
+        var up = JVector.UnitY;
+        var axis = JVector.Transform(up, orientation);
+        float half = capsule.Length * 0.5f;
+        var rel = centre - position;
+        float along = Math.Clamp(JVector.Dot(rel, axis), -half, half);
+        var closest = rel - axis * along;
+        return closest.LengthSquared() <= Sq(radius + capsule.Radius);
     }
 
     /// <summary>Turns this step's pairs into enters, stays and exits against the last step's.</summary>

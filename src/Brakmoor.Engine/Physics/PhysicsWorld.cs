@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     private int _slotCount;
     private readonly List<Rigidbody> _bodies = new();
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter;
+    private readonly int[] _layerMasks;
     private readonly Action<GameObject> _onLayerChanged;
     private int _nextGroup = 1;
     private bool _stepping;
@@ -45,6 +46,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
             SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
             AllowDeactivation = true,
         };
+        _layerMasks = settings.Layers.Masks;
         _treeFilter = TreeFilter;
         _world.DynamicTree.Filter = _treeFilter;
         _world.BroadPhaseFilter = new SolidPairFilter();
@@ -69,28 +71,42 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
 
     // ---- The step ----
 
+    /// <summary>Milliseconds spent in the parts of the last step: prepare, sync, simulate, trigger pairs, write back and diff, contacts, reports.</summary>
+    public double[] LastStepTimings { get; } = new double[7];
+
     public void FixedStep(float dt)
     {
         _stepping = true;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), t1, t2, t3, t4, t5, t6;
         try
         {
             PrepareBodies(dt);
+            t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             SyncAllColliders();
-            if (Settings.MultiThreaded)
+            t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool mt = Settings.MultiThreaded;
+            if (mt) Monitor.Enter(PoolGate);
+            try
             {
-                lock (PoolGate) { _world.Step(dt, multiThread: true); FindTriggerPairs(multiThread: true); }
+                _world.Step(dt, mt);
+                t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+                FindTriggerPairs(mt);
             }
-            else
-            {
-                _world.Step(dt, multiThread: false);
-                FindTriggerPairs(multiThread: false);
-            }
+            finally { if (mt) Monitor.Exit(PoolGate); }
+            t4 = System.Diagnostics.Stopwatch.GetTimestamp();
             WriteBackBodies();
             DiffTriggerPairs();
+            t5 = System.Diagnostics.Stopwatch.GetTimestamp();
             FindContacts();
+            t6 = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         finally { _stepping = false; }
         DeliverReports();
+        long t7 = System.Diagnostics.Stopwatch.GetTimestamp();
+        double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastStepTimings[0] = (t1 - t0) * ms; LastStepTimings[1] = (t2 - t1) * ms; LastStepTimings[2] = (t3 - t2) * ms;
+        LastStepTimings[3] = (t4 - t3) * ms; LastStepTimings[4] = (t5 - t4) * ms; LastStepTimings[5] = (t6 - t5) * ms;
+        LastStepTimings[6] = (t7 - t6) * ms;
     }
 
     public void OnSceneLoaded(Scene scene)
@@ -105,13 +121,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
 
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!JWorld.DefaultDynamicTreeFilter(a, b)) return false;
-        if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
-        var ca = sa.Owner;
-        var cb = sb.Owner;
-        if (ca.Group != 0 && ca.Group == cb.Group) return false;
-        if (ReferenceEquals(ca.GameObject, cb.GameObject)) return false;
-        return Settings.Layers.Meet(ca.PhysLayer, cb.PhysLayer);
+        var ca = ShapeBits.OwnerOf(a);
+        var cb = ShapeBits.OwnerOf(b);
+        if (ca == null || cb == null) return JWorld.DefaultDynamicTreeFilter(a, b);
+        // Same library body (shapes of one rigid body), same group (one character or body tree), same object: never.
+        if (ReferenceEquals(ca.Body, cb.Body) || (ca.Group != 0 && ca.Group == cb.Group) || ReferenceEquals(ca.Owner, cb.Owner)) return false;
+        return (_layerMasks[ca.PhysLayer] & (1 << cb.PhysLayer)) != 0;
     }
 
     /// <summary>Triggers and empty colliders get no contact response; the trigger pass handles their overlaps.</summary>
@@ -119,9 +134,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-            var ca = sa.Owner;
-            var cb = sb.Owner;
+            var ca = ShapeBits.OwnerOf(proxyA);
+            var cb = ShapeBits.OwnerOf(proxyB);
+            if (ca == null || cb == null) return true;
             return !(ca.PhysTrigger || cb.PhysTrigger || ca.PhysEmpty || cb.PhysEmpty);
         }
     }
@@ -133,6 +148,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (c.Physics != null) return;
         var go = c.GameObject;
         c.Physics = this;
+        c.Owner = go;
         c.Slot = AllocateSlot(c);
         c.PhysLayer = go.Layer;
         c.PhysTrigger = c.IsTrigger;
@@ -146,6 +162,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (c.Physics != this) return;
         c.GameObject.LayerChanged -= _onLayerChanged;
         ForgetPairs(c);
+        int slot = c.Slot;
+        c.Slot = -1;
+        c.RefreshShapeBits();
+        c.Slot = slot;
         Unbind(c);
         _colliders[c.Slot] = null;
         _freeSlots.Push(c.Slot);
@@ -165,6 +185,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         var rb = c.IsStaticGeometry ? null : c.GameObject.GetComponent<Rigidbody>();
         if (rb is { Body: not null }) AttachToRigidbody(c, rb);
         else CreateLoneBody(c);
+        c.RefreshShapeBits();
     }
 
     private void Unbind(Collider c)
@@ -292,6 +313,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         {
             if (comps[i] is not Collider c || c.Physics != this || c.PhysLayer == go.Layer) continue;
             c.PhysLayer = go.Layer;
+            c.RefreshShapeBits();
             RefreshPairs(c);
         }
     }
@@ -322,7 +344,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     {
         var body = c.Body;
         if (body == null) return;
-        c.PhysTrigger = c.IsTrigger;
         var t = c.Transform;
         var scale = t.LossyScale;
         bool resized = c.ResizeShapes(scale);
@@ -330,6 +351,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         {
             c.AppliedScale = scale;
             c.PhysEmpty = c.SizeIsEmpty(scale);
+        }
+        if (resized || c.PhysTrigger != c.IsTrigger)
+        {
+            c.PhysTrigger = c.IsTrigger;
+            c.RefreshShapeBits();
         }
         bool recentred = c.Center != c.AppliedCenter;
         if (body.Rigidbody != null)
@@ -351,28 +377,64 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
             c.AppliedCenter = c.Center;
             body.SyncedVersion = t.Version;
             PoseOf(c, out var pos, out var rot);
-            var jrot = rot.ToJ();
-            if (!rb.Orientation.Equals(jrot)) rb.Orientation = jrot;
-            if (c.IsStaticGeometry || teleport || c.PhysTrigger)
-            {
-                rb.Position = pos.ToJ();
-                if (body.DrivenByVelocity) { rb.Velocity = JVector.Zero; body.DrivenByVelocity = false; }
-            }
-            else
-            {
-                // A solid follower is driven by velocity so it pushes what it meets and arrives exactly.
-                rb.Velocity = ((pos - rb.Position.ToV()) / dt).ToJ();
-                body.DrivenByVelocity = true;
-                rb.SetActivationState(true);
-            }
+            if (c.IsStaticGeometry || teleport) Teleport(body, pos, rot);
+            else DriveTo(body, pos, rot, dt, c is SphereCollider);
             if (resized) RefreshShapes(c);
         }
         else if (body.DrivenByVelocity)
         {
             rb.Velocity = JVector.Zero;
+            rb.AngularVelocity = JVector.Zero;
             body.DrivenByVelocity = false;
         }
     }
+
+    private static void Teleport(PhysicsBody body, Vector3 pos, Quaternion rot)
+    {
+        var rb = body.Body;
+        var jrot = rot.ToJ();
+        if (!rb.Orientation.Equals(jrot)) rb.Orientation = jrot;
+        rb.Position = pos.ToJ();
+        if (body.DrivenByVelocity)
+        {
+            rb.Velocity = JVector.Zero;
+            rb.AngularVelocity = JVector.Zero;
+            body.DrivenByVelocity = false;
+        }
+    }
+
+    /// <summary>
+    /// Moves a follower to its transform over the coming step by velocity: it arrives exactly, pushes what it meets,
+    /// and the broadphase updates it incrementally (setting a position re-inserts it in the tree at once, which is slow
+    /// for a thousand moving triggers). Jumps too far for one step are teleports.
+    /// </summary>
+    private static void DriveTo(PhysicsBody body, Vector3 pos, Quaternion rot, float dt, bool roundShape)
+    {
+        var rb = body.Body;
+        var delta = pos - rb.Position.ToV();
+        if (delta.LengthSquared() > MaxDriveDistance * MaxDriveDistance) { Teleport(body, pos, rot); return; }
+        var w = Vector3.Zero;
+        if (!roundShape)
+        {
+            var current = rb.Orientation.ToQ();
+            var turn = rot * Quaternion.Conjugate(current);
+            if (turn.W < 0f) turn = -turn;
+            float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+            if (angle > MaxDriveTurn) { Teleport(body, pos, rot); return; }
+            if (angle > 1e-6f)
+            {
+                var axis = new Vector3(turn.X, turn.Y, turn.Z) / MathF.Sin(angle * 0.5f);
+                w = axis * (angle / dt);
+            }
+        }
+        rb.Velocity = (delta / dt).ToJ();
+        rb.AngularVelocity = w.ToJ();
+        body.DrivenByVelocity = true;
+        if (!rb.IsActive) rb.SetActivationState(true);
+    }
+
+    private const float MaxDriveDistance = 5f;
+    private const float MaxDriveTurn = 0.6f; // radians in one step
 
     private void RefreshShapes(Collider c)
     {

@@ -49,16 +49,22 @@ public abstract class UiControl : UiElement
         UiSystem.Of(World).RemoveControl(this);
     }
 
+    /// <summary>Where the last pointer that pressed or dragged this control was, in screen pixels (for dragging controls about).</summary>
+    public Vector2 LastPointerPosition { get; private set; }
+
     internal void Press(int holder, Vector2 screenPoint)
     {
         if (_holders.Contains(holder)) return;
         _holders.Add(holder);
+        if (holder >= 0) LastPointerPosition = screenPoint;
         OnHold(holder, screenPoint, _holders.Count == 1);
     }
 
     internal void Move(int holder, Vector2 screenPoint)
     {
-        if (_holders.Contains(holder)) OnMove(holder, screenPoint);
+        if (!_holders.Contains(holder)) return;
+        LastPointerPosition = screenPoint;
+        OnMove(holder, screenPoint);
     }
 
     internal void Release(int holder, Vector2 screenPoint)

@@ -84,6 +84,20 @@ public class BindingTests
         f.Move(0, 130, 95); // 10 reference pixels right, 5 up, outside the pad's rect
         f.Step();
         Near(new Vector2(10, 5), hud.Pad.Value);
+        // The cursor jumps to the middle as the button goes down: that jump does not turn the camera.
+        f.Key("MouseRight", false);
+        f.Step();
+        f.Move(0, 640, 360);
+        f.Key("MouseRight", true);
+        f.Move(0, 644, 360);
+        f.Step();
+        Near(new Vector2(4, 0), hud.Pad.Value);
+        // With the camera turning, the left button fires even over a control.
+        f.Down(0, 1000, 650);
+        f.Step();
+        Assert.True(hud.Fire.IsPressed);
+        Assert.False(hud.Reload.IsPressed);
+        f.Up(0, 1000, 650);
         f.Key("MouseRight", false);
         f.Input.PadAxis("rightx", 1f);
         f.Step();

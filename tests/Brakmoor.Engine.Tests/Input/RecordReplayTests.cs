@@ -97,6 +97,44 @@ public class RecordReplayTests
     }
 
     [Fact]
+    public void Changing_frame_times_are_recorded_and_a_replay_that_keeps_them_repeats_the_run()
+    {
+        var file = new StringWriter();
+        Walker original;
+        using (var f = new UiFixture())
+        {
+            original = BuildGame(f);
+            f.Input.Recorder = new InputRecorder(file);
+            f.Step(3);
+            f.T.Host.FrameTime = 0.031f; // a slow stretch in the window
+            f.Key("W", true);
+            f.Step(4);
+            f.T.Host.FrameTime = 0.0123f;
+            f.Key("D", true);
+            f.Step(5);
+        }
+        string recorded = file.ToString();
+        Assert.Contains("{\"frame\":3,\"dt\":0.031}", recorded);
+        Assert.Contains("{\"frame\":7,\"dt\":0.0123}", recorded);
+        Assert.DoesNotContain("{\"frame\":0,\"dt\"", recorded); // 1/60 s is the default and is not written
+
+        var replay = InputReplay.Parse(new StringReader(recorded), "window.jsonl");
+        Assert.Equal(HeadlessHost.DefaultFrameTime, replay.FrameTime(2));
+        using (var f = new UiFixture())
+        {
+            var copy = BuildGame(f);
+            f.Input.Replay = replay;
+            while (f.Input.Frame < replay.EndFrame)
+            {
+                f.T.Host.FrameTime = replay.FrameTime(f.Input.Frame);
+                f.Step();
+            }
+            Assert.Equal(string.Join("\n", original.Trace), string.Join("\n", copy.Trace));
+            Assert.Equal(original.Transform.Position, copy.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void Window_sized_positions_are_recorded_in_reference_coordinates()
     {
         var file = new StringWriter();
@@ -124,6 +162,7 @@ public class RecordReplayTests
     [InlineData("{\"frame\":1,\"key\":\"W\",\"pad\":\"leftx\",\"down\":true}", "this one has \"key\" and \"pad\"")]
     [InlineData("{\"frame\":1,\"mouse\":3}", "unknown key \"mouse\"")]
     [InlineData("{\"frame\":1}", "a line needs one of")]
+    [InlineData("{\"frame\":1,\"dt\":0}", "\"dt\" must be a frame time")]
     public void A_malformed_line_is_an_error_naming_its_line(string bad, string message)
     {
         string text = "{\"frame\":1,\"key\":\"W\",\"down\":true}\n\n" + bad + "\n{\"frame\":9,\"end\":true}\n";

@@ -94,6 +94,20 @@ public sealed class CharacterMotorTests
     }
 
     [Fact]
+    public void AnObstacleThatMovesIntoTheCharacterPushesItOut()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(-32, 0, -32));
+        var m = Character(s, Vector3.Zero);
+        s.Steps(3);
+        var wall = s.Box("Door", new Vector3(0, 1, 0.5f), new Vector3(2, 2, 0.4f), layer: 13); // its face at z = 0.3
+        s.Steps(2);
+        Assert.InRange(m.Transform.Position.Z, 0.3f - 0.35f - 0.02f, 0.3f - 0.35f + 0.001f); // pushed back, not through
+        Assert.Equal(0f, m.Transform.Position.X, 2);
+        GC.KeepAlive(wall);
+    }
+
+    [Fact]
     public void TurningIsNeverBlocked()
     {
         using var s = new PhysicsScene();
@@ -103,5 +117,59 @@ public sealed class CharacterMotorTests
         Assert.Equal(90f, m.Transform.EulerAngles.Y, 1);
         m.SetRotation(Quaternion.Identity);
         Assert.Equal(Vector3.UnitZ, m.Transform.Forward, new Vec3Tolerance(1e-4f));
+    }
+}
+
+public sealed class CharacterStanceTests
+{
+    [Fact]
+    public void TheMotorUsesTheCapsuleAsTheStanceChangesIt()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(-32, 0, -32));
+        s.Box("Beam", new Vector3(0, 1.6f, 3f), new Vector3(6, 0.4f, 0.4f)); // bottom at 1.4 m
+        var go = s.Object("Player", Vector3.Zero, 22);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 2.3f;
+        capsule.Center = new Vector3(0, 1.15f, 0);
+        var m = go.AddComponent<CharacterMotor>();
+        s.Steps(3);
+        for (int i = 0; i < 80; i++) { m.Move(new Vector3(0, 0, 0.05f)); s.Steps(1); }
+        Assert.True(m.Transform.Position.Z < 2.8f - 0.3f + 0.01f, "standing, the beam stops the player");
+        capsule.Height = 0.7f; // prone
+        capsule.Center = new Vector3(0, 0.35f, 0);
+        for (int i = 0; i < 80; i++) { m.Move(new Vector3(0, 0, 0.05f)); s.Steps(1); }
+        Assert.True(m.Transform.Position.Z > 5f, "prone, the player crawls under it");
+    }
+
+    [Fact]
+    public void ADynamicBodyPushesADynamicCharacterButNotAKinematicOne()
+    {
+        static float Pushed(bool kinematic)
+        {
+            using var s = new PhysicsScene();
+            s.Ground(new Vector3(-32, 0, -32));
+            var go = s.Object("Soldier", Vector3.Zero, 0);
+            var capsule = go.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.8f;
+            capsule.Center = new Vector3(0, 0.9f, 0);
+            var rb = go.AddComponent<Rigidbody>();
+            rb.IsKinematic = kinematic;
+            rb.FreezeRotation = true;
+            rb.Mass = 70f;
+            go.AddComponent<CharacterMotor>();
+            s.Steps(5);
+            var ball = s.Sphere("Boulder", new Vector3(-3, 0.9f, 0), 0.5f);
+            var brb = ball.GameObject.AddComponent<Rigidbody>();
+            brb.Mass = 200f;
+            brb.UseGravity = false;
+            brb.Velocity = new Vector3(8, 0, 0);
+            s.Steps(40);
+            return go.Transform.Position.X;
+        }
+        Assert.True(Pushed(kinematic: false) > 0.3f);
+        Assert.Equal(0f, Pushed(kinematic: true), 2);
     }
 }

@@ -41,6 +41,7 @@ public class ButtonTests
         f.Up(0, 900, 360);
         f.Step(3);
         Assert.Equal(new[] { "Ok.Pressed", "Ok.Released" }, j.Lines);
+        Assert.Equal(new Vector2(900, 360), b.LastPointerPosition);
     }
 
     [Fact]

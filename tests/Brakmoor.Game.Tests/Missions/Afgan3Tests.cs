@@ -31,7 +31,8 @@ public sealed class Afgan3Tests : IDisposable
     {
         _game.LaunchInto("afgan_3");
         var seq = Sequencer;
-        Assert.Equal(new Vector3(0, 0, -118), Player.Position);
+        // Placed on the south base (the player's body settles on the ground from there).
+        Assert.True(Vector2.Distance(new Vector2(Player.Position.X, Player.Position.Z), new Vector2(0, -118)) < 0.1f, $"player at {Player.Position}");
         Assert.Equal(["Point", "Hold", "Kill", "Grab"], seq.Objectives.Select(o => o.Label!.Key));
         Assert.Equal((1, "SphereMode"), (seq.CurrentStep, MissionOnScene.TypeOfCurrentMission));
         Assert.True(seq.SpawnPoints.Single(p => p.PlayerBase).PlayerHere);
@@ -83,5 +84,27 @@ public sealed class Afgan3Tests : IDisposable
         _game.Host.Step(5);
         Assert.Equal(3, UnitsDataBase.UDB!.FriendlyEnemyList.Count);
         Assert.Equal(3, UnitsDataBase.UDB.EnemyList.Count);
+    }
+
+    [Fact]
+    public void A_woken_soldier_walks_its_route_by_animation_and_stands_on_its_idle_last_point()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 3, true));
+        _game.Host.Step(5);
+        var soldier = UnitsDataBase.UDB!.FriendlyEnemyList.First(s => s.Route!.PointCount == 3);
+        var route = soldier.Route!.Transform;
+        var last = route.GetChild(route.ChildCount - 1).Position;
+
+        // The proximity loader wakes soldiers near the player; here the test does.
+        soldier.GameObject.SetActive(true);
+        _game.Host.Step(3);
+        Assert.True(soldier.InMoving);
+        Assert.True(_game.Host.RunUntil(() => !soldier.InMoving, 60 * 60), "the soldier never reached its last point");
+
+        var p = soldier.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(last.X, last.Z)) < 1.5f, $"stopped at {p}, the last point is {last}");
+        Assert.Equal("idle", soldier.NameOfAnim);
+        _game.Host.RunSeconds(2f);
+        Assert.Equal(p, soldier.Transform.Position);
     }
 }
