@@ -1,9 +1,12 @@
 """The results screen of a map scene: "Scene Manager" with ScoreAndRestart and the canvas it shows at the end."""
 
 
-def _rect(ax, ay, x, y, w, h, ax2=None, ay2=None):
-    return {"type": "UiRect", "AnchorMin": [ax, ay], "AnchorMax": [ax if ax2 is None else ax2, ay if ay2 is None else ay2],
-            "Position": [x, y], "Size": [w, h]}
+def _rect(ax, ay, x, y, w, h, ax2=None, ay2=None, pivot=None):
+    r = {"type": "UiRect", "AnchorMin": [ax, ay], "AnchorMax": [ax if ax2 is None else ax2, ay if ay2 is None else ay2],
+         "Position": [x, y], "Size": [w, h]}
+    if pivot is not None:
+        r["Pivot"] = pivot
+    return r
 
 
 def _text(text="", size=26, align="Center", color=None):
@@ -29,20 +32,22 @@ FIELDS = {"Glory": "_Glory", "Enemy Bonus": "_EnemyBonus", "Ally Penalty": "_All
 
 
 def canvas():
-    rows = [_label("Cause", _rect(0.5, 0, 0, 110, 1000, 64), key="", size=40)]
+    # Reference layout 1280 x 720, y from the top: the cause line, the seven numbers, the purse, the button.
+    rows = [_label("Cause", _rect(0.5, 0, 0, 90, 1000, 64), key="", size=40)]
     for i, (name, key, start) in enumerate(ROWS):
-        y = 200 + 46 * i
+        y = 170 + 44 * i
         rows.append(_label(name + " Label", _rect(0.5, 0, -120, y, 420, 40), key=key, align="Left"))
         rows.append(_label(name, _rect(0.5, 0, 230, y, 180, 40), text=start, size=28, align="Right"))
-    purse_y = 200 + 46 * len(ROWS) + 24
+    line_y = 170 + 44 * len(ROWS) - 10
+    rows.append({"name": "Separator", "components": [_rect(0.5, 0, -5, line_y, 650, 2), {"type": "UiImage", "Color": "#ffffff60"}]})
     rows.append({"name": "Purse",
-                 "components": [_rect(0.5, 0, 0, purse_y, 600, 90),
+                 "components": [_rect(0.5, 0, 0, line_y + 10, 600, 90, pivot=[0.5, 0]),
                                 {"type": "CurrencyView", "_coinsText": {"ref": "Coins"}, "_gloryText": {"ref": "Glory Total"}}],
                  "children": [
-                     _label("Coins Label", _rect(0.5, 0, -120, 0, 420, 40), key="Coins", align="Left", color="#ffd75e"),
-                     _label("Coins", _rect(0.5, 0, 230, 0, 180, 40), size=28, align="Right", color="#ffd75e"),
-                     _label("Glory Total Label", _rect(0.5, 0, -120, 46, 420, 40), key="GloryTotal", align="Left", color="#9fd3ff"),
-                     _label("Glory Total", _rect(0.5, 0, 230, 46, 180, 40), size=28, align="Right", color="#9fd3ff")]})
+                     _label("Coins Label", _rect(0.5, 0, -120, 24, 420, 40), key="Coins", align="Left", color="#ffd75e"),
+                     _label("Coins", _rect(0.5, 0, 230, 24, 180, 40), size=28, align="Right", color="#ffd75e"),
+                     _label("Glory Total Label", _rect(0.5, 0, -120, 68, 420, 40), key="GloryTotal", align="Left", color="#9fd3ff"),
+                     _label("Glory Total", _rect(0.5, 0, 230, 68, 180, 40), size=28, align="Right", color="#9fd3ff")]})
     rows.append({"name": "Button",
                  "components": [_rect(0.5, 1, 0, -80, 280, 64), {"type": "UiImage", "Color": "#3a6b35"},
                                 {"type": "UiButton", "Target": {"ref": "/Scene Manager"}, "OnClick": "BackToMenu"}],
