@@ -203,8 +203,8 @@ def barrels():
 def task_panel():
     """The objective's on-screen line: the first child, whose second child is the localized label."""
     return {"name": "Task", "components": [{"type": "Canvas", "SortingOrder": 5},
-                                           {"type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0],
-                                            "Position": [24, 24], "Size": [420, 48]}],
+                                           {"type": "UiRect", "AnchorMin": [0.5, 0], "AnchorMax": [0.5, 0], "Pivot": [0.5, 0],
+                                            "Position": [0, 16], "Size": [460, 44]}],
             "children": [
                 {"name": "Icon", "components": [{"type": "UiRect", "AnchorMin": [0, 0.5], "AnchorMax": [0, 0.5], "Position": [24, 0], "Size": [32, 32]},
                                                 {"type": "UiImage", "Color": "#f2c14e"}]},
@@ -214,6 +214,12 @@ def task_panel():
             ]}
 
 
+def beacon():
+    """A tall light column over the objective, so the player can see where to go."""
+    return {"name": "Beacon", "components": [
+        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.35, 14, 0.35], "Offset": [0, 7, 0], "Color": [1.0, 0.8, 0.3, 0.55]}]}
+
+
 def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.0):
     fields = {"type": "ObjectiveMission", f"_{kind}Mode": True, "_radiusOfSphere": radius, "_timerForNewPoint": hold,
               "_timeBeforeBoomMode": fuse, "_sphereCollider": {"ref": "."}}
@@ -221,7 +227,7 @@ def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.
         fields["_objToMission"] = {"ref": target}
     return {"name": name, "tag": "Objective", "active": False, "position": [pos[0], 0, pos[1]],
             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": radius, "enabled": False}, fields],
-            "children": [task_panel()]}
+            "children": [task_panel(), beacon()]}
 
 
 def unit_lists():

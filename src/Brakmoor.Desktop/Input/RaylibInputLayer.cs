@@ -32,15 +32,23 @@ public sealed class RaylibInputLayer : IWindowLayer
     public RaylibInputLayer(LaunchOptions options)
     {
         _replaying = options.Replay != null;
+        _keys = KeyTable(out _);
+        _keyDown = new bool[_keys.Length];
+    }
+
+    /// <summary>The raylib key for every keyboard key name the game knows; <paramref name="unmapped"/> lists any without one.</summary>
+    internal static (KeyboardKey key, string name)[] KeyTable(out List<string> unmapped)
+    {
         var keys = new List<(KeyboardKey, string)>();
+        unmapped = new List<string>();
         foreach (var name in InputNames.Keys)
         {
             if (name is InputNames.MouseRight or InputNames.MouseMiddle) continue;
             var enumName = name.Length == 1 && char.IsDigit(name[0]) ? Digits[name[0] - '0'] : name;
-            if (Enum.TryParse<KeyboardKey>(enumName, out var key)) keys.Add((key, name));
+            if (Enum.TryParse<KeyboardKey>(enumName, out var key) && key != KeyboardKey.Null) keys.Add((key, name));
+            else unmapped.Add(name);
         }
-        _keys = keys.ToArray();
-        _keyDown = new bool[_keys.Length];
+        return keys.ToArray();
     }
 
     private static readonly string[] Digits = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];

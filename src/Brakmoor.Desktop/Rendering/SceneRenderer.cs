@@ -19,6 +19,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowBlobs _shadows;
     private readonly Matrix4x4[] _parts = new Matrix4x4[FigureRig.PartCount];
     private bool _warnedNoCamera;
+    /// <summary>Beyond this distance (metres, for a figure of height 1) soldiers are drawn with fewer, simpler parts.</summary>
+    private const float FarFigure = 28f;
 
     public SceneRenderer()
     {
@@ -71,7 +73,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam3);
         try
         {
-            _terrain.Draw(_shader.Material, frustum);
+            _terrain.Draw(_shader.Material, frustum, eye);
             _shapes.Draw(_shader.Material);
             _shadows.Draw(registry, light, frustum);
             draw3D?.Invoke(world);
@@ -106,12 +108,13 @@ internal sealed class SceneRenderer : IDisposable
             var root = f.Transform.Position;
             if (!frustum.Intersects(root + new Vector3(0f, 0.9f * scale, 0f), 1.3f * scale)) continue;
             f.GetWorldPartMatrices(_parts);
-            // Far away the small parts are not worth their triangles.
-            bool far = Vector3.DistanceSquared(root, eye) > 70f * 70f;
+            // Far away the small parts are not worth their triangles and a head reads as well as a box.
+            bool far = Vector3.DistanceSquared(root, eye) > FarFigure * FarFigure * scale * scale;
             for (int p = 0; p < parts.Length; p++)
             {
-                if (far && p >= 16) continue;
-                _shapes.AddFigurePart(parts[p].Shape, _parts[p], f.ColorOf(parts[p].Slot));
+                var part = parts[p];
+                if (!far) _shapes.AddFigurePart(part.Shape, _parts[p], f.ColorOf(part.Slot));
+                else if (!part.Detail) _shapes.Add(PrimitiveShape.Box, _parts[p], f.ColorOf(part.Slot));
             }
             figures++;
         }

@@ -62,8 +62,14 @@ public sealed class WindowRunner : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
             Raylib.SetTargetFPS(o.Frames == null ? 144 : 0);
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            using var runner = new WindowRunner(session);
-            return runner.Loop();
+            WindowRunner runner;
+            try { runner = new WindowRunner(session); }
+            catch (InvalidOperationException e) when (e.Message.Contains("shader", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"brakmoor: the 3D view could not be set up: {e.Message}");
+                return 1;
+            }
+            using (runner) return runner.Loop();
         }
         finally
         {
@@ -107,7 +113,7 @@ public sealed class WindowRunner : IDisposable
         _session.Log.For("Window").Info($"Ran {frames} frames in the window; quitting.");
         if (_captureProblem != null)
         {
-            Console.Error.WriteLine($"brakmoor: {_captureProblem}.");
+            Console.Error.WriteLine($"brakmoor: {_captureProblem.TrimEnd('.')}.");
             return 1;
         }
         return 0;

@@ -97,9 +97,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaTime"/> real seconds: pending scene load and starts, frame-start systems
-    /// (input), the physics steps
-    /// (FixedUpdate, physics, reports, fixed-step routines), Update, routines, calls by name, frame systems,
-    /// LateUpdate, late systems, then <paramref name="draw"/>, then end-of-frame routines, destroys and scene loads.
+    /// (input), the physics steps (FixedUpdate, physics, reports, fixed-step routines), Update, routines, calls by
+    /// name, frame systems, LateUpdate, late systems, then <paramref name="draw"/>, then end-of-frame routines,
+    /// destroys and scene loads. While <see cref="Paused"/>, only the frame-start systems and the drawing run.
     /// </summary>
     public void RunFrame(float deltaTime, Action? draw = null)
     {

@@ -122,24 +122,31 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         }
         _pressedNow.Clear();
         _deferred.Clear();
-        for (int i = 0; i < _applying.Count; i++)
+        try
         {
-            var e = _applying[i];
-            var source = (e.Kind, e.Name, e.Kind == InputEventKind.Pointer ? e.Pointer : 0);
-            if (_deferred.Contains(source) || (e.IsRelease && _pressedNow.Contains(source)))
+            for (int i = 0; i < _applying.Count; i++)
             {
-                _deferred.Add(source);
-                _queue.Add(e);
-                continue;
+                var e = _applying[i];
+                var source = (e.Kind, e.Name, e.Kind == InputEventKind.Pointer ? e.Pointer : 0);
+                if (_deferred.Contains(source) || (e.IsRelease && _pressedNow.Contains(source)))
+                {
+                    _deferred.Add(source);
+                    _queue.Add(e);
+                    continue;
+                }
+                if (e.IsPress) _pressedNow.Add(source);
+                Recorder?.Write(Frame, e);
+                Apply(e);
             }
-            if (e.IsPress) _pressedNow.Add(source);
-            Recorder?.Write(Frame, e);
-            Apply(e);
+            ApplyAnalogBindings();
         }
-        _applying.Clear();
-        ApplyAnalogBindings();
-        Recorder?.EndFrame(Frame);
-        Frame++;
+        finally
+        {
+            // Whatever happens, this frame's events are spent and the frame counts.
+            _applying.Clear();
+            Recorder?.EndFrame(Frame);
+            Frame++;
+        }
     }
 
     private void Apply(in InputEvent e)

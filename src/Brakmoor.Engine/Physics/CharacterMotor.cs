@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Brakmoor.Engine;
 
 /// <summary>
-/// Moves an animated character (the player, a soldier) against the world. The animation's root motion calls
-/// <see cref="Move"/> with the step's world displacement; the motor slides the character's upright capsule along solid
-/// colliders on <see cref="ObstacleMask"/> (stopping at walls, sliding along them), climbs steps up to
+/// Moves an animated character (the player, a soldier) against the world. The animator hands it each physics step's
+/// root motion (<see cref="IRootMotionReceiver"/>), or game code calls <see cref="Move"/> with a world displacement;
+/// the motor slides the character's upright capsule along solid colliders on <see cref="ObstacleMask"/> (stopping at
+/// walls, sliding along them), climbs steps up to
 /// <see cref="StepOffset"/>, keeps the feet on the ground (terrain included) and lets the character fall where there is
 /// none. Turning is free: <see cref="Rotate"/> / <see cref="SetRotation"/>. The capsule is the object's
 /// <see cref="CapsuleCollider"/> when it has one (so stance changes of its height and centre apply), otherwise the
@@ -13,7 +14,7 @@ namespace Brakmoor.Engine;
 /// triggers, never stop it. With a dynamic <see cref="Rigidbody"/> (with a solid collider) on the object, other bodies
 /// can push it; the motor turns that body's gravity off and does the falling itself.
 /// </summary>
-public sealed class CharacterMotor : Component
+public sealed class CharacterMotor : Component, IRootMotionReceiver
 {
     public float Radius = 0.35f;
     public float Height = 1.8f;
@@ -69,6 +70,13 @@ public sealed class CharacterMotor : Component
     {
         if (!_movedSinceFixedUpdate) Move(Vector3.Zero);
         _movedSinceFixedUpdate = false;
+    }
+
+    /// <summary>The animator's root motion of one physics step: turn, then move against the world.</summary>
+    public void ApplyRootMotion(Vector3 worldDelta, Quaternion deltaRotation)
+    {
+        if (!deltaRotation.IsIdentity) Rotate(deltaRotation);
+        Move(worldDelta);
     }
 
     /// <summary>Turns the character by a rotation (world space); collisions never stop turning.</summary>

@@ -8,7 +8,7 @@ namespace Brakmoor.Engine;
 /// (OnTriggerEnter/Stay/Exit on the components of both objects). A collider joins the physics world when enabled and
 /// leaves it when disabled, sending exits for everything it was overlapping. It follows its transform (and its
 /// parents) every physics step; size, centre, trigger flag and layer may change at run time and apply at the next step.
-/// A collider on the same object as a <see cref="Rigidbody"/> is moved by that body.
+/// A collider on an object with a <see cref="Rigidbody"/>, or below one, is part of that body and moves with it.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -34,6 +34,9 @@ public abstract class Collider : Component
     internal int Group;
     internal Vector3 AppliedCenter;
     internal Vector3 AppliedScale;
+    /// <summary>Where the shapes sit on a rigid body (in its frame), as last applied.</summary>
+    internal Vector3 AppliedOffset;
+    internal Quaternion AppliedTurn = Quaternion.Identity;
     internal int QueryStamp;
     /// <summary>The object, kept as a plain field so the broadphase filter compares it without a property call.</summary>
     internal GameObject? Owner;
@@ -55,6 +58,9 @@ public abstract class Collider : Component
     internal virtual Quaternion LocalAxis => Quaternion.Identity;
     /// <summary>Terrain and meshes: never moved by physics, stored as static geometry.</summary>
     internal virtual bool IsStaticGeometry => false;
+
+    /// <summary>True when the shapes must be made again (a mesh or terrain changed); checked every physics step.</summary>
+    internal virtual bool ShapesOutdated => false;
 
     /// <summary>Creates the library shapes for the current size and object scale.</summary>
     internal abstract RigidBodyShape[] CreateShapes(Vector3 scale);

@@ -6,8 +6,8 @@ namespace Brakmoor.Engine;
 
 /// <summary>
 /// Static geometry from triangles (buildings, walls, rocks) in the object's local space, scaled with the object.
-/// Set <see cref="Vertices"/> and <see cref="Triangles"/> in content or call <see cref="SetMesh"/>; a mesh set while the
-/// collider is enabled takes effect when it is next enabled. Degenerate triangles are skipped.
+/// Set <see cref="Vertices"/> and <see cref="Triangles"/> in content or call <see cref="SetMesh"/> (which applies at the
+/// next physics step). Degenerate triangles are skipped.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -24,10 +24,16 @@ public sealed class MeshCollider : Collider
             if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"Triangle index {i} is outside the {vertices.Length} vertices.", nameof(triangles));
         Vertices.Clear(); Vertices.AddRange(vertices.ToArray());
         Triangles.Clear(); Triangles.AddRange(triangles.ToArray());
+        _changed = true;
     }
+
+    private bool _changed;
+
+    internal override bool ShapesOutdated => _changed;
 
     internal override RigidBodyShape[] CreateShapes(Vector3 scale)
     {
+        _changed = false;
         if (Triangles.Count < 3) return Array.Empty<RigidBodyShape>();
         foreach (int i in Triangles)
             if ((uint)i >= (uint)Vertices.Count)

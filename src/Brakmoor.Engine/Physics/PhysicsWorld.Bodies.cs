@@ -28,10 +28,10 @@ public sealed partial class PhysicsWorld
         _bodies.Add(rb);
         ApplyMass(rb);
 
-        // Colliders already on the object become this body's shapes.
+        // Colliders already on the object and below it become this body's shapes.
         _rebindScratch.Clear();
-        foreach (var comp in rb.GameObject.Components)
-            if (comp is Collider { Physics: not null } c && c.Physics == this && !c.IsStaticGeometry) _rebindScratch.Add(c);
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+            if (c.Physics == this && !c.IsStaticGeometry && c.Body?.Rigidbody != rb && BodyOwnerOf(c.Transform) == rb) _rebindScratch.Add(c);
         foreach (var c in _rebindScratch) Rebind(c);
         RefreshGroups(t);
         body.SyncedVersion = t.Version;
@@ -81,10 +81,11 @@ public sealed partial class PhysicsWorld
             {
                 rb.AppliedKinematic = rb.IsKinematic;
                 jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-                jb.Velocity = JVector.Zero;
+                jb.Velocity = rb.PendingVelocity is { } v0 && !rb.IsKinematic ? v0.ToJ() : JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
                 jb.SetActivationState(true);
             }
+            rb.PendingVelocity = null;
             if (rb.Mass != rb.AppliedMass || rb.FreezeRotation != rb.AppliedFreeze) ApplyMass(rb);
             if (jb.AffectedByGravity != rb.UseGravity) { jb.AffectedByGravity = rb.UseGravity; jb.SetActivationState(true); }
             if (jb.EnableCcd != rb.ContinuousCollision) jb.EnableCcd = rb.ContinuousCollision;

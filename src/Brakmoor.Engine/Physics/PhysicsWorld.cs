@@ -112,7 +112,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     public void OnSceneLoaded(Scene scene)
     {
         SyncAllColliders();
-        _world.DynamicTree.Optimize();
+        // A seeded shuffle keeps the rebuilt tree, and so every later query, the same from run to run.
+        var shuffle = new Random(1);
+        _world.DynamicTree.Optimize(shuffle.NextDouble, 100, 0.01f, false);
     }
 
     public void Dispose() => _world.Dispose();
@@ -162,11 +164,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (c.Physics != this) return;
         c.GameObject.LayerChanged -= _onLayerChanged;
         ForgetPairs(c);
-        int slot = c.Slot;
-        c.Slot = -1;
-        c.RefreshShapeBits();
-        c.Slot = slot;
-        Unbind(c);
+        Unbind(c); // its shapes leave the tree with its body
         _colliders[c.Slot] = null;
         _freeSlots.Push(c.Slot);
         c.Slot = -1;
@@ -182,10 +180,21 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         c.AppliedScale = scale;
         c.AppliedCenter = c.Center;
         c.PhysEmpty = c.SizeIsEmpty(scale);
-        var rb = c.IsStaticGeometry ? null : c.GameObject.GetComponent<Rigidbody>();
-        if (rb is { Body: not null }) AttachToRigidbody(c, rb);
+        var rb = c.IsStaticGeometry ? null : BodyOwnerOf(c.Transform);
+        if (rb != null) AttachToRigidbody(c, rb);
         else CreateLoneBody(c);
         c.RefreshShapeBits();
+    }
+
+    /// <summary>The nearest rigid body on the object or above it: its colliders (children included) are its shapes.</summary>
+    internal static Rigidbody? BodyOwnerOf(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var rb = p.GameObject.GetComponent<Rigidbody>();
+            if (rb is { Body: not null }) return rb;
+        }
+        return null;
     }
 
     private void Unbind(Collider c)
@@ -226,9 +235,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         rb.Position = pos.ToJ();
         rb.Orientation = rot.ToJ();
         c.Outer = c.Inner;
+        c.Body = body; // before the shapes enter the tree: the pair filter reads it
         rb.AddShapes(c.Outer, MassInertiaUpdateMode.Preserve);
         body.SyncedVersion = t.Version;
-        c.Body = body;
     }
 
     /// <summary>World pose of a lone collider's body: the transform, moved to the centre and turned to the shape's axis.</summary>
@@ -243,25 +252,45 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     private void AttachToRigidbody(Collider c, Rigidbody rb)
     {
         var body = rb.Body!;
-        var axis = c.LocalAxis;
-        var offset = c.Center * c.AppliedScale;
+        LocalPose(c, body, out var offset, out var turn);
+        c.AppliedOffset = offset;
+        c.AppliedTurn = turn;
         var outer = new RigidBodyShape[c.Inner.Length];
         for (int i = 0; i < outer.Length; i++)
         {
-            outer[i] = offset == Vector3.Zero && axis.IsIdentity
+            outer[i] = offset == Vector3.Zero && turn.IsIdentity
                 ? c.Inner[i]
-                : new OwnedTransformedShape(c, c.Inner[i], offset.ToJ(), JMatrix.CreateFromQuaternion(axis.ToJ()));
+                : new OwnedTransformedShape(c, c.Inner[i], offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
         }
         c.Outer = outer;
+        c.Body = body;
         body.Body.AddShapes(outer, MassInertiaUpdateMode.Preserve);
         body.Colliders.Add(c);
-        c.Body = body;
         if (body.Colliders.Count == 1)
         {
             body.Body.Friction = Math.Clamp(c.Friction, 0f, 1f);
             body.Body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
         }
         ApplyMass(rb);
+    }
+
+    /// <summary>Where a collider sits on its rigid body: the shape's centre and turn in the body's frame.</summary>
+    private static void LocalPose(Collider c, PhysicsBody body, out Vector3 offset, out Quaternion turn)
+    {
+        var t = c.Transform;
+        var axis = c.LocalAxis;
+        if (ReferenceEquals(t, body.Transform))
+        {
+            offset = c.Center * c.AppliedScale;
+            turn = axis;
+            return;
+        }
+        var bt = body.Transform;
+        var inverse = Quaternion.Conjugate(bt.Rotation);
+        offset = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inverse);
+        turn = Quaternion.Normalize(inverse * t.Rotation * axis);
+        if (offset.LengthSquared() < 1e-12f) offset = Vector3.Zero;
+        if (MathF.Abs(turn.W) > 0.9999999f) turn = Quaternion.Identity;
     }
 
     private int AllocateSlot(Collider c)
@@ -324,135 +353,5 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (_stepping) return;
         var tree = _world.DynamicTree;
         foreach (var s in c.Outer) if (s.RigidBody != null) tree.Update(s);
-    }
-
-    // ---- Following transforms ----
-
-    private void SyncAllColliders()
-    {
-        var dt = _game.Time.FixedDeltaTime;
-        for (int i = 0; i < _slotCount; i++)
-        {
-            var c = _colliders[i];
-            if (c != null) SyncCollider(c, teleport: false, dt);
-        }
-    }
-
-    internal void SyncCollider(Collider c, bool teleport) => SyncCollider(c, teleport, _game.Time.FixedDeltaTime);
-
-    private void SyncCollider(Collider c, bool teleport, float dt)
-    {
-        var body = c.Body;
-        if (body == null) return;
-        var t = c.Transform;
-        var scale = t.LossyScale;
-        bool resized = c.ResizeShapes(scale);
-        if (resized)
-        {
-            c.AppliedScale = scale;
-            c.PhysEmpty = c.SizeIsEmpty(scale);
-        }
-        if (resized || c.PhysTrigger != c.IsTrigger)
-        {
-            c.PhysTrigger = c.IsTrigger;
-            c.RefreshShapeBits();
-        }
-        bool recentred = c.Center != c.AppliedCenter;
-        if (body.Rigidbody != null)
-        {
-            if (recentred || resized)
-            {
-                c.AppliedCenter = c.Center;
-                var offset = (c.Center * scale).ToJ();
-                foreach (var s in c.Outer) if (s is TransformedShape ts) ts.Translation = offset;
-                if (recentred && c.Outer.Length > 0 && c.Outer[0] is not TransformedShape) { Rebind(c); return; }
-                RefreshShapes(c);
-                ApplyMass(body.Rigidbody);
-            }
-            return;
-        }
-        var rb = body.Body;
-        if (resized || recentred || t.Version != body.SyncedVersion)
-        {
-            c.AppliedCenter = c.Center;
-            body.SyncedVersion = t.Version;
-            PoseOf(c, out var pos, out var rot);
-            if (c.IsStaticGeometry || teleport) Teleport(body, pos, rot);
-            else DriveTo(body, pos, rot, dt, c is SphereCollider);
-            if (resized) RefreshShapes(c);
-        }
-        else if (body.DrivenByVelocity)
-        {
-            rb.Velocity = JVector.Zero;
-            rb.AngularVelocity = JVector.Zero;
-            body.DrivenByVelocity = false;
-        }
-    }
-
-    private static void Teleport(PhysicsBody body, Vector3 pos, Quaternion rot)
-    {
-        var rb = body.Body;
-        var jrot = rot.ToJ();
-        if (!rb.Orientation.Equals(jrot)) rb.Orientation = jrot;
-        rb.Position = pos.ToJ();
-        if (body.DrivenByVelocity)
-        {
-            rb.Velocity = JVector.Zero;
-            rb.AngularVelocity = JVector.Zero;
-            body.DrivenByVelocity = false;
-        }
-    }
-
-    /// <summary>
-    /// Moves a follower to its transform over the coming step by velocity: it arrives exactly, pushes what it meets,
-    /// and the broadphase updates it incrementally (setting a position re-inserts it in the tree at once, which is slow
-    /// for a thousand moving triggers). Jumps too far for one step are teleports.
-    /// </summary>
-    private static void DriveTo(PhysicsBody body, Vector3 pos, Quaternion rot, float dt, bool roundShape)
-    {
-        var rb = body.Body;
-        var delta = pos - rb.Position.ToV();
-        if (delta.LengthSquared() > MaxDriveDistance * MaxDriveDistance) { Teleport(body, pos, rot); return; }
-        var w = Vector3.Zero;
-        if (!roundShape)
-        {
-            var current = rb.Orientation.ToQ();
-            var turn = rot * Quaternion.Conjugate(current);
-            if (turn.W < 0f) turn = -turn;
-            float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
-            if (angle > MaxDriveTurn) { Teleport(body, pos, rot); return; }
-            if (angle > 1e-6f)
-            {
-                var axis = new Vector3(turn.X, turn.Y, turn.Z) / MathF.Sin(angle * 0.5f);
-                w = axis * (angle / dt);
-            }
-        }
-        rb.Velocity = (delta / dt).ToJ();
-        rb.AngularVelocity = w.ToJ();
-        body.DrivenByVelocity = true;
-        if (!rb.IsActive) rb.SetActivationState(true);
-    }
-
-    private const float MaxDriveDistance = 5f;
-    private const float MaxDriveTurn = 0.6f; // radians in one step
-
-    private void RefreshShapes(Collider c)
-    {
-        var tree = _world.DynamicTree;
-        foreach (var s in c.Outer) if (s.RigidBody != null) tree.Update(s);
-        c.Body?.Body.SetActivationState(true);
-    }
-
-    /// <summary>Pushes every transform into the simulation now, so casts made later in the same frame see it.</summary>
-    public void SyncTransforms()
-    {
-        for (int i = 0; i < _slotCount; i++)
-        {
-            var c = _colliders[i];
-            if (c?.Body == null || c.Body.Rigidbody != null) continue;
-            int before = c.Body.SyncedVersion;
-            SyncCollider(c, teleport: true, _game.Time.FixedDeltaTime);
-            if (before != c.Body.SyncedVersion) RefreshShapes(c);
-        }
     }
 }

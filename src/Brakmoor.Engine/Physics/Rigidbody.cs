@@ -34,6 +34,7 @@ public sealed class Rigidbody : Component
     /// <summary>Bodies touched recently and how many steps ago they were last touched.</summary>
     internal readonly List<(PhysicsBody Body, int Age)> Touching = new();
     internal Vector3 VelocityBeforeStep;
+    internal Vector3? PendingVelocity;
 
     public bool IsRegistered => Body != null;
 
@@ -44,7 +45,8 @@ public sealed class Rigidbody : Component
         set
         {
             PendingVelocityChange = Vector3.Zero;
-            if (Body == null) return;
+            if (Body == null || IsKinematic) return; // a kinematic body goes where its transform goes
+            if (AppliedKinematic) { PendingVelocity = value; return; } // turned dynamic this frame: set after the switch
             Body.Body.Velocity = value.ToJ();
             Body.Body.SetActivationState(true);
         }
@@ -56,7 +58,7 @@ public sealed class Rigidbody : Component
         set
         {
             PendingAngularChange = Vector3.Zero;
-            if (Body == null) return;
+            if (Body == null || IsKinematic) return;
             Body.Body.AngularVelocity = value.ToJ();
             Body.Body.SetActivationState(true);
         }

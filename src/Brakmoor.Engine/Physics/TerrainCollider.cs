@@ -5,22 +5,28 @@ using Jitter2.LinearMath;
 namespace Brakmoor.Engine;
 
 /// <summary>
-/// Static ground made of the triangles of the <see cref="Terrain"/> on the same object. The shape is built when the
-/// collider is enabled; after <see cref="Terrain.Rebuild"/> disable and enable it to collide with the new heights.
+/// Static ground made of the triangles of the <see cref="Terrain"/> on the same object. After
+/// <see cref="Terrain.Rebuild"/> the collider takes the new heights at the next physics step.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
     internal override bool IsStaticGeometry => true;
 
+    private Terrain? _terrain;
+    private int _builtVersion = -1;
+
+    internal override bool ShapesOutdated => _terrain != null && _terrain.Version != _builtVersion;
+
     internal override RigidBodyShape[] CreateShapes(Vector3 scale)
     {
-        var terrain = GameObject.GetComponent<Terrain>();
+        var terrain = _terrain ??= GameObject.GetComponent<Terrain>();
         if (terrain == null)
         {
             World.Log.For("Physics").Error($"TerrainCollider on \"{GameObject.Path}\" needs a Terrain on the same object; it collides with nothing.");
             return Array.Empty<RigidBodyShape>();
         }
         terrain.BuildMesh(out var vertices, out var indices);
+        _builtVersion = terrain.Version;
         return MeshCollider.CreateTriangles(this, vertices, indices, Vector3.One);
     }
 

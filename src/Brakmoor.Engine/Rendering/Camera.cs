@@ -6,7 +6,7 @@ namespace Brakmoor.Engine;
 /// A perspective camera looking along its object's forward axis. The window draws through the main camera;
 /// the camera rig and the aim zoom change <see cref="FieldOfView"/>.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, ICameraLens
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
@@ -16,6 +16,9 @@ public sealed class Camera : Component
     public bool IsMain = true;
 
     private RenderRegistry? _registry;
+
+    /// <summary>The camera rig sets the lens through this.</summary>
+    float ICameraLens.FieldOfView { get => FieldOfView; set => FieldOfView = value; }
 
     /// <summary>The main camera of the current world, or empty when none is enabled.</summary>
     public static Camera? Main => World.CurrentOrNull is { } w ? RenderRegistry.Of(w).MainCamera : null;

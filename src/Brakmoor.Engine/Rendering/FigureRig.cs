@@ -13,7 +13,7 @@ public static class FigureRig
     {
         new("Pelvis", PrimitiveShape.Box, FigureColorSlot.Uniform),
         new("Torso", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("Vest", PrimitiveShape.Box, FigureColorSlot.Gear),
+        new("Vest", PrimitiveShape.Box, FigureColorSlot.Gear, Detail: true),
         new("Head", PrimitiveShape.Sphere, FigureColorSlot.Skin),
         new("Helmet", PrimitiveShape.Sphere, FigureColorSlot.Helmet),
         new("UpperArmL", PrimitiveShape.Box, FigureColorSlot.Uniform),
@@ -22,13 +22,13 @@ public static class FigureRig
         new("ForearmR", PrimitiveShape.Box, FigureColorSlot.Uniform),
         new("ThighL", PrimitiveShape.Box, FigureColorSlot.Uniform),
         new("ShinL", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("BootL", PrimitiveShape.Box, FigureColorSlot.Boots),
+        new("BootL", PrimitiveShape.Box, FigureColorSlot.Boots, Detail: true),
         new("ThighR", PrimitiveShape.Box, FigureColorSlot.Uniform),
         new("ShinR", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("BootR", PrimitiveShape.Box, FigureColorSlot.Boots),
+        new("BootR", PrimitiveShape.Box, FigureColorSlot.Boots, Detail: true),
         new("Rifle", PrimitiveShape.Box, FigureColorSlot.Weapon),
-        new("Barrel", PrimitiveShape.Box, FigureColorSlot.Weapon),
-        new("Magazine", PrimitiveShape.Box, FigureColorSlot.Weapon),
+        new("Barrel", PrimitiveShape.Box, FigureColorSlot.Weapon, Detail: true),
+        new("Magazine", PrimitiveShape.Box, FigureColorSlot.Weapon, Detail: true),
     };
 
     public static int PartCount => Parts.Length;

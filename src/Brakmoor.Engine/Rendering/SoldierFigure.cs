@@ -20,8 +20,11 @@ public sealed class SoldierFigure : Component
     /// <summary>Walk cycles per second at a Forward of 1.</summary>
     public float CycleRate = 1.6f;
     public FigurePose Pose = new();
+    /// <summary>Take the pose from the soldier's animator (on this object or above) every frame, when there is one.</summary>
+    public bool UseAnimator = true;
 
     private RenderRegistry? _registry;
+    private Animator? _animator;
     private readonly Matrix4x4[] _local = new Matrix4x4[FigureRig.PartCount];
 
     protected internal override void OnEnable()
@@ -32,7 +35,36 @@ public sealed class SoldierFigure : Component
 
     protected internal override void OnDisable() => _registry?.Remove(this);
 
-    protected internal override void Update()
+    protected internal override void Start()
+    {
+        if (UseAnimator) _animator = GetComponentInParent<Animator>();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (_animator.Alive() && _animator!.IsActiveAndEnabled) ReadAnimator(_animator, Pose, Time.DeltaTime);
+        AdvanceCycle();
+    }
+
+    /// <summary>
+    /// The soldier parameters shared with the animation assets: "Forward", "Rotation", "Crouch", "Prone", "IsDead",
+    /// "aiming" (the aim angle in degrees) and "Fire"; a state named "Dead..." lays the figure down too.
+    /// </summary>
+    internal static void ReadAnimator(Animator animator, FigurePose pose, float dt)
+    {
+        var state = animator.GetCurrentState();
+        pose.State = state.Name ?? "";
+        pose.Forward = animator.GetFloat("Forward");
+        pose.Turn = animator.GetFloat("Rotation");
+        pose.Crouch = animator.GetBool("Crouch");
+        pose.Prone = animator.GetBool("Prone");
+        pose.Dead = animator.GetBool("IsDead") || pose.State.StartsWith("Dead", StringComparison.Ordinal);
+        pose.AimPitch = animator.GetFloat("aiming");
+        float raise = animator.GetBool("Fire") ? 1f : 0f;
+        pose.Aiming = MathX.MoveTowards(pose.Aiming, raise, dt * 5f);
+    }
+
+    private void AdvanceCycle()
     {
         var p = Pose;
         if (!p.AutoCycle || p.Dead) return;

@@ -62,6 +62,13 @@ public sealed class Joystick : UiControl
         return len < DeadZone ? Vector2.Zero : v;
     }
 
+    private protected override void ClearValue()
+    {
+        _value = Vector2.Zero;
+        _pointerValue = Vector2.Zero;
+        _pointer = -1;
+    }
+
     internal override void EndInput(in BindingInput input)
     {
         // A finger on the stick wins over keys and gamepad.

@@ -45,6 +45,13 @@ public sealed class TouchPad : UiControl
             if (_pointers[i].pointer == holder) _pointers.RemoveAt(i);
     }
 
+    private protected override void ClearValue()
+    {
+        _value = Vector2.Zero;
+        _frameDelta = Vector2.Zero;
+        _pointers.Clear();
+    }
+
     internal override void EndInput(in BindingInput input)
     {
         float s = Rect?.Scale ?? 1f;

@@ -1,7 +1,7 @@
 namespace Brakmoor.Engine;
 
 /// <summary>
-/// The content check for user interfaces: every button's method names resolve on its target, and every element
+/// The content check for user interfaces: every control's method names resolve on its target, and every element
 /// has a rect. Runs with --check-content and the content test over every scene and template.
 /// </summary>
 internal static class UiContentCheck
@@ -41,15 +41,15 @@ internal static class UiContentCheck
             var go = element.GameObject;
             if (go.GetComponent<UiRect>() == null)
                 errors.Add(new ContentError(file, LineOf(Parsed(), "type", element.GetType().Name), go.Path, element.GetType().Name, "", "needs a UiRect on the same object"));
-            if (element is not UiButton b) continue;
-            Check(b, b.OnPress, nameof(UiButton.OnPress), false);
-            Check(b, b.OnRelease, nameof(UiButton.OnRelease), false);
-            Check(b, b.OnClick, nameof(UiButton.OnClick), b.ClickArgument != null);
+            if (element is not UiControl control) continue;
+            Check(control, control.OnPress, nameof(UiControl.OnPress), false);
+            Check(control, control.OnRelease, nameof(UiControl.OnRelease), false);
+            if (control is UiButton b) Check(b, b.OnClick, nameof(UiButton.OnClick), b.ClickArgument != null);
 
-            void Check(UiButton button, string method, string field, bool withArgument)
+            void Check(UiControl c, string method, string field, bool withArgument)
             {
-                if (string.IsNullOrEmpty(method) || MethodBinding.Check(button.Target, method, withArgument, out var error)) return;
-                errors.Add(new ContentError(file, LineOf(Parsed(), field, method), button.GameObject.Path, nameof(UiButton), field, error));
+                if (string.IsNullOrEmpty(method) || MethodBinding.Check(c.Target, method, withArgument, out var error)) return;
+                errors.Add(new ContentError(file, LineOf(Parsed(), field, method), c.GameObject.Path, c.GetType().Name, field, error));
             }
         }
     }

@@ -1,7 +1,5 @@
 namespace Brakmoor.Engine;
 
-public enum UiFill { None, Horizontal, Vertical }
-
 /// <summary>
 /// A flat rectangle or a named icon in a colour (alpha included). A fill of less than 1 shows part of it, for bars.
 /// Icons the desktop draws: "circle", "ring", "crosshair", "triangle"; an empty name is a rectangle.

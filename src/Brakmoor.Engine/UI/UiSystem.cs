@@ -13,6 +13,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiControl> _controls = new();
     private readonly Dictionary<int, UiControl> _captures = new();
+    private readonly List<int> _pointerScratch = new();
     private long _sequence;
 
     private UiSystem(World world) { _world = world; }
@@ -48,8 +49,7 @@ public sealed class UiSystem
     internal void RemoveControl(UiControl c)
     {
         _controls.Remove(c);
-        foreach (var kv in _captures)
-            if (kv.Value == c) { _captures.Remove(kv.Key); break; }
+        ReleaseCaptures(c);
     }
 
     /// <summary>The first shown, pressable control with this action name, or empty.</summary>
@@ -151,9 +151,11 @@ public sealed class UiSystem
         }
     }
 
+    // Every pointer holding the control lets go of it (a pad may be held by two fingers).
     private void ReleaseCaptures(UiControl c)
     {
-        foreach (var kv in _captures)
-            if (kv.Value == c) { _captures.Remove(kv.Key); return; }
+        _pointerScratch.Clear();
+        foreach (var kv in _captures) if (kv.Value == c) _pointerScratch.Add(kv.Key);
+        for (int i = 0; i < _pointerScratch.Count; i++) _captures.Remove(_pointerScratch[i]);
     }
 }

@@ -1,7 +1,5 @@
 namespace Brakmoor.Engine;
 
-public enum UiAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
-
 /// <summary>
 /// A line (or lines) of text placed inside its rect; the size is in reference units and scales with the canvas.
 /// A <see cref="LocalizedText"/> on the same object writes its text here.

@@ -8,9 +8,23 @@ public sealed partial class MissionOnScene
 {
     public const string MissionInfix = "_mission_";
 
-    /// <summary>Event name of the running mission, e.g. "afgan_3_mission_0".</summary>
-    public string CurrentMissionEventName =>
-        GameObject.Scene?.Name + MissionInfix + (GameManager.GM.Alive() ? GameManager.GM!.NumberOfMission : 0).ToString(CultureInfo.InvariantCulture);
+    private string? _missionEventName;
+    private int _missionEventNumber = -1;
+
+    /// <summary>Event name of the running mission, e.g. "afgan_3_mission_0" (made once per mission, soldiers report every second).</summary>
+    public string CurrentMissionEventName
+    {
+        get
+        {
+            int number = GameManager.GM.Alive() ? GameManager.GM!.NumberOfMission : 0;
+            if (_missionEventName == null || number != _missionEventNumber)
+            {
+                _missionEventNumber = number;
+                _missionEventName = GameObject.Scene?.Name + MissionInfix + number.ToString(CultureInfo.InvariantCulture);
+            }
+            return _missionEventName;
+        }
+    }
 
     /// <summary>
     /// One count at the new funnel position and minus the previous count at the position left, so the sum per

@@ -101,6 +101,45 @@ public class SoldierFigureTests
     }
 
     [Fact]
+    public void A_soldier_with_an_animator_is_posed_from_its_parameters()
+    {
+        using var t = new TestHost();
+        t.Empty();
+        var unit = t.Create("Soldier");
+        var animator = unit.AddComponent<Animator>();
+        var body = t.Create("Body", unit.Transform);
+        var f = body.AddComponent<SoldierFigure>();
+        t.Step();
+        animator.SetFloat("Forward", 1.5f);
+        animator.SetFloat("Rotation", -0.5f);
+        animator.SetBool("Crouch", true);
+        animator.SetFloat("aiming", 12f);
+        animator.SetBool("Fire", true);
+        t.Step(30);
+        Assert.Equal(1.5f, f.Pose.Forward);
+        Assert.Equal(-0.5f, f.Pose.Turn);
+        Assert.True(f.Pose.Crouch);
+        Assert.Equal(12f, f.Pose.AimPitch);
+        Assert.Equal(1f, f.Pose.Aiming, 3);
+        Assert.NotEqual(0f, f.Pose.NormalizedTime);
+        animator.SetBool("IsDead", true);
+        t.Step();
+        Assert.True(f.Pose.Dead);
+    }
+
+    [Fact]
+    public void The_camera_is_the_lens_the_camera_rig_drives()
+    {
+        using var t = new TestHost();
+        t.Empty();
+        var cam = t.Create("Main Camera").AddComponent<Camera>();
+        var lens = cam.GameObject.GetComponent<ICameraLens>();
+        Assert.Same(cam, lens);
+        lens!.FieldOfView = 35f;
+        Assert.Equal(35f, cam.FieldOfView);
+    }
+
+    [Fact]
     public void Height_scales_the_whole_figure()
     {
         Assert.Equal(At(Pose(), "Helmet").Y * 1.2f, At(Pose(height: 1.2f), "Helmet").Y, 3);

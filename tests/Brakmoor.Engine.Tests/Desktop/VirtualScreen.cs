@@ -50,6 +50,17 @@ public static class VirtualScreen
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    /// <summary>Points this process (and the native libraries in it, which read the C environment) at the display.</summary>
+    public static void UseInThisProcess()
+    {
+        var display = Display();
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        if (OperatingSystem.IsLinux()) setenv("DISPLAY", display, 1);
+    }
+
     private static string? FindXvfb()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))

@@ -52,6 +52,22 @@ public class BindingTests
     }
 
     [Fact]
+    public void A_hidden_stick_reads_nothing_while_its_keys_are_held_and_follows_them_again_when_shown()
+    {
+        using var f = new UiFixture();
+        var hud = new Hud(f);
+        f.Key("W", true);
+        f.Step();
+        hud.Stick.GameObject.SetActive(false);
+        Assert.Equal(Vector2.Zero, hud.Stick.Value);
+        f.Step();
+        Assert.Equal(Vector2.Zero, hud.Stick.Value);
+        hud.Stick.GameObject.SetActive(true);
+        f.Step();
+        Near(new Vector2(0, 1), hud.Stick.Value);
+    }
+
+    [Fact]
     public void A_finger_on_the_stick_wins_over_the_keys_and_the_gamepad_stick_drives_it_too()
     {
         using var f = new UiFixture();

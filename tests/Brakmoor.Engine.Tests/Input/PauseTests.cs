@@ -7,7 +7,7 @@ namespace Brakmoor.Engine.Tests.Input;
 
 public class PauseTests
 {
-    private sealed class Ticker : Component
+    private sealed class PauseTicker : Component
     {
         public int Routine;
         protected internal override void Start() => StartRoutine(Count());
@@ -33,7 +33,7 @@ public class PauseTests
         var rec = go.AddComponent<Recorder>();
         rec.Label = "P";
         rec.Journal = journal;
-        var ticker = go.AddComponent<Ticker>();
+        var ticker = go.AddComponent<PauseTicker>();
         var canvas = f.Canvas("HUD");
         var fire = f.Button("Fire", canvas, new Vector2(1150, 600), new Vector2(120, 120), "Fire");
         f.Step(3);

@@ -7,7 +7,7 @@ namespace Brakmoor.Engine.Tests.Input;
 public class RecordReplayTests
 {
     /// <summary>Walks by the stick with a random stride and counts shots: a small game whose end state shows any difference.</summary>
-    private sealed class Walker : Component
+    private sealed class ReplayWalker : Component
     {
         public Joystick? Stick;
         public TouchPad? Pad;
@@ -24,13 +24,13 @@ public class RecordReplayTests
         protected internal override void Update() => Trace.Add($"{Time.FrameCount}:{Stick!.Value}:{Pad!.Value}:{Shots}");
     }
 
-    private static Walker BuildGame(UiFixture f)
+    private static ReplayWalker BuildGame(UiFixture f)
     {
         var canvas = f.Canvas("HUD");
         var stick = f.Control<Joystick>("Stick", canvas, new Vector2(180, 540), new Vector2(200, 200), "Move");
         var pad = f.Control<TouchPad>("Pad", canvas, new Vector2(960, 300), new Vector2(400, 300), "Look");
         var fire = f.Button("Fire", canvas, new Vector2(1150, 600), new Vector2(120, 120), "Fire");
-        var walker = f.T.Create("Player").AddComponent<Walker>();
+        var walker = f.T.Create("Player").AddComponent<ReplayWalker>();
         walker.Stick = stick;
         walker.Pad = pad;
         fire.Pressed += walker.Shoot;
@@ -61,7 +61,7 @@ public class RecordReplayTests
     public void A_recorded_run_replays_exactly_with_the_same_seed_and_records_the_same_file_again()
     {
         var file = new StringWriter();
-        Walker original;
+        ReplayWalker original;
         string firstTrace;
         {
             var f = new UiFixture();
@@ -100,7 +100,7 @@ public class RecordReplayTests
     public void Changing_frame_times_are_recorded_and_a_replay_that_keeps_them_repeats_the_run()
     {
         var file = new StringWriter();
-        Walker original;
+        ReplayWalker original;
         using (var f = new UiFixture())
         {
             original = BuildGame(f);

@@ -121,6 +121,15 @@ public sealed class BodyTests
         Assert.Equal(1f, rb.Transform.Position.Y, 1);
         Assert.Equal(-5f, rb.Transform.Position.X, 1);
 
+        // Switched to dynamic and thrown in the same frame: the throw is kept.
+        rb.IsKinematic = true;
+        s.Steps(2);
+        rb.IsKinematic = false;
+        rb.Velocity = new Vector3(0, 3, 0);
+        s.Steps(1);
+        Assert.True(rb.Velocity.Y > 2.5f);
+        s.Steps(100);
+
         // And kinematic again: it stays where it is put, in the air.
         rb.IsKinematic = true;
         rb.Transform.Position = new Vector3(-5, 4, 0);
@@ -188,6 +197,30 @@ public sealed class BodyTests
         var first = Run(false);
         Assert.Equal(first, Run(false));
         Assert.Equal(first, Run(true));
+    }
+
+    [Fact]
+    public void ChildCollidersArePartOfTheBodyAndKeepUpWithIt()
+    {
+        using var s = new PhysicsScene();
+        s.Physics.Gravity = Vector3.Zero;
+        var rocket = s.Sphere("Rocket", Vector3.Zero, 0.2f);
+        var rb = rocket.GameObject.AddComponent<Rigidbody>();
+        var fuse = s.Sphere("Fuse", new Vector3(0, 0, 1), 0.5f, trigger: true, parent: rocket.Transform);
+        var fuseLog = fuse.GameObject.AddComponent<ReportLog>();
+        var rocketLog = rocket.GameObject.AddComponent<ReportLog>();
+        s.Box("Target", new Vector3(0, 0, 30), new Vector3(4, 4, 0.2f));
+        Assert.Same(rb, fuse.AttachedRigidbody);
+        rb.Velocity = new Vector3(0, 0, 50); // a metre a step
+        s.Steps(10);
+        var p = rocket.Transform.Position;
+        Assert.True(s.Physics.Raycast(p + new Vector3(0, 5, 1), -Vector3.UnitY, out var hit, 10f, -1, hitTriggers: true));
+        Assert.Same(fuse, hit.Collider);
+        Assert.Equal(p.Y + 0.5f, hit.Point.Y, 2); // no step of lag behind the body
+        s.Steps(30);
+        Assert.Contains("Enter Target", fuseLog.Lines);       // the fuse's own object hears its trigger
+        Assert.DoesNotContain("Enter Target", rocketLog.Lines); // the body's object does not
+        Assert.Contains("Hit Target", rocketLog.Lines);
     }
 
     [Fact]

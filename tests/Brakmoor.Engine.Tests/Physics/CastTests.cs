@@ -14,6 +14,8 @@ public sealed class CastTests
         s.Capsule("Pillar", new Vector3(10, 0, 10), 0.5f, 3f, layer: 3);
         ground = s.Ground(new Vector3(-20, -3, -20), size: 60, resolution: 31, layer: 4);
         s.Sphere("Zone", new Vector3(-5, 0, 10), 0.5f, trigger: true, layer: 5);
+        var wall = s.Object("Wall", new Vector3(15, 0, 9.5f), layer: 6).AddComponent<MeshCollider>();
+        wall.SetMesh(new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0) }, new[] { 0, 1, 2, 0, 2, 3 });
         s.Steps(1);
         return s;
     }
@@ -22,6 +24,7 @@ public sealed class CastTests
     [InlineData(0f, "Ball")]
     [InlineData(5f, "Crate")]
     [InlineData(10f, "Pillar")]
+    [InlineData(15f, "Wall")]
     public void RayMeetsEachShapeKindAtItsSurface(float x, string name)
     {
         using var s = Range(out _);
@@ -136,6 +139,33 @@ public sealed class CastTests
         ball.Layer = 9;
         Assert.False(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 50f, LayerMask.Of(1)));
         Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 50f, LayerMask.Of(9)));
+    }
+
+    [Fact]
+    public void TheGroundFollowsNewTerrainHeights()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground(new Vector3(-32, 0, -32));
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(new Vector3(0.3f, 10, 0.3f), -Vector3.UnitY, out var hit));
+        Assert.Equal(0f, hit.Point.Y, 3);
+        var raised = new float[ground.Resolution * ground.Resolution];
+        Array.Fill(raised, 2.5f);
+        ground.SetHeights(raised);
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(new Vector3(0.3f, 10, 0.3f), -Vector3.UnitY, out hit));
+        Assert.Equal(2.5f, hit.Point.Y, 3);
+        Assert.Equal(2.5f, ground.SampleHeight(0.3f, 0.3f), 3);
+    }
+
+    [Fact]
+    public void ATerrainColliderWithoutATerrainSaysSoAndMeetsNothing()
+    {
+        using var s = new PhysicsScene { AllowedErrors = 1 };
+        s.Object("Bare", Vector3.Zero).AddComponent<TerrainCollider>();
+        s.Steps(1);
+        Assert.Equal(1, s.World.Log.ErrorCount);
+        Assert.False(s.Physics.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out _));
     }
 
     [Fact]

@@ -117,6 +117,10 @@ public sealed class CharacterMotorTests
         Assert.Equal(90f, m.Transform.EulerAngles.Y, 1);
         m.SetRotation(Quaternion.Identity);
         Assert.Equal(Vector3.UnitZ, m.Transform.Forward, new Vec3Tolerance(1e-4f));
+        // The animator's hand-over: turn, then move.
+        ((IRootMotionReceiver)m).ApplyRootMotion(new Vector3(0, 0, 0.05f), MathX.Euler(0, 10, 0));
+        Assert.Equal(10f, m.Transform.EulerAngles.Y, 1);
+        Assert.Equal(0.05f, m.Transform.Position.Z, 3);
     }
 }
 

@@ -115,7 +115,7 @@ public sealed class TriggerTests
     {
         using var s = new PhysicsScene { AllowedErrors = 1 };
         var t = s.Sphere("T", Vector3.Zero, 1f, trigger: true);
-        t.GameObject.AddComponent<TriggerThrower>();
+        t.GameObject.AddComponent<ThrowingReceiver>();
         var quiet = t.GameObject.AddComponent<ReportLog>();
         quiet.Enabled = false;
         var loud = t.GameObject.AddComponent<ReportLog>();
@@ -125,7 +125,7 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "Enter M" }, loud.Take());
     }
 
-    private sealed class TriggerThrower : Component
+    private sealed class ThrowingReceiver : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }

@@ -29,6 +29,13 @@ public class ContentBindingTests : IDisposable
                       "OnPress": "PressCounter.Hit", "OnRelease": "Let",
                       "OnClick": "{{onClick}}" }
                   ]
+                },
+                {
+                  "name": "Stick",
+                  "components": [
+                    { "type": "UiRect", "AnchorMin": [0, 1], "AnchorMax": [0, 1], "Position": [150, -150], "Size": [200, 200] },
+                    { "type": "Joystick", "Action": "Move", "Target": { "ref": "/Player" }, "OnRelease": "Let" }
+                  ]
                 }
               ]
             }
@@ -54,6 +61,12 @@ public class ContentBindingTests : IDisposable
         f.Up(0, 300, 100);
         f.Step(2);
         Assert.Equal((2, 2, 2), (counter.Presses, counter.Releases, counter.Clicks));
+        // Letting go of the stick is bound too (the player stops running).
+        f.Down(1, 150, 570);
+        f.Step();
+        f.Up(1, 150, 570);
+        f.Step();
+        Assert.Equal(3, counter.Releases);
     }
 
     [Fact]

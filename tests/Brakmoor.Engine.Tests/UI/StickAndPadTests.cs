@@ -68,12 +68,34 @@ public class StickAndPadTests
     }
 
     [Fact]
+    public void Two_fingers_on_the_pad_add_up_and_hiding_the_pad_lets_go_of_both()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas("HUD");
+        var pad = f.Control<TouchPad>("Pad", canvas, new Vector2(960, 360), new Vector2(640, 720), "Look");
+        f.Down(0, 900, 400);
+        f.Down(2, 1000, 400);
+        f.Step();
+        f.Move(0, 905, 400);
+        f.Move(2, 1003, 401);
+        f.Step();
+        Near(new Vector2(8, -1), pad.Value);
+        pad.GameObject.SetActive(false);
+        Assert.Null(f.Ui.Captured(0));
+        Assert.Null(f.Ui.Captured(2));
+        pad.GameObject.SetActive(true);
+        f.Move(0, 950, 400);
+        f.Step();
+        Assert.Equal(Vector2.Zero, pad.Value);
+    }
+
+    [Fact]
     public void The_player_reads_the_pad_value_in_every_physics_step_of_the_frame()
     {
         using var f = new UiFixture();
         var canvas = f.Canvas("HUD");
         var pad = f.Control<TouchPad>("Pad", canvas, new Vector2(960, 360), new Vector2(640, 720), "Look");
-        var reader = f.T.Create("Player").AddComponent<PadReader>();
+        var reader = f.T.Create("Player").AddComponent<PadStepReader>();
         reader.Pad = pad;
         f.T.Host.FrameTime = 0.02f; // one physics step a frame
         f.Down(0, 900, 400);
@@ -84,7 +106,7 @@ public class StickAndPadTests
         Assert.Equal(41f, reader.LastUpdate, 3);
     }
 
-    private sealed class PadReader : Component
+    private sealed class PadStepReader : Component
     {
         public TouchPad? Pad;
         public float LastFixed, LastUpdate;

@@ -13,12 +13,16 @@ public static class GameStatics
         GameBalance.TotalAccuracyPlayer = 35f;
         GameBalance.TotalAccuracyUnits = 10f;
         GameBalance.TotalAccuracyWahabit = 20f;
-        ScoreAndRestart.ClearStats();
-        MissionOnScene.TypeOfCurrentMission = "";
-        ObjectiveMission.Score = 0;
-        SpawnPlayer.Spawned = false;
-        BigBossNavigation.CheckPoints.Clear();
+        // The map's statics: the registry, the placed player, the flag score, the current objective kind.
+        UnitsDataBase.ResetStatics();
+        SpawnPlayer.ResetStatics();
+        ObjectiveMission.ResetStatics();
+        MissionOnScene.ResetStatics();
         MissionNewController.NeedWahabit = false;
+        ComplexCheck.ClearValues();
+        ScoreAndRestart.ClearStats();
+        // The mission selection's statics: the commander's part, the old panel.
+        BigBossNavigation.CheckPoints.Clear();
         MissionNewController.WahabitAgressive = 0f;
         MissionNewController.WahabitRevenge = 0f;
         MissionNewController.Agressive_0_list = new();

@@ -107,4 +107,32 @@ public sealed class Afgan3Tests : IDisposable
         _game.Host.RunSeconds(2f);
         Assert.Equal(p, soldier.Transform.Position);
     }
+
+    [Fact]
+    public void The_scout_walks_to_the_extraction_point_while_the_player_keeps_up_and_the_escort_is_done()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 2, true));
+        var seq = Sequencer;
+        Assert.Equal("ProtectMode", MissionOnScene.TypeOfCurrentMission);
+        var scout = _game.World.FindObjectOfType<AllyController>()!;
+        var extraction = seq.Objectives[0].Transform.Position;
+        Assert.Equal(new Vector3(-80, 0, 86), extraction);
+
+        // Left alone, the scout waits on its first point.
+        _game.Host.RunSeconds(3f);
+        Assert.Equal(0, scout.Route!.CurrentStep);
+
+        // The player walks a few metres behind the scout all the way.
+        bool done = _game.Host.RunUntil(() =>
+        {
+            var p = scout.Transform.Position - scout.Transform.Forward * 3f;
+            Player.Position = new Vector3(p.X, 0, p.Z);
+            return !seq.Objectives[0].GameObject.ActiveSelf;
+        }, 60 * 120);
+
+        Assert.True(done, $"the escort was not done; the scout is at {scout.Transform.Position}, step {scout.Route.CurrentStep}");
+        // The escort was the mission's only objective.
+        Assert.Contains(_game.Log, e => e.Message.Contains("Mission complete"));
+        Assert.True(Vector3.Distance(scout.Transform.Position, extraction) < 4.5f, $"done with the scout at {scout.Transform.Position}");
+    }
 }

@@ -75,17 +75,7 @@ public sealed class MissionWorld : IDisposable
 
     public void ExpectError(string containing) => _expectedErrors.Add(containing);
 
-    public static void ResetStatics()
-    {
-        GameStatics.Reset();
-        UnitsDataBase.ResetStatics();
-        SpawnPlayer.ResetStatics();
-        ObjectiveMission.ResetStatics();
-        MissionOnScene.ResetStatics();
-        MissionNewController.NeedWahabit = false;
-        ComplexCheck.ClearValues();
-        ScoreAndRestart.ClearStats();
-    }
+    public static void ResetStatics() => GameStatics.Reset();
 
     public void Dispose()
     {

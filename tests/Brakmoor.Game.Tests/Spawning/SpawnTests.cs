@@ -211,4 +211,20 @@ public sealed class SpawnTests : IDisposable
         Assert.True(list[(player + 2) % 4].EnemyBase);
         Assert.Equal(1, list.Count(p => p.EnemyBase));
     }
+
+    [Fact]
+    public void The_flag_battles_lead_gives_the_trailing_side_more_special_units()
+    {
+        // A score of 100 makes the coefficient 0.4: chance 5 × 0.6 at the player's base, 5 × 1.4 at the enemy's.
+        _w.World.CreateObject("Balance").AddComponent<GameBalance>().CountBalance(100);
+        Load(SpawnFixtures.SpawnPoint("Ours", Vector3.Zero, Fields(special: 5, count: 200, louncher: true, sniper: true, mg: true), 2, 2, 2),
+            SpawnFixtures.SpawnPoint("Theirs", new Vector3(500, 0, 0), Fields(special: 5, count: 200, louncher: true, sniper: true, mg: true), 2, 2, 2));
+        SwitchOn("Ours", playerBase: true);
+        SwitchOn("Theirs", enemyBase: true);
+
+        double ours = _sent.Where(s => s.unit.Name.StartsWith("Friend")).Average(s => s.kind == 0 ? 0.0 : 1.0);
+        double theirs = _sent.Where(s => s.unit.Name.StartsWith("Enemy")).Average(s => s.kind == 0 ? 0.0 : 1.0);
+        Assert.InRange(ours, 0.2, 0.4);
+        Assert.InRange(theirs, 0.6, 0.8);
+    }
 }

@@ -1,0 +1,3 @@
+namespace Brakmoor.Engine;
+
+public enum InputEventKind { Key, Pointer, PadAxis, PadButton }

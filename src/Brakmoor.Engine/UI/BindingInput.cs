@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Brakmoor.Engine;
+
+/// <summary>
+/// What the key, mouse and gamepad bindings give a joystick or touch pad in one frame: the stick in −1..1 (up
+/// positive), a mouse drag in screen pixels (Y downwards, as the mouse moved) and gamepad look in pad units.
+/// </summary>
+public readonly record struct BindingInput(Vector2 Stick, Vector2 DragPixels, Vector2 LookUnits);
