@@ -52,7 +52,13 @@ public sealed class MissionNewController : Component
         if (_missionsMode == null) Log.Warn("No mission-progress owner in the loaded scenes; missions are not saved.");
     }
 
-    protected override void Start() => TakeMissionStats();
+    protected override void Start()
+    {
+        TakeMissionStats();
+        // A development start (--scene, --mission) plays that mission: a win moves on from it, not from the saved one.
+        var launch = World.GetService<GameLaunch>();
+        if (launch?.Scene is { Length: > 0 } scene && scene != GameManager.MenuScene) _indexOfLastMap = launch.Mission;
+    }
 
     /// <summary>A menu opened: its soldier and loading label take part, and the start button works again.</summary>
     public void EnterMenu(Animator? soldierAnimator, GameObject? loadingText)

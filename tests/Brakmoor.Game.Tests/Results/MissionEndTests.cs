@@ -283,4 +283,18 @@ public sealed class MissionEndTests : IDisposable
         Assert.Equal((0, 0, 0f, 0f, 0), (ScoreAndRestart.KilledEnemy, ScoreAndRestart.KilledAlly,
             ScoreAndRestart.AmmoCostPrimaryGun, ScoreAndRestart.AmmoCostSecondaryGun, ScoreAndRestart.GrenadesUsed));
     }
+
+    [Fact]
+    public void A_development_start_at_a_mission_moves_on_from_that_mission()
+    {
+        Game.WriteSave("/Missions.json", "{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":0}");
+        _map.Open(missions: 3, mission: 1);
+
+        _map.Results.MissionComplete(false);
+        _map.Host.Step();
+
+        Assert.Equal(2, GameManager.GM!.NumberOfMission);
+        Assert.Equal("Mission 2", _map.Game.Find<MissionOnScene>().CurrentMission!.Name);
+        Assert.Equal($"{{\"NameOfMap\":\"{ResultsFixture.Map}\",\"IndexOFLastMission\":2}}", Game.ReadSave("/Missions.json"));
+    }
 }
