@@ -56,7 +56,7 @@ def canvas():
         dict(_label("Headshot", _rect(0.5, 0, 0, 170, 400, 50), key="Headshot", size=34, color="#ff5040"), active=False),
         {"name": "Action Button", "active": False,
          "components": [_rect(1, 1, -260, -240, 140, 140), {"type": "UiImage", "Color": "#ffffffa0", "Icon": "circle"},
-                        {"type": "UiButton", "Target": {"ref": "/Scene Manager"}, "OnClick": "Action"}],
+                        {"type": "UiButton", "Action": "Action", "Target": {"ref": "/Scene Manager"}, "OnClick": "Action"}],
          "children": [_label("Label", _rect(0, 0, 0, 0, 0, 0, 1, 1), key="Action", size=24, color="#000000")]},
         {"name": "Results", "active": False,
          "components": [_rect(0, 0, 0, 0, 0, 0, 1, 1), {"type": "UiImage", "Color": "#101418e0", "RaycastTarget": True}],
