@@ -203,8 +203,8 @@ def barrels():
 def task_panel():
     """The objective's on-screen line: the first child, whose second child is the localized label."""
     return {"name": "Task", "components": [{"type": "Canvas", "SortingOrder": 5},
-                                           {"type": "UiRect", "AnchorMin": [0.5, 0], "AnchorMax": [0.5, 0], "Pivot": [0.5, 0],
-                                            "Position": [0, 16], "Size": [460, 44]}],
+                                           {"type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0],
+                                            "Position": [24, 24], "Size": [420, 48]}],
             "children": [
                 {"name": "Icon", "components": [{"type": "UiRect", "AnchorMin": [0, 0.5], "AnchorMax": [0, 0.5], "Position": [24, 0], "Size": [32, 32]},
                                                 {"type": "UiImage", "Color": "#f2c14e"}]},
@@ -377,53 +377,61 @@ def mission_3():
     return {"name": "Mission 3 Flag", "active": False, "children": [objective("Take the Flag", "flag")] + bases}
 
 
+def player_and_hud(position):
+    """The main camera, the player "Personage" (content/templates/Player) and its heads-up display, wired together."""
+    me = {"ref": "/Personage"}
+    button = lambda path, **methods: {"path": path, "type": "UiButton", "fields": {"Target": me, **methods}}
+    return [
+        {"name": "Main Camera", "position": [position[0] + 0.7, position[1] + 2.1, position[2] - 3.2],
+         "components": [{"type": "Camera", "FieldOfView": 60, "NearClip": 0.1, "FarClip": 600},
+                        {"type": "CameraRigDriver"}, {"type": "AudioListener"}]},
+        {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
+        {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
+        {"template": "Ui/Canvas Game", "name": "Canvas Game"},
+        {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [
+            button("Run", OnPress="PlayerController.Run", OnRelease="PlayerController.StopRun"),
+            button("Fire", OnPress="PlayerShooting.StartFire", OnRelease="PlayerShooting.StopFire"),
+            button("ReloadButton", OnClick="PlayerShooting.ReloadFunction"),
+            button("ChangeGunButton", OnClick="PlayerShooting.ChangeGun"),
+            button("FireMode", OnClick="PlayerShooting.ChangeShootingMode"),
+            button("Stance", OnClick="PlayerController.ProneCrouchStay"),
+            {"path": "ActionButton", "type": "UiButton",
+             "fields": {"Target": {"ref": "/Scene Manager"}, "OnClick": "ScoreAndRestart.Action"}},
+        ]},
+        {"template": "Player/Personage", "name": "Personage", "position": position,
+         "set": [
+             {"type": "PlayerShooting", "fields": {
+                 "_camera": {"ref": "/Main Camera"},
+                 "_crossImg": {"ref": "/Canvas Game/Cross"},
+                 "_accuracyAnimator": {"ref": "/Canvas Game/Cross"},
+                 "_healthAnimator": {"ref": "/Canvas Game/HealthBar"},
+                 "_seriesText": {"ref": "/Canvas Game/Series"},
+                 "_reloadTextObj": {"ref": "/Canvas Game/ReloadCountdown"},
+                 "_reloadText": {"ref": "/Canvas Game/ReloadCountdown/ReloadText"},
+                 "_ammoText": {"ref": "/Canvas Controlls/ReloadButton/Ammo"},
+                 "_changeGunButton": {"ref": "/Canvas Controlls/ChangeGunButton"},
+                 "_fireModeObjectLeft": {"ref": "/Canvas Controlls/FireMode/ModeLeft"},
+                 "_fireModeObjectRight": {"ref": "/Canvas Controlls/FireMode/ModeRight"},
+                 "_controllCanvas": {"ref": "/Canvas Controlls"},
+                 "_shootPointEnemy": {"ref": "/Impact Blood"},
+                 "_shootPointElse": {"ref": "/Impact Dust"}}},
+             {"type": "PlayerController", "fields": {
+                 "_leftJoystick": {"ref": "/Canvas Controlls/Joystick"},
+                 "_touchPad": {"ref": "/Canvas Controlls/TouchPad"},
+                 "_crouchProneStayImg": {"ref": "/Canvas Controlls/Stance"}}},
+         ],
+         "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
+                       "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]}]},
+    ]
+
+
 def scene():
     return {
         "scene": "afgan_3",
         "objects": [
-            results.scene_manager([{"type": "UnitsDataBase"}]),
-            {"name": "Lighting", "components": [{"type": "SceneLighting", "SunDirection": [-0.4, -0.8, 0.35], "FogStart": 90, "FogEnd": 320}]},
-            {"name": "Main Camera", "position": [0.6, 2, -120.6],
-             "components": [{"type": "Camera", "FieldOfView": 60, "NearClip": 0.1, "FarClip": 600},
-                            {"type": "CameraRigDriver"}, {"type": "AudioListener"}]},
-            {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
-            {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
-            {"template": "Ui/Canvas Game", "name": "Canvas Game"},
-            {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [
-                {"path": path, "type": "UiButton", "fields": {"Target": {"ref": "/Personage"}, **fields}}
-                for path, fields in [
-                    ("Run", {"OnPress": "PlayerController.Run", "OnRelease": "PlayerController.StopRun"}),
-                    ("Fire", {"OnPress": "PlayerShooting.StartFire", "OnRelease": "PlayerShooting.StopFire"}),
-                    ("ReloadButton", {"OnClick": "PlayerShooting.ReloadFunction"}),
-                    ("ChangeGunButton", {"OnClick": "PlayerShooting.ChangeGun"}),
-                    ("FireMode", {"OnClick": "PlayerShooting.ChangeShootingMode"}),
-                    ("Stance", {"OnClick": "PlayerController.ProneCrouchStay"}),
-                ]]},
-            {"template": "Player/Personage", "name": "Personage", "position": [0, 0, -118],
-             "set": [
-                 {"type": "PlayerShooting", "fields": {
-                     "_camera": {"ref": "/Main Camera"},
-                     "_crossImg": {"ref": "/Canvas Game/Cross"},
-                     "_accuracyAnimator": {"ref": "/Canvas Game/Cross"},
-                     "_healthAnimator": {"ref": "/Canvas Game/HealthBar"},
-                     "_seriesText": {"ref": "/Canvas Game/Series"},
-                     "_reloadTextObj": {"ref": "/Canvas Game/ReloadCountdown"},
-                     "_reloadText": {"ref": "/Canvas Game/ReloadCountdown/ReloadText"},
-                     "_ammoText": {"ref": "/Canvas Controlls/ReloadButton/Ammo"},
-                     "_changeGunButton": {"ref": "/Canvas Controlls/ChangeGunButton"},
-                     "_fireModeObjectLeft": {"ref": "/Canvas Controlls/FireMode/ModeLeft"},
-                     "_fireModeObjectRight": {"ref": "/Canvas Controlls/FireMode/ModeRight"},
-                     "_controllCanvas": {"ref": "/Canvas Controlls"},
-                     "_shootPointEnemy": {"ref": "/Impact Blood"},
-                     "_shootPointElse": {"ref": "/Impact Dust"}}},
-                 {"type": "PlayerController", "fields": {
-                     "_leftJoystick": {"ref": "/Canvas Controlls/Joystick"},
-                     "_touchPad": {"ref": "/Canvas Controlls/TouchPad"},
-                     "_crouchProneStayImg": {"ref": "/Canvas Controlls/Stance"}}},
-             ],
-             # The player's proximity zone: allies wait for it, soldier groups wake in it.
-             "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
-                           "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]}]},
+            results.scene_manager("/Canvas Controlls/ActionButton", [{"type": "UnitsDataBase"}]),
+            {"name": "Light", "components": [{"type": "SceneLighting"}]},
+            *player_and_hud([0, 0, -118]),
             flag(),
             {"name": "For CM", "position": [FLAG_POS[0], 1.6, FLAG_POS[1]]},
             {"name": "Missions", "components": [{"type": "MissionOnScene"}],

@@ -54,23 +54,20 @@ def canvas():
                  "children": [_label("Label", _rect(0, 0, 0, 0, 0, 0, 1, 1), key="", size=30)]})
     return {"name": "Canvas Results", "components": [{"type": "Canvas", "SortingOrder": 20}], "children": [
         dict(_label("Headshot", _rect(0.5, 0, 0, 170, 400, 50), key="Headshot", size=34, color="#ff5040"), active=False),
-        {"name": "Action Button", "active": False,
-         "components": [_rect(1, 1, -260, -240, 140, 140), {"type": "UiImage", "Color": "#ffffffa0", "Icon": "circle"},
-                        {"type": "UiButton", "Action": "Action", "Target": {"ref": "/Scene Manager"}, "OnClick": "Action"}],
-         "children": [_label("Label", _rect(0, 0, 0, 0, 0, 0, 1, 1), key="Action", size=24, color="#000000")]},
         {"name": "Results", "active": False,
          "components": [_rect(0, 0, 0, 0, 0, 0, 1, 1), {"type": "UiImage", "Color": "#101418e0", "RaycastTarget": True}],
          "children": rows},
     ]}
 
 
-def scene_manager(extra_components=()):
+def scene_manager(action_button, extra_components=()):
+    """The results screen; <action_button> is the path of the on-screen action button of the grab and plant objectives."""
     fields = {
         "type": "ScoreAndRestart",
         "_canvasResults": {"ref": "/Canvas Results/Results"},
         "_headshotText": {"ref": "/Canvas Results/Headshot"},
         "_canvasControlls": {"ref": "/Canvas Controlls"},
-        "_actionButton": {"ref": "/Canvas Results/Action Button"},
+        "_actionButton": {"ref": action_button},
         "_canvasCauseLeanText": {"ref": "/Canvas Results/Results/Cause"},
         "_canvasButtonLeanText": {"ref": "/Canvas Results/Results/Button/Label"},
         "_missionsTransform": {"ref": "/Missions"},

@@ -7,6 +7,8 @@ namespace Brakmoor.Game;
 public sealed partial class PlayerShooting
 {
     private const float ReloadTick = 0.1f;
+    private static readonly WaitForSeconds ReloadTickWait = new(ReloadTick);
+    private static readonly WaitForSeconds ChangeGunWait = new(1f);
     private static readonly Color ButtonGrey = new(0.5f, 0.5f, 0.5f);
 
     private bool _onReload;
@@ -59,7 +61,7 @@ public sealed partial class PlayerShooting
             }
             if (_reloadText != null) _reloadText.Text = CountdownText(_timeReload - elapsed);
             elapsed += ReloadTick;
-            yield return new WaitForSeconds(ReloadTick);
+            yield return ReloadTickWait;
         }
         if (!stopped)
         {
@@ -99,7 +101,7 @@ public sealed partial class PlayerShooting
         _animator?.SetTrigger("ChangeSpecial");
         if (_changeGunImg != null) _changeGunImg.Color = ButtonGrey;
         _isStopReload = true;
-        yield return new WaitForSeconds(1f);
+        yield return ChangeGunWait;
 
         var current = _gun!.GetChild(0).GameObject;
         var parked = _secondGun!;
@@ -117,7 +119,7 @@ public sealed partial class PlayerShooting
         RefreshAmmoText();
         CheckReload();
         _canShoot = true;
-        yield return new WaitForSeconds(1f);
+        yield return ChangeGunWait;
 
         if (_changeGunImg != null) _changeGunImg.Color = Color.White;
         _gunChanging = false;

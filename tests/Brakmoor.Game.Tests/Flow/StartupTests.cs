@@ -32,9 +32,10 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(FirstRunTutorial, _game.ReadSave("/Tutorial.json"));
         Assert.Equal(FirstRunGuns, _game.ReadSave("/Guns.json"));
         // Nothing changed coins, glory or the settings yet, so their files do not exist; the defaults are in force.
-        // (The fire-mode file is the player's: the map's player stores its mode when it takes up its weapon.)
         foreach (var file in new[] { "/Currency.json", "/Configuration.json", "/Custom.json", "/Version.json", "/Volume.json" })
             Assert.False(_game.SaveExists(file), file);
+        // The player's weapons settle the fire mode as they start: automatic, stored at once.
+        Assert.Equal("{\"IsAutoMode\":true}", _game.ReadSave("/FireModeSave.json"));
         Assert.Equal(3000f, Currency.CR!.Coins);
         Assert.Equal(6f, Currency.CR.Glory);
         Assert.Equal("AK", _game.Find<GunsMode>().CurrentGun?.Name);

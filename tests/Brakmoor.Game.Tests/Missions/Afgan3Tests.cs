@@ -135,4 +135,38 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Contains(_game.Log, e => e.Message.Contains("Mission complete"));
         Assert.True(Vector3.Distance(scout.Transform.Position, extraction) < 4.5f, $"done with the scout at {scout.Transform.Position}");
     }
+
+    [Fact]
+    public void The_maps_four_missions_use_all_six_kinds_of_objective()
+    {
+        _game.LaunchInto("afgan_3");
+        var missions = Sequencer.Transform;
+        Assert.True(missions.ChildCount >= 4);
+        var kinds = _game.World.FindObjectsOfType<ObjectiveMission>(includeInactive: true).Select(o => o.GetTypeOfObjective()).ToHashSet();
+        Assert.Equal(["BoomMode", "FlagMode", "GrabMode", "KillMode", "ProtectMode", "SphereMode"], kinds.Order());
+    }
+
+    [Fact]
+    public void Mission_1_is_won_by_blowing_up_the_depot_and_killing_the_officer()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 1, true));
+        var seq = Sequencer;
+        var results = _game.Find<ScoreAndRestart>();
+        Assert.Equal("BoomMode", MissionOnScene.TypeOfCurrentMission);
+
+        WalkTo(-70, 37.5f);
+        Assert.True(results.ActionButtonShown);
+        results.Action();
+        Assert.Equal("KillMode", MissionOnScene.TypeOfCurrentMission);
+        _game.Host.RunSeconds(8.2f);
+        Assert.True(_game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Boom);
+
+        var officer = _game.World.FindObjectsOfType<EnemyController>(includeInactive: true).Single(e => e.Transform.Parent!.Name == "Officer");
+        officer.GameObject.Tag = "Death";
+        _game.Host.RunSeconds(0.6f);
+        Assert.Contains(_game.Log, e => e.Message.Contains("Mission complete"));
+        // The win starts mission 2 at once: its first objective is the third step of the scene.
+        Assert.Equal(3, seq.CurrentStep);
+        Assert.Equal(2, GameManager.GM!.NumberOfMission);
+    }
 }
