@@ -13,8 +13,6 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed partial class ScoreAndRestart : Component
 {
-    public const string MenuScene = "menu";
-
     // The tally of the scene: raised by the player's weapons and the soldiers' deaths, paid at the end.
     public static int KilledEnemy;
     public static int KilledAlly;
@@ -106,7 +104,7 @@ public sealed partial class ScoreAndRestart : Component
         var gm = GameManager.GM;
         int number = gm.Alive() ? gm!.NumberOfMission : 0;
         bool last = IsLastMission(number);
-        bool flag = MissionOnScene.TypeOfCurrentMission == "FlagMode";
+        bool flag = MissionOnScene.TypeOfCurrentMission == MissionOnScene.FlagMode;
         var progress = World.FindObjectOfType<MissionNewController>();
         if (progress == null) Log.Warn("No mission-progress controller in the loaded scenes; the won mission is not recorded.");
         if (!last && !flag)
@@ -245,7 +243,7 @@ public sealed partial class ScoreAndRestart : Component
 
     // ---- The panel's button ----
 
-    public void Restart() => World.Scenes.LoadScene(MenuScene);
+    public void Restart() => World.Scenes.LoadScene(GameManager.MenuScene);
 
-    public void BackToMenu() => World.Scenes.LoadScene(MenuScene);
+    public void BackToMenu() => World.Scenes.LoadScene(GameManager.MenuScene);
 }
