@@ -101,6 +101,7 @@ public static class PhysicsBench
         Measure.Print("physics_step_alloc_bytes", allocated / 300.0);
         Measure.Print("trigger_events_per_step", events / (double)Samples);
         MeasureCasts(physics, terrain, args);
+        if (args.Contains("--motor")) MeasureMotors(world, physics, terrain);
         return 0;
     }
 
@@ -170,6 +171,27 @@ public static class PhysicsBench
         Measure.Print("raw_spherecast_us", bestRawSphere);
         if (args.Contains("--parts")) Console.WriteLine($"hits {hits}");
         GC.KeepAlive(hits);
+    }
+
+    /// <summary>Extra figure on request: the cost of one character move (root motion against the world) in this load.</summary>
+    private static void MeasureMotors(World world, PhysicsWorld physics, Terrain terrain)
+    {
+        var motors = new List<CharacterMotor>();
+        for (int i = 0; i < 50; i++)
+        {
+            var go = world.CreateObject("Walker " + i);
+            var p = new Vector3(i * 2f - 50f, 0, 3f);
+            p.Y = terrain.SampleHeight(p.X, p.Z) + 0.05f;
+            go.Transform.Position = p;
+            motors.Add(go.AddComponent<CharacterMotor>());
+        }
+        physics.FixedStep(world.Time.FixedDeltaTime);
+        var delta = new Vector3(0.02f, 0, 0.05f);
+        for (int i = 0; i < 20; i++) foreach (var m in motors) m.Move(delta);
+        long start = Stopwatch.GetTimestamp();
+        const int rounds = 100;
+        for (int i = 0; i < rounds; i++) foreach (var m in motors) m.Move(delta);
+        Measure.Print("character_move_us", Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / (rounds * motors.Count));
     }
 
     private static JVector ToJRaw(this Vector3 v) => new(v.X, v.Y, v.Z);

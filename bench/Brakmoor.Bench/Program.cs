@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
         ["loop"] = LoopBench.Run,
+        ["mission"] = MissionBench.Run,
         ["navigation"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
         ["save-writer"] = SaveWriter.Run,

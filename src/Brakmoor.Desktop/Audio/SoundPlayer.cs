@@ -62,7 +62,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
     /// <summary>Brings every voice in line with its source; call once per frame after the game's frame.</summary>
     public void Sync(World world)
     {
-        if (!Ready) return;
+        if (!Ready || _paused) return;
         var mixer = AudioMixer.Of(world);
         var sources = mixer.Sources;
         for (int i = 0; i < _voiceList.Count; i++) _voiceList[i].Seen = false;

@@ -80,32 +80,32 @@ public sealed class WindowRunner : IDisposable
     private int Loop()
     {
         var o = _session.Options;
+        // A replay without --frames runs as long as the recorded run did, with its frame times, so it repeats exactly.
+        var input = InputSystem.Of(_world);
+        var replay = input.Replay;
+        long? limit = o.Frames ?? InputSetup.ReplayLength(_world);
         long frames = 0;
         bool first = true;
-        while (!Raylib.WindowShouldClose() && !_world.QuitRequested && (o.Frames == null || frames < o.Frames))
+        while (!Raylib.WindowShouldClose() && !_world.QuitRequested && (limit == null || frames < limit))
         {
             long start = Stopwatch.GetTimestamp();
-            float dt = first ? HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
+            float dt = replay != null ? replay.FrameTime(input.Frame) : first ? HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
             first = false;
             HandleKeys();
             _frame = new WindowFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), dt);
-            _captureTo = o.Screenshot != null && o.Frames != null && frames == o.Frames - 1 ? o.Screenshot : null;
+            _captureTo = o.Screenshot != null && limit != null && frames == limit - 1 ? o.Screenshot : null;
             for (int i = 0; i < _layers.Count; i++) _layers[i].BeforeFrame(_world, in _frame);
 
-            bool frozen = Frozen();
-            _sound.SetPaused(frozen);
-            if (frozen) _draw();
-            else
-            {
-                _world.RunFrame(dt, _draw);
-                _sound.Sync(_world);
-            }
+            // While paused the engine runs only its input and the drawing; the sound holds.
+            _world.RunFrame(dt, _draw);
+            _sound.SetPaused(_world.Paused);
+            _sound.Sync(_world);
             frames++;
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _overlay.Record(total, total - _drawMs, _drawMs, dt);
         }
         // Closed by the player or the game: the last drawn frame is drawn once more to be saved.
-        if (o.Screenshot != null && _captureProblem == null && (o.Frames == null || frames < o.Frames))
+        if (o.Screenshot != null && _captureProblem == null && (limit == null || frames < limit))
         {
             _captureTo = o.Screenshot;
             _draw();
@@ -117,13 +117,6 @@ public sealed class WindowRunner : IDisposable
             return 1;
         }
         return 0;
-    }
-
-    private bool Frozen()
-    {
-        for (int i = 0; i < _layers.Count; i++)
-            if (_layers[i] is IFrameGate { FreezeGame: true }) return true;
-        return false;
     }
 
     private void HandleKeys()

@@ -128,13 +128,21 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
             {
                 var e = _applying[i];
                 var source = (e.Kind, e.Name, e.Kind == InputEventKind.Pointer ? e.Pointer : 0);
-                if (_deferred.Contains(source) || (e.IsRelease && _pressedNow.Contains(source)))
+                bool press = e.IsPress, release = e.IsRelease;
+                if (e.Kind == InputEventKind.PadAxis && e.Name is "lefttrigger" or "righttrigger")
+                {
+                    // A trigger pulled past the threshold is a press like a button's.
+                    bool was = State.GetPadAxis(e.Name) >= _bindings.TriggerThreshold, now = e.Value >= _bindings.TriggerThreshold;
+                    press = now && !was;
+                    release = was && !now;
+                }
+                if (_deferred.Contains(source) || (release && _pressedNow.Contains(source)))
                 {
                     _deferred.Add(source);
                     _queue.Add(e);
                     continue;
                 }
-                if (e.IsPress) _pressedNow.Add(source);
+                if (press) _pressedNow.Add(source);
                 Recorder?.Write(Frame, e);
                 Apply(e);
             }

@@ -198,12 +198,12 @@ public sealed partial class PhysicsWorld
     {
         BeginQuery(layerMask, hitTriggers: false, ignoreGroup, null, ignoreDynamic);
         var capsule = new SupportPrimitives.Capsule(radius, halfLength);
-        float reach = radius + halfLength;
+        // The capsule's own box (it stays upright when a character uses it), not a cube around it.
+        var ext = rotation.IsIdentity ? new JVector(radius, radius + halfLength, radius) : new JVector(radius + halfLength);
         bool moved = false;
         for (int pass = 0; pass < 4; pass++)
         {
             var c = center.ToJ();
-            var ext = new JVector(reach);
             var box = new JBoundingBox(c - ext, c + ext);
             _queryHits.Clear();
             _world.DynamicTree.Query(_queryHits, box);
@@ -218,6 +218,9 @@ public sealed partial class PhysicsWorld
                 if (body == null) continue;
                 JQuaternion ob = body.Orientation;
                 JVector pb = body.Position;
+                // The yes/no test is far cheaper than the depth search, and most neighbours (the ground under the
+                // feet) only touch within the skin.
+                if (!NarrowPhase.Overlap(capsule, shape, q, ob, c, pb)) continue;
                 if (!NarrowPhase.Collision(capsule, shape, q, ob, c, pb, out _, out _, out var normal, out var depth)) continue;
                 if (depth <= 1e-4f || depth <= deepest) continue;
                 deepest = depth;

@@ -57,7 +57,11 @@ public sealed partial class PlayerShooting
     public void StartFire(UiImage? img)
     {
         _fireButtonDown = true;
+        if (_isLouncher) LaunchRocket(img);
     }
+
+    /// <summary>A rocket launcher in hand fires its rocket on the press: the explosives work.</summary>
+    partial void LaunchRocket(UiImage? img);
 
     /// <summary>Fire button up; the results screen calls it too.</summary>
     public void StopFire()

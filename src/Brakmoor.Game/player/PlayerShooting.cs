@@ -205,7 +205,11 @@ public sealed partial class PlayerShooting : Component
         _GrenadeLauncherCost = _gunStats.TakeLauncherGrenadeCost();
         _rocketPref = _gunStats.TakeRocket();
         _isJaveline = _gunStats.IsJaveline();
+        TakeUpForAimAssist(_gunStats);
     }
+
+    /// <summary>The aim assist takes the weapon's field of view and rebuilds its capsules (the aiming-aids work).</summary>
+    partial void TakeUpForAimAssist(GunStats stats);
 
     /// <summary>Picks the animation set and the controls for the current weapon's class.</summary>
     private void CheckTypeOfGun()

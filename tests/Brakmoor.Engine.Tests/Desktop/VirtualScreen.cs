@@ -28,13 +28,17 @@ public static class VirtualScreen
             if (_display != null) return _display;
             if (DisplayCheck.Problem() == null) return _display = Environment.GetEnvironmentVariable("DISPLAY")!;
             var xvfb = FindXvfb() ?? throw new InvalidOperationException(Unavailable());
-            var start = new ProcessStartInfo(xvfb)
+            // A small shell keeps watch: when this test process ends, however it ends, the screen goes with it.
+            var start = new ProcessStartInfo("/bin/sh")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset & x=$!; " +
+                                   $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null");
+            start.ArgumentList.Add(xvfb);
             _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
             _xvfb.ErrorDataReceived += (_, _) => { };
             _xvfb.BeginErrorReadLine();
@@ -42,10 +46,9 @@ public static class VirtualScreen
             var line = _xvfb.StandardOutput.ReadLineAsync();
             if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
             {
-                _xvfb.Kill();
+                _xvfb.Kill(entireProcessTree: true);
                 throw new InvalidOperationException("Xvfb did not report a display within 20 s.");
             }
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb.Kill(); } catch (InvalidOperationException) { } };
             return _display = ":" + line.Result.Trim();
         }
     }
@@ -69,15 +72,5 @@ public static class VirtualScreen
             if (File.Exists(path)) return path;
         }
         return null;
-    }
-}
-
-/// <summary>A test that needs an X display; skipped, with the reason, only when none can be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        var reason = VirtualScreen.Unavailable();
-        if (reason != null) Skip = "Needs a window: " + reason;
     }
 }

@@ -7,21 +7,25 @@ namespace Brakmoor.Engine.Tests;
 [Collection("Window")]
 public class WindowLayerTests
 {
-    private sealed class RecordingLayer(int order, bool freezeAfterFrames = false) : IWindowLayer, IFrameGate
+    private sealed class RecordingLayer(int order, bool pauseAfterFrames = false) : IWindowLayer
     {
         public readonly List<string> Calls = new();
         public List<string>? Journal;
         public long FramesAtFreeze = -1;
         private int _drawn;
         public int Order => order;
-        public bool FreezeGame => freezeAfterFrames && _drawn >= 2;
+        private bool PauseNow => pauseAfterFrames && _drawn >= 2;
         private void Note(string call) { Calls.Add(call); Journal?.Add(call); }
 
         public void Attach(World world) => Note("Attach");
         public void BeforeFrame(World world, in WindowFrame frame)
         {
             Note($"Before{order}:{(world.InFrame ? "in" : "out")}:{frame.Width}x{frame.Height}");
-            if (FreezeGame && FramesAtFreeze < 0) FramesAtFreeze = world.Time.FrameCount;
+            if (PauseNow && FramesAtFreeze < 0)
+            {
+                FramesAtFreeze = world.Time.FrameCount;
+                world.Paused = true;
+            }
         }
         public void Draw3D(World world, in WindowFrame frame) => Note($"3D{order}:{(world.InFrame ? "in" : "out")}");
         public void Draw2D(World world, in WindowFrame frame) { Note($"2D{order}:{(world.InFrame ? "in" : "out")}"); _drawn++; }
@@ -71,13 +75,12 @@ public class WindowLayerTests
     }
 
     [WindowFact]
-    public void A_frozen_game_runs_no_engine_frames_while_the_window_keeps_drawing()
+    public void A_paused_game_runs_no_game_frames_while_the_window_keeps_drawing()
     {
-        var gate = new RecordingLayer(0, freezeAfterFrames: true);
+        var gate = new RecordingLayer(0, pauseAfterFrames: true);
         Assert.Equal(0, RunWindow(6, gate));
-        Assert.InRange(gate.FramesAtFreeze, 2, 2);
+        Assert.Equal(2, gate.FramesAtFreeze);
         Assert.Equal(6, gate.Calls.Count(c => c.StartsWith("2D")));
-        Assert.Contains("2D0:out", gate.Calls); // drawn outside any engine frame once frozen
         Assert.Equal("Detach:2", gate.Calls[^1]);
     }
 }

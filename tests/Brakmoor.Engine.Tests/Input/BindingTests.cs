@@ -172,6 +172,13 @@ public class BindingTests
         f.Step();
         Assert.False(hud.Fire.IsPressed);
         Assert.Equal(2, hud.FirePresses);
+        // A trigger pulled and let go before one frame still fires for a frame.
+        f.Input.PadAxis("righttrigger", 1f);
+        f.Input.PadAxis("righttrigger", 0f);
+        f.Step();
+        Assert.True(hud.Fire.IsPressed);
+        f.Step();
+        Assert.False(hud.Fire.IsPressed);
     }
 
     [Fact]

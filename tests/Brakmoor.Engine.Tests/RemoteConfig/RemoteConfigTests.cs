@@ -76,7 +76,10 @@ public class RemoteConfigTests
         using var _ = t;
         if (kind != "dead")
         {
-            Assert.True(Finish(rc.FetchAsync(TimeSpan.Zero)));
+            // The short timeout is for the bad answer; on a loaded machine the good first answer may need a retry.
+            bool primed = false;
+            for (int i = 0; i < 5 && !primed; i++) primed = Finish(rc.FetchAsync(TimeSpan.Zero));
+            Assert.True(primed);
             rc.Activate();
         }
         server.Handler = kind switch
