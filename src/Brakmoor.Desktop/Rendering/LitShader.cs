@@ -5,11 +5,13 @@ using Raylib_cs;
 namespace Brakmoor.Desktop;
 
 /// <summary>
-/// The one shader of the 3D pass: instanced, sun and sky/ground ambient light, distance fog. Every instance
+/// The one shader of the 3D pass: instanced, sun and sky/ground ambient light, distance fog, all per vertex. Every instance
 /// carries its colour in the spare row of its matrix (see <see cref="RaylibSpace.Instance"/>).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Light and fog are worked out per vertex: the shapes are flat-faced or finely divided, so it looks the same as
+    // per pixel, and a software renderer spends its time on pixels.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,9 +19,14 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        out vec3 fragColor;
         void main()
         {
             mat4 m = instanceTransform;
@@ -28,37 +35,25 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 world = m * vec4(vertexPosition, 1.0);
             mat3 r = mat3(m);
             vec3 s2 = max(vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2])), vec3(1e-8));
-            fragNormal = normalize(r * (vertexNormal / s2));
-            fragColor = vec4(tint, 1.0) * vertexColor;
-            fragPosition = world.xyz;
+            vec3 n = normalize(r * (vertexNormal / s2));
+            float sun = max(dot(n, sunDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = tint * vertexColor.rgb * (ambient + sunColor * sun * 0.85);
+            float dist = length(world.xyz - viewPosition);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fog = fog * (2.0 - fog);
+            fragColor = mix(lit, fogColor, fog);
             gl_Position = mvp * world;
         }
         """;
 
     private const string Fragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
+        in vec3 fragColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float sun = max(dot(n, sunDirection), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = fragColor.rgb * (ambient + sunColor * sun * 0.85);
-            float dist = length(fragPosition - viewPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fog = fog * (2.0 - fog);
-            finalColor = vec4(mix(lit, fogColor, fog), 1.0);
+            finalColor = vec4(fragColor, 1.0);
         }
         """;
 

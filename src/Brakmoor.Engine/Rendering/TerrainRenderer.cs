@@ -8,7 +8,7 @@ namespace Brakmoor.Engine;
 /// there is one (the physics terrain), else from <see cref="Heights"/>, else from rolling hills made from <see cref="Seed"/>.
 /// The terrain is placed by its object's position only (no turn or scale).
 /// </summary>
-public sealed class TerrainRenderer : Component, IHeightField
+public sealed class TerrainRenderer : Component, IHeightField, INavGround
 {
     public Vector2 SizeXZ = new(128f, 128f);
     /// <summary>Height in metres of a grid value of 1.</summary>
@@ -73,6 +73,17 @@ public sealed class TerrainRenderer : Component, IHeightField
     {
         var p = Transform.Position;
         return p.Y + SampleHeight(worldX - p.X, worldZ - p.Z);
+    }
+
+    /// <summary>Navigation walks the drawn ground: world x, z inside the terrain's rectangle.</summary>
+    public bool TryGetHeight(float x, float z, out float height)
+    {
+        var p = Transform.Position;
+        var size = Size;
+        float lx = x - p.X, lz = z - p.Z;
+        if (lx < 0f || lz < 0f || lx > size.X || lz > size.Y) { height = 0f; return false; }
+        height = p.Y + SampleHeight(lx, lz);
+        return true;
     }
 
     private float SampleGrid(float x, float z)

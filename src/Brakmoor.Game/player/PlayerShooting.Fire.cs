@@ -33,6 +33,7 @@ public sealed partial class PlayerShooting
     private float _shootsSecondaryEconomy;
     private RaycastHit hit;
     private RaycastHit _shotHit;
+    private WaitForSeconds? _cycleWait; // kept while the cycle time stays the same, so firing makes little garbage
 
     public bool IsFireButtonDown => _fireButtonDown;
     public bool IsAutoMode => _isAutoMode;
@@ -155,7 +156,8 @@ public sealed partial class PlayerShooting
     private IEnumerator FireLength()
     {
         _length = 0;
-        yield return new WaitForSeconds(_timeBetweenBulletsLength);
+        if (_cycleWait == null || _cycleWait.Seconds != _timeBetweenBulletsLength) _cycleWait = new WaitForSeconds(_timeBetweenBulletsLength);
+        yield return _cycleWait;
         _fireCycleIsWorking = false;
         _length = _bulletsLength;
         _animator?.SetBool("Fire", false);
@@ -234,6 +236,7 @@ public sealed partial class PlayerShooting
     /// <summary>The fire-mode button: automatic ↔ burst, stored at once.</summary>
     public void ChangeShootingMode()
     {
+        if (_gunStats == null) return; // nothing in hand to switch
         if (IsStoredAuto())
         {
             InstallBurst();
@@ -252,6 +255,7 @@ public sealed partial class PlayerShooting
     /// <summary>At start-up: the stored mode decides; the start always ends in automatic fire.</summary>
     private void CheckShootingMode()
     {
+        if (_gunStats == null) return;
         if (!IsStoredAuto())
         {
             ChangeShootingMode();

@@ -40,6 +40,10 @@ public class TerrainRendererTests
         Assert.Equal(0f, terrain.SampleHeight(-50, 5), 4);
         terrain.Transform.Position = new Vector3(100, 3, 200);
         Assert.Equal(7f, terrain.GroundHeightAt(105, 205), 4);
+        // Navigation walks the same ground, and nothing outside it.
+        Assert.True(((INavGround)terrain).TryGetHeight(105, 205, out float h));
+        Assert.Equal(7f, h, 4);
+        Assert.False(((INavGround)terrain).TryGetHeight(99, 205, out _));
     }
 
     [Fact]

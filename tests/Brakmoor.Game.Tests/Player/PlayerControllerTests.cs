@@ -111,6 +111,35 @@ public class PlayerControllerTests
         Assert.Equal(0f, Yaw(f.Player.Transform), 4);
     }
 
+    [Fact]
+    public void The_settings_change_the_turn_speed_once_the_yaw_step_is_rebuilt()
+    {
+        using var f = StepExact();
+        PlayerController.DeltaRotateY = 0.08f;
+        f.Look(10f, 0f);
+        f.Step(1);
+        Assert.Equal(0.4f, LocalYaw(f.Pivot), 3); // the old step until the settings rebuild it
+        PlayerController.NewSpeedForXRotate();
+        f.Look(10f, 0f);
+        f.Step(1);
+        Assert.Equal(0.4f + 0.8f, LocalYaw(f.Pivot), 3);
+    }
+
+    [Fact]
+    public void Switching_the_controller_off_stops_the_body_and_the_camera_routine()
+    {
+        using var f = StepExact(o => o.ExtraObjects.Add(Wall(new Vector3(0.6f, 1.65f, -1.5f), 0.3f)));
+        f.Controller.Run();
+        f.Step(2);
+        f.Controller.Enabled = false;
+        Assert.Equal((0f, 0f), (f.Animator.GetFloat("Forward"), f.Animator.GetFloat("Rotation")));
+        Assert.False(f.Controller.IsRunning);
+        // With the obstacle routine stopped, a wall no longer pulls the camera in.
+        var rest = f.Rig.FollowOffset;
+        f.Step(3);
+        Assert.Equal(rest, f.Rig.FollowOffset);
+    }
+
     [Theory]
     [InlineData(4.0f, 100f, 5.0f)]
     [InlineData(4.01f, 100f, 4.01f)]

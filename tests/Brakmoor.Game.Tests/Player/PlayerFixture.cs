@@ -216,9 +216,10 @@ public sealed class PlayerFixture : IDisposable
     public void Look(float x, float y)
     {
         var from = new Vector2(640f, 360f);
+        Input.Key("MouseRight", false);
         Input.PointerMove(0, from);
-        Input.Key("MouseRight", true);
         Step(1);
+        Input.Key("MouseRight", true);
         Input.PointerMove(0, from + new Vector2(x, -y));
     }
     public static JsonObject Ref(string path) => new() { ["ref"] = path };
