@@ -42,7 +42,8 @@ public static class RenderBench
             foreach (int count in new[] { 0, 50, 100, 200 })
             {
                 SetSoldiers(world, soldiers, count);
-                for (int i = 0; i < 90; i++) world.RunFrame(1f / 60f, draw);
+                // The first round also warms the compiled code and the renderer's shader variants.
+                for (int i = 0; i < (count == 0 ? 300 : 90); i++) world.RunFrame(1f / 60f, draw);
                 var times = new double[300];
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < times.Length; i++)

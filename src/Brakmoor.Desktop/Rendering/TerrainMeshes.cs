@@ -43,7 +43,7 @@ internal sealed unsafe class TerrainMeshes : IDisposable
     }
 
     /// <summary>Chunks whose middle is farther than this from the eye are drawn from their coarse copy.</summary>
-    public const float CoarseDistance = 55f;
+    public const float CoarseDistance = 40f;
 
     public void Draw(Material material, in Frustum frustum, Vector3 eye)
     {
