@@ -10,7 +10,7 @@ namespace Brakmoor.Engine;
 /// (<see cref="Heights"/>, row by row along +X, rows along +Z, in metres) or made from <see cref="Seed"/> with
 /// layered value noise. The terrain is not rotated or scaled with its object.
 /// </summary>
-public sealed class Terrain : Component
+public sealed class Terrain : Component, INavGround
 {
     public Vector3 Size = new(128f, 12f, 128f);
     public int Resolution = 65;
@@ -102,6 +102,16 @@ public sealed class Terrain : Component
     }
 
     public float SampleHeight(Vector3 worldPosition) => SampleHeight(worldPosition.X, worldPosition.Z);
+
+    /// <summary>Walkable ground for navigation: the terrain's height inside its grid, nothing outside it.</summary>
+    public bool TryGetHeight(float x, float z, out float height)
+    {
+        var origin = Transform.Position;
+        height = 0f;
+        if (x < origin.X || z < origin.Z || x > origin.X + Size.X || z > origin.Z + Size.Z) return false;
+        height = SampleHeight(x, z);
+        return true;
+    }
 
     /// <summary>The upward normal of the ground triangle under world (x, z).</summary>
     public Vector3 SampleNormal(float x, float z)
