@@ -53,7 +53,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (camera == null)
         {
-            if (!_warnedNoCamera) world.Log.For("Render").Warn("The scene has no enabled camera; only the sky is drawn.");
+            if (!_warnedNoCamera) world.Log.For("Render").Info($"Scene \"{world.Scenes.ActiveSceneName}\" has no enabled camera; only the sky is drawn.");
             _warnedNoCamera = true;
             Instances = Figures = 0;
             return;

@@ -13,10 +13,10 @@ internal sealed class ShapeMeshes : IDisposable
     public ShapeMeshes()
     {
         Box = new InstanceBatch(Raylib.GenMeshCube(1f, 1f, 1f));
-        Sphere = new InstanceBatch(Raylib.GenMeshSphere(0.5f, 8, 12));
+        Sphere = new InstanceBatch(SphereMesh.Create(8, 14));
         Cylinder = new InstanceBatch(Raylib.GenMeshCylinder(0.5f, 1f, 12));
         Plane = new InstanceBatch(Raylib.GenMeshPlane(1f, 1f, 1, 1));
-        LowSphere = new InstanceBatch(Raylib.GenMeshSphere(0.5f, 5, 8));
+        LowSphere = new InstanceBatch(SphereMesh.Create(5, 8));
     }
 
     /// <summary>A coarse sphere for soldiers' heads: a crowd is drawn by its vertex count on a software renderer.</summary>

@@ -100,7 +100,7 @@ internal sealed unsafe class TerrainMeshes : IDisposable
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
         minY = float.MaxValue; maxY = float.MinValue;
-        float skirt = MathF.Max(terrain.MaxHeight * 0.05f, 0.5f);
+        float skirt = MathF.Max(terrain.HeightRange * 0.05f, 0.5f);
         for (int j = 0; j < vz; j++)
             for (int i = 0; i < vx; i++)
             {
@@ -159,7 +159,7 @@ internal sealed unsafe class TerrainMeshes : IDisposable
 
     private static Raylib_cs.Color GroundColor(TerrainRenderer t, float h, float up, float x, float z)
     {
-        float high = MathX.Clamp01(h / MathF.Max(t.MaxHeight, 0.01f));
+        float high = MathX.Clamp01(h / MathF.Max(t.HeightRange, 0.01f));
         var c = Engine.Color.Lerp(t.LowColor, t.HighColor, high * high);
         c = Engine.Color.Lerp(c, t.SlopeColor, MathX.Clamp01((0.92f - up) * 5f));
         // Patchy variation so the ground does not read as one flat colour.

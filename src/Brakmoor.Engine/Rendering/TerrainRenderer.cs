@@ -4,8 +4,8 @@ namespace Brakmoor.Engine;
 
 /// <summary>
 /// Draws the ground of a map as a lit height grid from its object's position (the corner) over
-/// <see cref="Size"/> metres on x and z. Heights come from another <see cref="IHeightField"/> on the object when
-/// there is one (the physics terrain), else from <see cref="Heights"/>, else from rolling hills made from <see cref="Seed"/>.
+/// <see cref="Size"/> metres on x and z. Heights come from the physics <see cref="Terrain"/> on the object when there is
+/// one, else another <see cref="IHeightField"/> there, else <see cref="Heights"/>, else rolling hills made from <see cref="Seed"/>.
 /// The terrain is placed by its object's position only (no turn or scale).
 /// </summary>
 public sealed class TerrainRenderer : Component, IHeightField, INavGround
@@ -33,19 +33,29 @@ public sealed class TerrainRenderer : Component, IHeightField, INavGround
     private IHeightField? _source;
     private RenderRegistry? _registry;
 
-    /// <summary>Bumped when the heights change, so a host rebuilds its meshes.</summary>
-    public int Version { get; private set; }
+    private int _version;
+    private TerrainHeights? _physics;
+    private Terrain? _physicsTerrain;
+
+    /// <summary>Changes when the heights change (here or in the physics terrain), so a host rebuilds its meshes.</summary>
+    public int Version => _version + (_physics?.Version ?? 0);
 
     public Vector2 Size => _source?.Size ?? SizeXZ;
+
+    /// <summary>The height the colours run up to: the physics terrain's height, else <see cref="MaxHeight"/>.</summary>
+    public float HeightRange => _physicsTerrain?.Size.Y ?? MaxHeight;
 
     /// <summary>Where heights come from: another height field on the object, or this grid.</summary>
     public IHeightField HeightSource => _source ?? this;
 
     protected internal override void Awake()
     {
-        foreach (var c in GameObject.Components)
-            if (c != this && c is IHeightField f) { _source = f; break; }
-        BuildGrid();
+        _physicsTerrain = GetComponent<Terrain>();
+        if (_physicsTerrain != null) _source = _physics = new TerrainHeights(_physicsTerrain);
+        else
+            foreach (var c in GameObject.Components)
+                if (c != this && c is IHeightField f) { _source = f; break; }
+        if (_source == null) BuildGrid();
     }
 
     protected internal override void OnEnable()
@@ -59,8 +69,8 @@ public sealed class TerrainRenderer : Component, IHeightField, INavGround
     /// <summary>Rebuilds the grid after <see cref="Heights"/> or the hill settings changed.</summary>
     public void Rebuild()
     {
-        BuildGrid();
-        Version++;
+        if (_source == null) BuildGrid();
+        _version++;
     }
 
     float IHeightField.SampleHeight(float x, float z) => SampleGrid(x, z);

@@ -68,6 +68,28 @@ public class TerrainRendererTests
     }
 
     [Fact]
+    public void The_physics_terrain_on_the_object_is_the_ground_that_is_drawn()
+    {
+        using var t = new TestHost();
+        Terrain physics = null!;
+        var terrain = Make(t, r => r.MaxHeight = 2f, go =>
+        {
+            go.Transform.Position = new Vector3(-50, 1, -50);
+            physics = go.AddComponent<Terrain>();
+            physics.Size = new Vector3(100, 20, 100);
+            physics.Resolution = 11;
+        });
+        Assert.Equal(new Vector2(100, 100), terrain.Size);
+        Assert.Equal(20f, terrain.HeightRange);
+        foreach (var (x, z) in new[] { (3f, 7f), (55.5f, 20.25f), (99f, 99f) })
+            Assert.Equal(physics.SampleHeight(-50 + x, -50 + z), 1f + terrain.SampleHeight(x, z), 3);
+        int version = terrain.Version;
+        physics.SetHeights(new float[121]);
+        Assert.NotEqual(version, terrain.Version);
+        Assert.Equal(0f, terrain.SampleHeight(40, 40), 4);
+    }
+
+    [Fact]
     public void Another_height_field_on_the_object_is_what_is_drawn()
     {
         using var t = new TestHost();
