@@ -20,6 +20,7 @@ public static class GameModule
     {
         Register();
         world.AddService(launch);
+        WindowScreen.Install(world);
     }
 
     /// <summary>

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Brakmoor.Desktop;
 
 /// <summary>
-/// The F4 view: every collider's outline, solid ones green and triggers yellow. Colliders that can describe their
-/// shape (<see cref="IWireframeShape"/>) are outlined; the others get a small cross at their object.
+/// The F4 view: every collider's outline, solid ones green and triggers yellow: spheres, boxes and capsules by their
+/// shape, other colliders that describe themselves (<see cref="IWireframeShape"/>) too; the rest (mesh, terrain) get a
+/// small cross at their object.
 /// </summary>
 internal static class ColliderWireframes
 {
@@ -36,6 +37,19 @@ internal static class ColliderWireframes
     private static void DrawCollider(Collider c)
     {
         var color = c.IsTrigger ? Trigger : Solid;
+        var t = c.Transform;
+        switch (c)
+        {
+            case SphereCollider sphere:
+                Raylib.DrawSphereWires(RaylibSpace.Point(sphere.WorldCenter), sphere.WorldRadius, 6, 10, color);
+                return;
+            case BoxCollider box:
+                DrawBox(box.WorldCenter, box.Size * Vector3.Abs(t.LossyScale), t.Rotation, color);
+                return;
+            case CapsuleCollider capsule:
+                DrawCapsule(capsule, color);
+                return;
+        }
         if (c is IWireframeShape shaped && shaped.TryGetWireframe(out var shape))
         {
             switch (shape.Kind)
@@ -55,6 +69,22 @@ internal static class ColliderWireframes
         Raylib.DrawLine3D(p - Vector3.UnitX * 0.3f, p + Vector3.UnitX * 0.3f, color);
         Raylib.DrawLine3D(p - Vector3.UnitY * 0.3f, p + Vector3.UnitY * 0.3f, color);
         Raylib.DrawLine3D(p - Vector3.UnitZ * 0.3f, p + Vector3.UnitZ * 0.3f, color);
+    }
+
+    private static void DrawCapsule(CapsuleCollider c, Raylib_cs.Color color)
+    {
+        var t = c.Transform;
+        var s = Vector3.Abs(t.LossyScale);
+        (float along, float side, Vector3 axis) = c.Direction switch
+        {
+            0 => (s.X, MathF.Max(s.Y, s.Z), t.Right),
+            2 => (s.Z, MathF.Max(s.X, s.Y), t.Forward),
+            _ => (s.Y, MathF.Max(s.X, s.Z), t.Up),
+        };
+        float r = c.Radius * side;
+        float half = MathF.Max(0f, c.Height * along - 2f * r) * 0.5f;
+        var centre = c.WorldCenter;
+        Raylib.DrawCapsuleWires(RaylibSpace.Point(centre - axis * half), RaylibSpace.Point(centre + axis * half), r, 8, 4, color);
     }
 
     private static void DrawBox(Vector3 center, Vector3 size, Quaternion rotation, Raylib_cs.Color color)

@@ -13,7 +13,7 @@ internal sealed class DebugOverlay
 {
     private readonly string[] _lines = new string[5];
     private double _sinceRefresh = double.MaxValue;
-    private double _frameMs, _updateMs, _drawMs;
+    private double _frameMs, _updateMs, _drawMs, _seconds;
     private int _samples;
 
     public bool Visible { get; set; }
@@ -24,17 +24,19 @@ internal sealed class DebugOverlay
         if (!Visible) return;
         _frameMs += frameMs; _updateMs += updateMs; _drawMs += drawMs; _samples++;
         _sinceRefresh += dt;
+        _seconds += dt;
     }
 
     public void Draw(World world, SceneRenderer renderer)
     {
         if (!Visible) return;
         if (_sinceRefresh >= 0.25 || _lines[0] == null) Refresh(world, renderer);
-        int y = 8;
-        Raylib.DrawRectangle(6, 4, 330, 18 * _lines.Length + 10, new Raylib_cs.Color(0, 0, 0, 160));
+        // Top middle, clear of the game's own corner displays.
+        int x = Raylib.GetScreenWidth() / 2 - 210, y = 8;
+        Raylib.DrawRectangle(x - 6, 4, 420, 18 * _lines.Length + 10, new Raylib_cs.Color(0, 0, 0, 160));
         foreach (var line in _lines)
         {
-            Raylib.DrawText(line, 12, y, 16, Raylib_cs.Color.RayWhite);
+            Raylib.DrawText(line, x, y, 16, Raylib_cs.Color.RayWhite);
             y += 18;
         }
     }
@@ -43,13 +45,16 @@ internal sealed class DebugOverlay
     {
         double n = Math.Max(_samples, 1);
         var inv = CultureInfo.InvariantCulture;
-        double physics = world.GetService<DebugStats>()?.PhysicsMilliseconds ?? 0;
-        _lines[0] = string.Format(inv, "FPS {0}", Raylib.GetFPS());
+        var physics = world.GetService<PhysicsWorld>();
+        double step = 0;
+        if (physics != null) foreach (var part in physics.LastStepTimings) step += part;
+        _lines[0] = string.Format(inv, "FPS {0:0}", _seconds > 0 ? _samples / _seconds : 0);
         _lines[1] = string.Format(inv, "frame {0:0.00} ms  update {1:0.00}  draw {2:0.00}", _frameMs / n, _updateMs / n, _drawMs / n);
-        _lines[2] = string.Format(inv, "physics {0:0.00} ms", physics);
+        _lines[2] = physics == null ? "physics: none"
+            : string.Format(inv, "physics {0:0.00} ms a step  colliders {1}  bodies {2}", step, physics.ColliderCount, physics.RigidbodyCount);
         _lines[3] = string.Format(inv, "objects {0}  figures {1}", CountObjects(world), renderer.Figures);
         _lines[4] = string.Format(inv, "instances {0}  chunks {1}/{2}  particles {3}", renderer.Instances, renderer.DrawnChunks, renderer.TotalChunks, renderer.ParticlesDrawn);
-        _frameMs = _updateMs = _drawMs = 0;
+        _frameMs = _updateMs = _drawMs = _seconds = 0;
         _samples = 0;
         _sinceRefresh = 0;
     }

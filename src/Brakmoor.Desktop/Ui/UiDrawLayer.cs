@@ -65,6 +65,21 @@ public sealed class UiDrawLayer : IWindowLayer
         }
     }
 
+    /// <summary>Latin, Latin-1 and Cyrillic: every letter the English and Russian tables use.</summary>
+    private static readonly int[] Glyphs = BuildGlyphs();
+
+    private static int[] BuildGlyphs()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        for (int c = 0x400; c <= 0x45F; c++) list.Add(c);
+        list.Add(0x2116); // №
+        list.Add(0x2014); // —
+        list.Add(0x2026); // …
+        return list.ToArray();
+    }
+
     private void EnsureFont(World world)
     {
         if (_fontLoaded) return;
@@ -72,7 +87,7 @@ public sealed class UiDrawLayer : IWindowLayer
         foreach (var path in FontCandidates)
         {
             if (!File.Exists(path)) continue;
-            _font = Raylib.LoadFontEx(path, 64, null, 0);
+            _font = Raylib.LoadFontEx(path, 64, Glyphs, Glyphs.Length);
             if (Raylib.IsFontValid(_font))
             {
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
