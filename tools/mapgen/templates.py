@@ -126,6 +126,8 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
         "components": [
             {"type": "Rigidbody", "IsKinematic": True, "Mass": 80, "FreezeRotation": True},
             {"type": "CapsuleCollider", "IsTrigger": True, "Radius": 0.4, "Height": 1.8, "Center": [0, 0.9, 0]},
+            # The body that shots meet; it stops below the head so a shot at the head meets the head hit-box.
+            {"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.5, "Center": [0, 0.75, 0]},
             {"type": "Animator", "Controller": "soldier"},
             {"type": "SoldierFigure", "Uniform": uniform, "Helmet": "#5a5a40" if friendly else "#3a3228"},
             {"type": "EnemyController", "Friendly": friendly, "_maxHealth": health,
@@ -140,7 +142,7 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
             {"name": "Influence", "children": [
                 {"name": "Sphere", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": fire_radius}]}]},
             {"name": "Head", "tag": "EnemyHead", "layer": 22 if friendly else 24, "position": [0, 1.65, 0],
-             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.15}, {"type": "EnemyHead"}]},
+             "components": [{"type": "SphereCollider", "Radius": 0.15}, {"type": "EnemyHead"}]},
             {"name": "Gun", "position": [0.22, 1.35, 0.4], "children": [{"template": "Weapons/" + weapon_name, "name": weapon_name}]},
             {"name": "Side Probe", "position": [0, 1.0, 0.5]},
             {"name": "Aim Point", "position": [0, 1.2, 0]},
