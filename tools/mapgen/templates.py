@@ -103,6 +103,13 @@ KINDS = [
     ("Machine Gunner", "PKM", "PKM", 140, 25),
 ]
 
+# Seconds from the player's proximity reaching a unit to the soldier waking: staggered by kind, so a crowd arriving
+# together wakes over several frames.
+WAKE_DELAY = {"Rifleman": 0.3, "Rocket Launcher": 0.5, "Sniper": 0.7, "Machine Gunner": 0.9}
+# The proximity loaders' spheres (on the player) meet only the groups' triggers: see content/project.json.
+LOADER_LAYER = 30
+GROUP_LAYER = 31
+
 ENEMY_UNIFORM = "#7a6a4a"
 FRIEND_UNIFORM = "#4f5b3a"
 
@@ -116,7 +123,17 @@ def point(name, pos, action="walk", radius=0.6):
             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": radius}, comp]}
 
 
-def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=None, position=None, soldier_tag=None):
+def proximity_trigger(wake_delay, follow="../Soldier"):
+    """A soldier group's trigger: the soldier loader wakes the group's members after the delay. It goes where the
+    soldier goes, so a soldier near the player stays awake wherever its route has taken it."""
+    return {"name": "Proximity", "layer": GROUP_LAYER,
+            "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 1.0},
+                           {"type": "PerformanceTimer", "_timerForActivte": wake_delay},
+                           {"type": "Follow", "Target": {"ref": follow}}]}
+
+
+def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=None, position=None, soldier_tag=None,
+                 wake_delay=0.5):
     """An enemy-side unit: soldier (child 0), route (child 1), proximity trigger (last)."""
     tag = soldier_tag or ("FriendlyEnemy" if friendly else "Enemy")
     uniform = FRIEND_UNIFORM if friendly else ENEMY_UNIFORM
@@ -153,7 +170,7 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
         "children": [
             soldier,
             {"name": "Route", "components": [{"type": "RootController"}], "children": points},
-            {"name": "Proximity", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 1.0}]},
+            proximity_trigger(wake_delay),
         ],
     }
     if position is not None:
@@ -192,5 +209,5 @@ def soldier_templates():
     for side, friendly in (("Enemy", False), ("Friendly", True)):
         for kind, enemy_gun, friend_gun, health, radius in KINDS:
             gun = friend_gun if friendly else enemy_gun
-            out[f"Soldiers/{side} {kind}"] = soldier_unit(f"{side} {kind}", friendly, gun, health, radius)
+            out[f"Soldiers/{side} {kind}"] = soldier_unit(f"{side} {kind}", friendly, gun, health, radius, wake_delay=WAKE_DELAY[kind])
     return out

@@ -21,7 +21,8 @@ public sealed class SoldierDeathTests : IDisposable
         _game.Host.Step(5);
         var udb = UnitsDataBase.UDB!;
         var soldier = (friendly ? udb.FriendlyEnemyList : udb.EnemyList)[0];
-        soldier.GameObject.SetActive(true);
+        // Both bases are within the player's proximity: the loader wakes the soldier with its route.
+        Assert.True(_game.Host.RunUntil(() => soldier.GameObject.ActiveSelf, 90), "the soldier was not woken");
         _game.Host.Step(3);
         Assert.True(soldier.Health > 1f);
         return soldier;

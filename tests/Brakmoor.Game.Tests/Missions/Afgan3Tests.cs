@@ -95,8 +95,8 @@ public sealed class Afgan3Tests : IDisposable
         var route = soldier.Route!.Transform;
         var last = route.GetChild(route.ChildCount - 1).Position;
 
-        // The proximity loader wakes soldiers near the player; here the test does.
-        soldier.GameObject.SetActive(true);
+        // The player stands on this base, so the proximity loader wakes the soldier after its unit's delay.
+        Assert.True(_game.Host.RunUntil(() => soldier.GameObject.ActiveSelf, 60), "the soldier was not woken");
         _game.Host.Step(3);
         Assert.True(soldier.InMoving);
         Assert.True(_game.Host.RunUntil(() => !soldier.InMoving, 60 * 60), "the soldier never reached its last point");

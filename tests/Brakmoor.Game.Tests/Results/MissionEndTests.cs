@@ -140,6 +140,8 @@ public sealed class MissionEndTests : IDisposable
     public void The_end_takes_the_controls_and_turns_the_camera_around_the_player()
     {
         _map.Open(missions: 1, mission: 0);
+        _map.Host.Step(3); // the loader settles at its working radius
+        Assert.Equal(40f, _map.Game.Find<EnemyLoader>().Radius);
         var camera = _map.Object("Main Camera");
         var cm = _map.Object("For CM").Transform;
 
@@ -148,7 +150,7 @@ public sealed class MissionEndTests : IDisposable
 
         var player = _map.Object("Personage");
         Assert.False(player.GetComponent<PlayerController>()!.Enabled);
-        Assert.True(_map.Game.Find<EnemyLoader>().Off);
+        Assert.Equal(0f, _map.Game.Find<EnemyLoader>().Radius); // every soldier group goes to sleep
         Assert.False(_map.Shown("Canvas Controlls"));
         Assert.False(_map.Shown("Right Joystick"));
         Assert.False(camera.GetComponent<CameraRigDriver>()!.Enabled);

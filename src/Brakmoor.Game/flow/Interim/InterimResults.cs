@@ -1,5 +1,5 @@
-// Interim stand-ins for classes that the proximity-loading and commander work is building; each goes when the real
-// class is merged. Only what the results screen and the mission selection touch is here.
+// Interim stand-ins for classes that the commander work is building; each goes when the real class is merged.
+// Only what the mission selection touches is here.
 using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
@@ -13,11 +13,4 @@ public sealed class BigBossCheckPoint : Component
 public sealed class BigBossNavigation : Component
 {
     public static readonly List<BigBossCheckPoint> CheckPoints = new();
-}
-
-/// <summary>Stand-in: the sphere that switches soldier groups on near the player.</summary>
-public sealed class EnemyLoader : Component
-{
-    [RuntimeOnly] public bool Off;
-    public void OffEnemy() => Off = true;
 }
