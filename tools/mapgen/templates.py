@@ -125,11 +125,11 @@ def point(name, pos, action="walk", radius=0.6):
 
 def proximity_trigger(wake_delay, follow="../Soldier"):
     """A soldier group's trigger: the soldier loader wakes the group's members after the delay. It goes where the
-    soldier goes, so a soldier near the player stays awake wherever its route has taken it."""
+    soldier goes (in 2 m strides), so a soldier near the player stays awake wherever its route has taken it."""
     return {"name": "Proximity", "layer": GROUP_LAYER,
             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 1.0},
                            {"type": "PerformanceTimer", "_timerForActivte": wake_delay},
-                           {"type": "Follow", "Target": {"ref": follow}}]}
+                           {"type": "ProximityFollow", "_target": {"ref": follow}, "_stride": 2.0}]}
 
 
 def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=None, position=None, soldier_tag=None,

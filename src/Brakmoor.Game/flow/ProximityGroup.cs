@@ -10,7 +10,6 @@ public static class ProximityGroup
 {
     /// <summary>Tag of a scenery group's trigger; the soldier loader passes these over.</summary>
     public const string TerrainLoaderTag = "Terrain Loader";
-    public const string DeathTag = "Death";
 
     /// <summary>
     /// Switches on the members of the group whose trigger this is, in order. With <paramref name="soldiers"/> a group
@@ -24,7 +23,7 @@ public static class ProximityGroup
         for (int i = 0; i < members; i++)
         {
             var member = group.GetChild(i).GameObject;
-            if (soldiers && i == 0 && member.CompareTag(DeathTag)) return;
+            if (soldiers && i == 0 && member.CompareTag(DeadBody.DeathTag)) return;
             if (member.Alive()) member.SetActive(true);
         }
     }

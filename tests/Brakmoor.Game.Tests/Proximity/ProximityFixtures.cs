@@ -39,7 +39,7 @@ public static class ProximityFixtures
     public static string Trigger(float delay, bool follow = true) => $$"""
         { "name": "Proximity", "layer": {{GroupLayer}}, "components": [
             { "type": "SphereCollider", "IsTrigger": true, "Radius": 1 },
-            { "type": "PerformanceTimer", "_timerForActivte": {{F(delay)}} }{{(follow ? ", { \"type\": \"Follow\", \"Target\": { \"ref\": \"../Soldier\" } }" : "")}} ] }
+            { "type": "PerformanceTimer", "_timerForActivte": {{F(delay)}} }{{(follow ? ", { \"type\": \"ProximityFollow\", \"_target\": { \"ref\": \"../Soldier\" } }" : "")}} ] }
         """;
 
     /// <summary>An enemy soldier group that walks from <paramref name="at"/> 8 m along +x when woken.</summary>
