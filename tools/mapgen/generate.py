@@ -11,6 +11,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 import jsonfmt  # noqa: E402
+import results  # noqa: E402
 from templates import (WEAPONS, ROCKETS, KINDS, LOADER_LAYER, GROUP_LAYER, weapon, rocket, point, soldier_unit,  # noqa: E402
                        ally_unit, soldier_templates)
 
@@ -461,8 +462,7 @@ def scene():
     return {
         "scene": "afgan_3",
         "objects": [
-            {"name": "Scene Manager", "components": [{"type": "ScoreAndRestart", "_actionButton": {"ref": "/Canvas Controlls/ActionButton"}},
-                                                     {"type": "UnitsDataBase"}]},
+            results.scene_manager("/Canvas Controlls/ActionButton", [{"type": "UnitsDataBase"}]),
             {"name": "Light", "components": [{"type": "SceneLighting"}]},
             frame_rate_watch(),
             *player_and_hud([0, 0, -118]),
@@ -472,6 +472,7 @@ def scene():
              "children": [mission_0(), mission_1(), mission_2(), mission_3()]},
             road(), village(), rocks(), fuel_depot(), comms_tower(), barrels(),
             terrain(),
+            results.canvas(),
         ],
     }
 

@@ -54,7 +54,8 @@ public sealed class OfficerKillTests : IDisposable
         Assert.Equal((1, 1), (ScoreAndRestart.KilledEnemy, ComplexCheck.EnemyKilled));
         Assert.DoesNotContain(officer, UnitsDataBase.UDB!.EnemyList);
         Assert.True(host.RunUntil(() => _game.Log.Any(e => e.Message.Contains("Mission complete")), 60), "the kill objective did not see the officer fall");
-        Assert.Equal(2, seq.CurrentStep);
+        // The win starts mission 2 at once: its first objective is the third step of the scene.
+        Assert.Equal(3, seq.CurrentStep);
         Assert.Contains(_game.Analytics.Events, e => e.Name == "hit_enemy");
     }
 }
