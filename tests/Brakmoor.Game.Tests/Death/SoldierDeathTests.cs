@@ -31,6 +31,20 @@ public sealed class SoldierDeathTests : IDisposable
     private static (int killedEnemy, int killedAlly, int enemyKilled) Tally() =>
         (ScoreAndRestart.KilledEnemy, ScoreAndRestart.KilledAlly, ComplexCheck.EnemyKilled);
 
+    [Fact]
+    public void A_head_hit_shows_the_headshot_notice_for_five_seconds()
+    {
+        var soldier = Soldier(false);
+        Assert.Null(_game.World.Find("Headshot"));
+        soldier.GetComponentInChildren<EnemyHead>()!.GetDamage(1f);
+        _game.Host.Step();
+        Assert.NotNull(_game.World.Find("Headshot"));
+        _game.Host.RunSeconds(4.8f);
+        Assert.NotNull(_game.World.Find("Headshot"));
+        _game.Host.RunSeconds(0.4f);
+        Assert.Null(_game.World.Find("Headshot"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
