@@ -11,8 +11,9 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 import jsonfmt  # noqa: E402
-from templates import (WEAPONS, ROCKETS, KINDS, weapon, rocket, point, soldier_unit, ally_unit,  # noqa: E402
-                       soldier_templates)
+import results  # noqa: E402
+from templates import (WEAPONS, ROCKETS, KINDS, LOADER_LAYER, GROUP_LAYER, weapon, rocket, point, soldier_unit,  # noqa: E402
+                       ally_unit, soldier_templates)
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
@@ -20,6 +21,10 @@ SOLID = 13
 
 MAP_HALF = 150.0
 FLAG_POS = (0.0, 95.0)
+# Radii of the spheres that travel with the player: soldiers wake inside the first, scenery is drawn inside the
+# second. The scenery reaches further, so an awake soldier always has its cover.
+SOLDIER_LOADER_RADIUS = 110.0
+SCENERY_LOADER_RADIUS = 130.0
 
 
 # ---- ground ----
@@ -127,11 +132,22 @@ def road():
     return {"name": "Road", "children": pieces}
 
 
+def scenery_group(name, pos, members, radius):
+    """Scenery the player's scenery loader switches: the members start off, the last child is the group's trigger."""
+    for m in members:
+        m["active"] = False
+    trigger = {"name": "Loader Trigger", "tag": "Terrain Loader", "layer": GROUP_LAYER,
+               "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": radius}]}
+    return {"name": name, "position": [pos[0], 0, pos[1]], "children": members + [trigger]}
+
+
 def rocks():
+    """Boulders scattered over the valley, each drawn (and solid) only while the player is within reach."""
     spots = [(-95, -60, 3), (-80, 10, 2.2), (-40, -85, 2.6), (45, -90, 3.2), (85, 20, 2.4), (95, 60, 3.5), (-60, 90, 2.8),
              (40, 80, 2.0), (-20, 110, 2.5), (25, 118, 3.0), (70, -10, 1.8), (-110, 40, 4.0)]
     return {"name": "Rocks", "children": [
-        box(f"Rock {i}", [x, s * 0.4, z], [s, s * 0.8, s * 1.2], "#857660", rot=(i * 37) % 90) for i, (x, z, s) in enumerate(spots)]}
+        scenery_group(f"Rock {i}", (x, z), [box("Boulder", [0, s * 0.4, 0], [s, s * 0.8, s * 1.2], "#857660", rot=(i * 37) % 90)], s)
+        for i, (x, z, s) in enumerate(spots)]}
 
 
 def fuel_depot():
@@ -315,7 +331,7 @@ def mission_0():
 def mission_1():
     officer_route = [point("Officer 0", [26, 0, 20], "walk"), point("Officer 1", [26, 0, 34], "walk"),
                      point("Officer 2", [12, 0, 34], "walk"), point("Officer 3", [12, 0, 22], "idle")]
-    officer = soldier_unit("Officer", False, "M4", 160, 22, route_points=officer_route)
+    officer = soldier_unit("Officer", False, "M4", 160, 22, route_points=officer_route, wake_delay=1.0)
     officer["children"][0]["position"] = [26, 0, 20]
     return {"name": "Mission 1 Depot", "active": False, "children": [
         objective("Blow Up the Depot", "boom", radius=5, target="/Fuel Depot", fuse=8),
@@ -420,17 +436,35 @@ def player_and_hud(position):
                  "_crouchProneStayImg": {"ref": "/Canvas Controlls/Stance"}}},
          ],
          "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
-                       "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]}]},
+                       "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]},
+                      {"name": "Enemy Loader", "layer": LOADER_LAYER,
+                       "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": SOLDIER_LOADER_RADIUS},
+                                      {"type": "EnemyLoader", "_loaderValue": SOLDIER_LOADER_RADIUS}]},
+                      {"name": "Terrain Loader", "layer": LOADER_LAYER,
+                       "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": SCENERY_LOADER_RADIUS},
+                                      {"type": "TerrainLoader"}]}]},
     ]
+
+
+def frame_rate_watch():
+    """Counts frames per second for the mission log; its readout is a developer's aid and starts switched off."""
+    return {"name": "Frame Rate", "components": [{"type": "FPS", "_fpsText": {"ref": "Readout/Text"}, "_timerMaxValue": 1}],
+            "children": [{"name": "Readout", "active": False,
+                          "components": [{"type": "Canvas", "SortingOrder": 50},
+                                         {"type": "UiRect", "AnchorMin": [1, 1], "AnchorMax": [1, 1], "Pivot": [1, 1],
+                                          "Position": [-12, -12], "Size": [80, 28]}],
+                          "children": [{"name": "Text", "components": [
+                              {"type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "Size": [0, 0]},
+                              {"type": "UiText", "FontSize": 20, "Alignment": "Right"}]}]}]}
 
 
 def scene():
     return {
         "scene": "afgan_3",
         "objects": [
-            {"name": "Scene Manager", "components": [{"type": "ScoreAndRestart", "_actionButton": {"ref": "/Canvas Controlls/ActionButton"}},
-                                                     {"type": "UnitsDataBase"}]},
+            results.scene_manager("/Canvas Controlls/ActionButton", [{"type": "UnitsDataBase"}]),
             {"name": "Light", "components": [{"type": "SceneLighting"}]},
+            frame_rate_watch(),
             *player_and_hud([0, 0, -118]),
             flag(),
             {"name": "For CM", "position": [FLAG_POS[0], 1.6, FLAG_POS[1]]},
@@ -438,6 +472,7 @@ def scene():
              "children": [mission_0(), mission_1(), mission_2(), mission_3()]},
             road(), village(), rocks(), fuel_depot(), comms_tower(), barrels(),
             terrain(),
+            results.canvas(),
         ],
     }
 

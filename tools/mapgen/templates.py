@@ -103,6 +103,13 @@ KINDS = [
     ("Machine Gunner", "PKM", "PKM", 140, 25),
 ]
 
+# Seconds from the player's proximity reaching a unit to the soldier waking: staggered by kind, so a crowd arriving
+# together wakes over several frames.
+WAKE_DELAY = {"Rifleman": 0.3, "Rocket Launcher": 0.5, "Sniper": 0.7, "Machine Gunner": 0.9}
+# The proximity loaders' spheres (on the player) meet only the groups' triggers: see content/project.json.
+LOADER_LAYER = 30
+GROUP_LAYER = 31
+
 ENEMY_UNIFORM = "#7a6a4a"
 FRIEND_UNIFORM = "#4f5b3a"
 
@@ -116,7 +123,17 @@ def point(name, pos, action="walk", radius=0.6):
             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": radius}, comp]}
 
 
-def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=None, position=None, soldier_tag=None):
+def proximity_trigger(wake_delay, follow="../Soldier"):
+    """A soldier group's trigger: the soldier loader wakes the group's members after the delay. It goes where the
+    soldier goes (in 2 m strides), so a soldier near the player stays awake wherever its route has taken it."""
+    return {"name": "Proximity", "layer": GROUP_LAYER,
+            "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 1.0},
+                           {"type": "PerformanceTimer", "_timerForActivte": wake_delay},
+                           {"type": "ProximityFollow", "_target": {"ref": follow}, "_stride": 2.0}]}
+
+
+def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=None, position=None, soldier_tag=None,
+                 wake_delay=0.5):
     """An enemy-side unit: soldier (child 0), route (child 1), proximity trigger (last)."""
     tag = soldier_tag or ("FriendlyEnemy" if friendly else "Enemy")
     uniform = FRIEND_UNIFORM if friendly else ENEMY_UNIFORM
@@ -126,6 +143,8 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
         "components": [
             {"type": "Rigidbody", "IsKinematic": True, "Mass": 80, "FreezeRotation": True},
             {"type": "CapsuleCollider", "IsTrigger": True, "Radius": 0.4, "Height": 1.8, "Center": [0, 0.9, 0]},
+            # The body that shots meet; it stops below the head so a shot at the head meets the head hit-box.
+            {"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.5, "Center": [0, 0.75, 0]},
             {"type": "Animator", "Controller": "soldier"},
             {"type": "SoldierFigure", "Uniform": uniform, "Helmet": "#5a5a40" if friendly else "#3a3228"},
             {"type": "EnemyController", "Friendly": friendly, "_maxHealth": health,
@@ -140,7 +159,7 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
             {"name": "Influence", "children": [
                 {"name": "Sphere", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": fire_radius}]}]},
             {"name": "Head", "tag": "EnemyHead", "layer": 22 if friendly else 24, "position": [0, 1.65, 0],
-             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.15}, {"type": "EnemyHead"}]},
+             "components": [{"type": "SphereCollider", "Radius": 0.15}, {"type": "EnemyHead"}]},
             {"name": "Gun", "position": [0.22, 1.35, 0.4], "children": [{"template": "Weapons/" + weapon_name, "name": weapon_name}]},
             {"name": "Side Probe", "position": [0, 1.0, 0.5]},
             {"name": "Aim Point", "position": [0, 1.2, 0]},
@@ -151,7 +170,7 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
         "children": [
             soldier,
             {"name": "Route", "components": [{"type": "RootController"}], "children": points},
-            {"name": "Proximity", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 1.0}]},
+            proximity_trigger(wake_delay),
         ],
     }
     if position is not None:
@@ -190,5 +209,5 @@ def soldier_templates():
     for side, friendly in (("Enemy", False), ("Friendly", True)):
         for kind, enemy_gun, friend_gun, health, radius in KINDS:
             gun = friend_gun if friendly else enemy_gun
-            out[f"Soldiers/{side} {kind}"] = soldier_unit(f"{side} {kind}", friendly, gun, health, radius)
+            out[f"Soldiers/{side} {kind}"] = soldier_unit(f"{side} {kind}", friendly, gun, health, radius, wake_delay=WAKE_DELAY[kind])
     return out

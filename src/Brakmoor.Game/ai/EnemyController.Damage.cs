@@ -1,12 +1,119 @@
+using System.Numerics;
+using Brakmoor.Engine;
+
 namespace Brakmoor.Game;
 
+/// <summary>Hits, kills and blasts: the soldier's health, its death animation and the tally of who killed whom.</summary>
 public sealed partial class EnemyController
 {
+    private const float ExplosionForceScale = 10000f;
+    private const float ExplosionRadiusScale = 1.2f;
+
+    /// <summary>The head hit-box; its collider is switched off at death. Found among the children when not set.</summary>
+    [SceneField] private GameObject? _head = default;
+    /// <summary>The point the player's aim assist looks for; switched off at death.</summary>
+    [SceneField] private GameObject? _shootHelper = default;
+    /// <summary>The eye point of the line-of-fire check; at a blast it turns to the blast to pick the fall.</summary>
+    [SceneField] private Transform? _objToLinecast = default;
+
+    private Collider? _headCollider;
+    private NavigationCapsule? _navigationCapsule;
+    private bool _isDead;
+
+    /// <summary>Killed by bullets or a blast; a dead soldier takes no further damage.</summary>
+    public bool IsDead => _isDead;
+
     /// <summary>
     /// A shot hit the soldier: from the player's, a soldier's or the commander's weapon, or through its head hit-box.
-    /// The alert, the damage and the death are the soldier's fighting (<see cref="TakeShot"/>).
+    /// A soldier that has not gone for a target yet is alerted first.
     /// </summary>
-    public void GetDamage(float damage, bool headshot, bool damageFromPlayer) => TakeShot(damage, headshot, damageFromPlayer);
+    public void GetDamage(float damage, bool headshot, bool damageFromPlayer)
+    {
+        // Several rays of one shotgun blast can reach the body in the same frame; only the first kill counts.
+        if (_isDead) return;
+        if (!_playerDetected) AlertOnHit();
+        if (headshot) _scoreAndRestart?.Headshot();
+        _health -= damage;
+        _gameEvents?.TrySendHitEnemy();
+        if (_health > 0f) return;
 
-    partial void TakeShot(float damage, bool headshot, bool damageFromPlayer);
+        RemoveFromUDB();
+        if (damageFromPlayer)
+        {
+            if (Friendly) ScoreAndRestart.KilledAlly++;
+            else
+            {
+                ScoreAndRestart.KilledEnemy++;
+                ComplexCheck.EnemyKilled++;
+            }
+        }
+        Die();
+        DeadBody.Level(_enemyTransform);
+        _enemyTransform.PauseTweens();
+        GameObject.Layer = DeadBody.DeadLayer;
+        if (_animator != null)
+        {
+            _animator.SetBool("Fire", false);
+            _animator.SetBool("IsDead", true);
+            _animator.ApplyRootMotion = false;
+            _animator.SetTrigger(headshot ? "Dead_C" : DeadBody.RandomTrigger(World));
+        }
+        DeadBody.RemoveUnitLater(this);
+    }
+
+    /// <summary>A blast reached the soldier: below zero health it is thrown from the blast and falls dead.</summary>
+    public void ExplosionDeath(float power, float radius, Vector3 explosionPoint, float damage, bool damageFromPlayer)
+    {
+        if (_isDead) return;
+        _health -= damage;
+        if (_health > 0f) return;
+
+        // Every blast death is counted for the telemetry, whoever set it off and whichever side fell.
+        ComplexCheck.EnemyKilled++;
+        RemoveFromUDB();
+        if (damageFromPlayer)
+        {
+            if (Friendly) ScoreAndRestart.KilledAlly++;
+            else ScoreAndRestart.KilledEnemy++;
+        }
+        Die();
+        GameObject.Layer = DeadBody.DeadLayer;
+        GetComponent<Rigidbody>()?.AddExplosionForce(power * ExplosionForceScale, explosionPoint - Vector3.UnitY, ExplosionRadiusScale * radius);
+
+        if (_objToLinecast != null) _objToLinecast.LookAt(explosionPoint);
+        float yaw = DeadBody.HeadingTo((_objToLinecast ?? _enemyTransform).Position, explosionPoint);
+        if (_animator != null)
+        {
+            _animator.SetFloat("Blast_vector", yaw);
+            _animator.ApplyRootMotion = false;
+            _animator.SetBool("IsDead", true);
+            _animator.SetTrigger("Blast");
+            _animator.SetBool("Fire", false);
+        }
+        DeadBody.RemoveUnitLater(this);
+    }
+
+    /// <summary>What both deaths share: the soldier stops thinking, sensing and following its route.</summary>
+    private void Die()
+    {
+        _isDead = true;
+        GameObject.Tag = DeadBody.DeathTag;
+        if (_headCollider != null) _headCollider.Enabled = false;
+        StopAllRoutines();
+        _inFight = false;
+        var unit = Transform.Parent;
+        if (unit != null && unit.ChildCount > 1) unit.GetChild(1).GameObject.SetActive(false);
+        _detection?.SetActive(false);
+        if (_navigationCapsule != null) _navigationCapsule.Enabled = false;
+        _shootHelper?.SetActive(false);
+        Enabled = false;
+    }
+
+    /// <summary>The collaborators of dying, found once at creation.</summary>
+    private void AwakeDamage()
+    {
+        if (_head == null) _head = GetComponentInChildren<EnemyHead>(includeInactive: true)?.GameObject;
+        _headCollider = _head?.GetComponent<Collider>();
+        _navigationCapsule = GetComponent<NavigationCapsule>();
+    }
 }

@@ -69,6 +69,8 @@ public sealed partial class EnemyController : Component
             _shootingSphereRadiusInStart = _fireSphereRadius.Radius;
             if (_wahabitInfluenceSphere != null) _wahabitInfluenceSphere.Radius = _fireSphereRadius.Radius;
         }
+        AwakeDamage();
+        AwakeAlert();
         AwakeFight();
     }
 

@@ -22,7 +22,8 @@ public sealed class CheckExp : Component
     protected override void Start()
     {
         Check();
-        // TODO(telemetry): count the menu visit (StartedMenu of the first-run telemetry) once it is in the game.
+        // Every menu visit counts for the first-run minute reports.
+        ComplexCheck.StartedMenu++;
     }
 
     public void Check()

@@ -21,5 +21,15 @@ public static class GameStatics
         MissionNewController.NeedWahabit = false;
         ComplexCheck.ClearValues();
         ScoreAndRestart.ClearStats();
+        // The mission selection's statics: the commander's part, the old panel.
+        BigBossNavigation.CheckPoints.Clear();
+        MissionNewController.WahabitAgressive = 0f;
+        MissionNewController.WahabitRevenge = 0f;
+        MissionNewController.Agressive_0_list = new();
+        MissionNewController.Agressive_1_list = new();
+        MissionNewController.Agressive_2_list = new();
+        MissionNewController._currentMissionIndex = 0;
+        MissionsController.MC = null;
+        MissionsController._currentMissionIndex = 0;
     }
 }

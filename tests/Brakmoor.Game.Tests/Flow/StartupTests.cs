@@ -49,7 +49,7 @@ public sealed class StartupTests : IDisposable
         Assert.NotNull(_game.Host.Find("Scene Manager"));
         Assert.True(GameManager.GM.Alive() && Currency.CR.Alive() && GameBalance.GB.Alive());
         var kept = _game.World.Scenes.PersistentScene.Roots.Select(r => r.Name).ToList();
-        Assert.Equal(["Experience", "Currency", "Configuration", "Customize", "Guns", "Missions", "Version", "Volume", "Game Manager", "Game Balance"], kept);
+        Assert.Equal(["Experience", "Currency", "Configuration", "Customize", "Guns", "Missions", "Version", "Volume", "Game Manager", "Game Balance", "Mission Progress"], kept);
         Assert.Same(GameManager.GM!.GameObject, _game.Find<GameEventsMode>().GameObject);
     }
 

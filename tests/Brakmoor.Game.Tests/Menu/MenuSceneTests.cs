@@ -74,6 +74,7 @@ public sealed class MenuSceneTests : IDisposable
     {
         SetExperience(12);
         OpenMenu();
+        Assert.Equal(1, ComplexCheck.StartedMenu); // each menu visit counts for the first-run reports
         var notice = Object("Canvas/Notices/License C");
         Assert.Equal("Licence C earned!", TextOf("Canvas/Notices/License C/Message"));
         Assert.Null(_game.World.Find("Canvas/Notices/License B"));
@@ -84,6 +85,7 @@ public sealed class MenuSceneTests : IDisposable
 
         OpenMenu();
         Assert.Null(_game.World.Find("Canvas/Notices/License C"));
+        Assert.Equal(1, ComplexCheck.StartedMenu); // a new launch: the counters start again
 
         GameManager.GM!.UpdateExperience(140);
         OpenMenu();

@@ -60,7 +60,10 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Contains(_game.Log, e => e.Message.Contains("Mission complete"));
         var funnel = _game.Analytics.Events.Where(e => e.Name == "afgan_3_mission_0" && e.Parameters[0].Integer > 0)
             .Select(e => e.Parameters[0].Integer);
-        Assert.Equal([1L, 2L, 3L, 4L, 4L], funnel);
+        // The win hands over to mission 1 at once, so the step after the last objective is reported for mission 1.
+        Assert.Equal([1L, 2L, 3L, 4L], funnel);
+        Assert.Equal(1, GameManager.GM!.NumberOfMission);
+        Assert.Equal("Mission 1 Depot", seq.CurrentMission!.Name);
         Assert.Equal(1, ComplexCheck.StartedMission0);
     }
 
@@ -92,8 +95,8 @@ public sealed class Afgan3Tests : IDisposable
         var route = soldier.Route!.Transform;
         var last = route.GetChild(route.ChildCount - 1).Position;
 
-        // The proximity loader wakes soldiers near the player; here the test does.
-        soldier.GameObject.SetActive(true);
+        // The player stands on this base, so the proximity loader wakes the soldier after its unit's delay.
+        Assert.True(_game.Host.RunUntil(() => soldier.GameObject.ActiveSelf, 60), "the soldier was not woken");
         _game.Host.Step(3);
         Assert.True(soldier.InMoving);
         Assert.True(_game.Host.RunUntil(() => !soldier.InMoving, 60 * 60), "the soldier never reached its last point");
@@ -162,6 +165,8 @@ public sealed class Afgan3Tests : IDisposable
         officer.GameObject.Tag = "Death";
         _game.Host.RunSeconds(0.6f);
         Assert.Contains(_game.Log, e => e.Message.Contains("Mission complete"));
-        Assert.Equal(2, seq.CurrentStep);
+        // The win starts mission 2 at once: its first objective is the third step of the scene.
+        Assert.Equal(3, seq.CurrentStep);
+        Assert.Equal(2, GameManager.GM!.NumberOfMission);
     }
 }

@@ -1,0 +1,12 @@
+using Brakmoor.Engine;
+
+namespace Brakmoor.Game;
+
+/// <summary>
+/// The enemy commander's navigation. It owns the map's checkpoint registry, which the mission selection clears before
+/// a map loads; the moving between checkpoints arrives with the commander.
+/// </summary>
+public sealed class BigBossNavigation : Component
+{
+    public static readonly List<BigBossCheckPoint> CheckPoints = new();
+}

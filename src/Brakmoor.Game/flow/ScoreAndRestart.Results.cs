@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brakmoor.Engine;
+
+// Fields marked [SceneField] are set from content.
+#pragma warning disable CS0649
+
+namespace Brakmoor.Game;
+
+public sealed partial class ScoreAndRestart
+{
+    // The seven numbers of the account.
+    [SceneField] private GameObject? _Glory;
+    [SceneField] private GameObject? _EnemyBonus;
+    [SceneField] private GameObject? _AllyPenalty;
+    [SceneField] private GameObject? _EvacuationCost;
+    [SceneField] private GameObject? _PrimaryWeapon;
+    [SceneField] private GameObject? _SecondaryWeapon;
+    [SceneField] private GameObject? _AmmoUsed;
+
+    [SceneField] private float _endCameraHeight = 1.6f;
+    [SceneField] private float _endCameraBack = 1.5f;
+    /// <summary>Degrees per second the end camera circles "For CM".</summary>
+    [SceneField] private float _endCameraTurnSpeed = 20f;
+
+    /// <summary>Coins and glory the last account paid (before the purse's floor at 0).</summary>
+    public float PaidCoins { get; private set; }
+    public float PaidGlory { get; private set; }
+    public bool ResultsShown { get; private set; }
+
+    /// <summary>The account, five seconds after the end: fills the seven numbers, pays, then shows the panel.</summary>
+    public void CheckResults()
+    {
+        float enemyBonus = Economy.CostEnemy * KilledEnemy;
+        float allyPenalty = Economy.CostAlly * KilledAlly;
+        float grenades = Economy.CostGrenade * GrenadesUsed;
+        Write(_EnemyBonus, Number(enemyBonus));
+        Write(_AllyPenalty, "-" + Number(allyPenalty));
+        Write(_PrimaryWeapon, "-" + Number(AmmoCostPrimaryGun));
+        Write(_SecondaryWeapon, "-" + Number(AmmoCostSecondaryGun));
+        Write(_AmmoUsed, "-" + Number(grenades));
+
+        float evacuation, glory;
+        if (_isLose)
+        {
+            // A lost mission pays for the evacuation.
+            evacuation = Economy.CostEscape * Economy.FirstMapGlory;
+            Write(_EvacuationCost, "-" + Number(evacuation));
+            glory = Economy.FirstMapGloryLoss;
+        }
+        else
+        {
+            // Nothing to evacuate: the panel keeps its own evacuation text.
+            evacuation = 0f;
+            glory = Economy.FirstMapGlory;
+        }
+        Write(_Glory, Number(glory));
+
+        float coins = enemyBonus - allyPenalty - AmmoCostPrimaryGun - AmmoCostSecondaryGun - grenades - evacuation;
+        PaidCoins = coins;
+        PaidGlory = glory;
+        if (Currency.CR.Alive()) Currency.CR!.AddCurrency(coins, glory);
+        else Log.Warn("No currency owner in the loaded scenes; the account is not paid.");
+
+        if (_canvasResults.Alive()) _canvasResults!.SetActive(true);
+        ResultsShown = true;
+        // The panel's money view shows the purse after the payment.
+        if (Currency.CR.Alive()) Currency.CR!.UpdateCurrencyValue();
+    }
+
+    /// <summary>The shortest decimal text of a number: 40, 12.5, 0.</summary>
+    public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void Write(GameObject? label, string text)
+    {
+        if (!label.Alive()) return;
+        var target = label!.GetComponent<ITextTarget>();
+        if (target != null) target.Text = text;
+    }
+
+    /// <summary>
+    /// The end camera: the rig lets go of the main camera, which backs off and then circles <paramref name="cm"/>
+    /// (placed above the player) until the scene is left.
+    /// </summary>
+    public IEnumerator CameraInEnd(Transform cm)
+    {
+        var camera = FindMainCamera();
+        if (camera == null)
+        {
+            Log.Warn("No main camera to turn at the end of the mission.");
+            yield break;
+        }
+        var driver = camera.GetComponent<CameraRigDriver>();
+        if (driver != null) driver.Enabled = false;
+        var player = Player;
+        if (player != null) cm.Position = player.Transform.Position + new Vector3(0f, _endCameraHeight, 0f);
+        camera.Transform.Position -= camera.Transform.Forward * _endCameraBack;
+        while (true)
+        {
+            if (!cm.Alive() || !camera.Alive()) yield break;
+            camera.Transform.RotateAround(cm.Position, Vector3.UnitY, _endCameraTurnSpeed * World.Time.DeltaTime);
+            yield return null;
+        }
+    }
+
+    private GameObject? FindMainCamera()
+    {
+        var main = Camera.Main;
+        if (main != null) return main.GameObject;
+        return World.FindObjectOfType<CameraRigDriver>()?.GameObject;
+    }
+}
