@@ -161,29 +161,10 @@ public sealed class Terrain : Component, INavGround
                 amp = 1f;
                 for (int o = 0; o < octaves; o++)
                 {
-                    sum += amp * ValueNoise(x, z, Seed + o * 1013);
+                    sum += amp * HillNoise.Value(x, z, unchecked((Seed + o * 1013) * 1442695041));
                     x *= 2f; z *= 2f; amp *= 0.5f;
                 }
                 grid[iz * r + ix] = sum / norm * Size.Y;
             }
-    }
-
-    /// <summary>Smooth value noise in [0, 1] from a hashed lattice; the same seed gives the same hills everywhere.</summary>
-    private static float ValueNoise(float x, float z, int seed)
-    {
-        int x0 = (int)MathF.Floor(x), z0 = (int)MathF.Floor(z);
-        float tx = x - x0, tz = z - z0;
-        tx = tx * tx * (3f - 2f * tx);
-        tz = tz * tz * (3f - 2f * tz);
-        float a = Hash(x0, z0, seed), b = Hash(x0 + 1, z0, seed), c = Hash(x0, z0 + 1, seed), d = Hash(x0 + 1, z0 + 1, seed);
-        return a + (b - a) * tx + (c - a) * tz + (a - b - c + d) * tx * tz;
-    }
-
-    private static float Hash(int x, int z, int seed)
-    {
-        uint h = (uint)(x * 374761393 + z * 668265263 + seed * 1442695041);
-        h = (h ^ (h >> 13)) * 1274126177u;
-        h ^= h >> 16;
-        return (h & 0xFFFFFF) / 16777215f;
     }
 }

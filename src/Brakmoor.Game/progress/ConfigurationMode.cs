@@ -3,20 +3,14 @@ using Brakmoor.Engine;
 namespace Brakmoor.Game;
 
 /// <summary>Owner of "/Configuration.json": volume, camera sensitivities and the boost slider.</summary>
-public sealed class ConfigurationMode : Component
+public sealed class ConfigurationMode : SaveOwner<ConfigurationSave>
 {
     public const string FileName = "/Configuration.json";
 
-    [RuntimeOnly] public ConfigurationSave sv = new();
-    [RuntimeOnly] public string path = "";
-    private GameSaves? _saves;
+    public ConfigurationMode() : base(FileName) { }
 
-    protected override void Awake()
+    protected override void Repair()
     {
-        GameObject.DontDestroyOnLoad(GameObject);
-        _saves = GameSaves.Of(World);
-        path = _saves.PathOf(FileName);
-        sv = _saves.Load<ConfigurationSave>(FileName);
         var defaults = new ConfigurationSave();
         sv.Volume = Sane(sv.Volume, defaults.Volume, "Volume");
         sv.CameraSensitivityX = Sane(sv.CameraSensitivityX, defaults.CameraSensitivityX, "CameraSensitivityX");
@@ -40,6 +34,4 @@ public sealed class ConfigurationMode : Component
     public void SetSensitivityX(float sensitivity) { sv.CameraSensitivityX = sensitivity; Write(); }
     public void SetSensitivityY(float sensitivity) { sv.CameraSensitivityY = sensitivity; Write(); }
     public void SetBoost(float boost) { sv.Boost = boost; Write(); }
-
-    private void Write() => (_saves ?? GameSaves.Of(World)).Save(FileName, sv);
 }

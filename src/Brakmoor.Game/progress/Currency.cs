@@ -6,16 +6,15 @@ namespace Brakmoor.Game;
 /// The one owner of coins and glory ("/Currency.json"), static <see cref="CR"/>. Every change clamps at 0, refreshes
 /// the scene's money view and writes the file.
 /// </summary>
-public sealed class Currency : Component
+public sealed class Currency : SaveOwner<CurrencySave>
 {
     public const string FileName = "/Currency.json";
 
     public static Currency? CR;
 
-    [RuntimeOnly] public CurrencySave sv = new();
-    [RuntimeOnly] public string path = "";
     private CurrencyView? _currencyView;
-    private GameSaves? _saves;
+
+    public Currency() : base(FileName) { }
 
     public float Coins => sv.Coins;
     public float Glory => sv.Glory;
@@ -29,12 +28,13 @@ public sealed class Currency : Component
             return;
         }
         CR = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-        _saves = GameSaves.Of(World);
-        path = _saves.PathOf(FileName);
-        sv = _saves.Load<CurrencySave>(FileName);
-        sv.Coins = Repair(sv.Coins, "Coins");
-        sv.Glory = Repair(sv.Glory, "Glory");
+        base.Awake();
+    }
+
+    protected override void Repair()
+    {
+        sv.Coins = RepairAmount(sv.Coins, "Coins");
+        sv.Glory = RepairAmount(sv.Glory, "Glory");
     }
 
     protected override void OnDestroy()
@@ -43,7 +43,7 @@ public sealed class Currency : Component
     }
 
     /// <summary>An amount no play can reach (negative, NaN, infinite) counts as 0, as a change below 0 would.</summary>
-    private float Repair(float amount, string key)
+    private float RepairAmount(float amount, string key)
     {
         if (float.IsFinite(amount) && amount >= 0f) return amount;
         Log.Warn($"\"{key}\" in \"{path}\" is {amount}; using 0.");
@@ -81,6 +81,6 @@ public sealed class Currency : Component
         if (sv.Coins < 0f) sv.Coins = 0f;
         if (sv.Glory < 0f) sv.Glory = 0f;
         UpdateCurrencyValue();
-        (_saves ?? GameSaves.Of(World)).Save(FileName, sv);
+        Write();
     }
 }

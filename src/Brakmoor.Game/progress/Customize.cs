@@ -4,20 +4,14 @@ using Brakmoor.Engine;
 namespace Brakmoor.Game;
 
 /// <summary>Owner of "/Custom.json": the positions of the on-screen controls the player rearranged, by control index.</summary>
-public sealed class Customize : Component
+public sealed class Customize : SaveOwner<Custom>
 {
     public const string FileName = "/Custom.json";
 
-    [RuntimeOnly] public Custom sv = new();
-    [RuntimeOnly] public string path = "";
-    private GameSaves? _saves;
+    public Customize() : base(FileName) { }
 
-    protected override void Awake()
+    protected override void Repair()
     {
-        GameObject.DontDestroyOnLoad(GameObject);
-        _saves = GameSaves.Of(World);
-        path = _saves.PathOf(FileName);
-        sv = _saves.Load<Custom>(FileName);
         sv.Positions ??= new List<Vector3>();
     }
 
@@ -43,6 +37,4 @@ public sealed class Customize : Component
         sv.Positions.Add(pos);
         Write();
     }
-
-    private void Write() => (_saves ?? GameSaves.Of(World)).Save(FileName, sv);
 }

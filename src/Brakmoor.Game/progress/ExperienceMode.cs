@@ -3,27 +3,21 @@ using Brakmoor.Engine;
 namespace Brakmoor.Game;
 
 /// <summary>Owner of "/Experience.json": experience, the licence letter it earns and the unlock notices already shown.</summary>
-public sealed class ExperienceMode : Component
+public sealed class ExperienceMode : SaveOwner<Experience>
 {
     public const string FileName = "/Experience.json";
 
-    [RuntimeOnly] public Experience sv = new();
-    [RuntimeOnly] public string path = "";
-    private GameSaves? _saves;
+    public ExperienceMode() : base(FileName) { }
 
     protected override void Awake()
     {
-        GameObject.DontDestroyOnLoad(GameObject);
-        _saves = GameSaves.Of(World);
-        path = _saves.PathOf(FileName);
-        sv = _saves.Load<Experience>(FileName);
-        Repair();
+        base.Awake();
         // The file exists from the first launch on (also after a damaged one was put aside).
-        if (!_saves.Exists(FileName)) Write();
+        if (!Saves.Exists(FileName)) Write();
     }
 
     /// <summary>A hand-edited file may hold values no play can reach: experience is never negative and the letter follows it.</summary>
-    private void Repair()
+    protected override void Repair()
     {
         if (sv.Exp < 0)
         {
@@ -62,6 +56,4 @@ public sealed class ExperienceMode : Component
 
     /// <summary>True while the notice of this threshold has not been shown.</summary>
     public bool CheckExp(int value) => !sv.ExpShowedList.Contains(value);
-
-    private void Write() => (_saves ?? GameSaves.Of(World)).Save(FileName, sv);
 }

@@ -6,20 +6,14 @@ namespace Brakmoor.Game;
 /// Owner of "/Tutorial.json" on the game state's object: the one-time analytics milestones, the tutorial flag,
 /// the first-run telemetry flag and the objective funnel's last position.
 /// </summary>
-public sealed class GameEventsMode : Component
+public sealed class GameEventsMode : SaveOwner<EventsSave>
 {
     public const string FileName = "/Tutorial.json";
 
-    [RuntimeOnly] public EventsSave sv = new();
-    [RuntimeOnly] public string path = "";
-    private GameSaves? _saves;
+    public GameEventsMode() : base(FileName) { }
 
-    protected override void Awake()
+    protected override void Repair()
     {
-        GameObject.DontDestroyOnLoad(GameObject);
-        _saves = GameSaves.Of(World);
-        path = _saves.PathOf(FileName);
-        sv = _saves.Load<EventsSave>(FileName);
         if (!IsValidLog(sv.lastMissLog))
         {
             Log.Warn($"\"lastMissLog\" in \"{path}\" is not a map, a mission and a step; starting the funnel from its seed.");
@@ -93,6 +87,4 @@ public sealed class GameEventsMode : Component
         sv.tutorial = true;
         Write();
     }
-
-    private void Write() => (_saves ?? GameSaves.Of(World)).Save(FileName, sv);
 }

@@ -6,7 +6,7 @@ namespace Brakmoor.Game;
 /// Owner of "/Guns.json": the saved primary and secondary weapons, the owned list, the classic chooser's count, and
 /// the three menu weapon lists rebuilt from content at every start.
 /// </summary>
-public sealed class GunsMode : Component
+public sealed class GunsMode : SaveOwner<Guns>
 {
     public const string FileName = "/Guns.json";
     public const string PrimaryFolder = "WeaponsToMenu/Primary";
@@ -16,11 +16,10 @@ public sealed class GunsMode : Component
     /// <summary>The weapon every new player owns.</summary>
     public Template? DefaultGun;
 
-    [RuntimeOnly] public Guns sv = new();
-    [RuntimeOnly] public string path = "";
     private Template? _gun;
     private Template? _specialGun;
-    private GameSaves? _saves;
+
+    public GunsMode() : base(FileName) { }
 
     /// <summary>The playable weapon matching the saved primary name, or none.</summary>
     public Template? CurrentGun => _gun;
@@ -29,13 +28,17 @@ public sealed class GunsMode : Component
 
     protected override void Awake()
     {
-        GameObject.DontDestroyOnLoad(GameObject);
-        _saves = GameSaves.Of(World);
-        path = _saves.PathOf(FileName);
-        sv = _saves.Load<Guns>(FileName);
+        base.Awake();
+        CheckGuns();
+        ConvertFromNamePrimary();
+        ConvertFromNameSpecial();
+    }
+
+    protected override void Repair()
+    {
         sv.SpecialGunName ??= "";
         sv.BoughtPrimaryGuns ??= new List<string>();
-        if (!_saves.Exists(FileName))
+        if (!Saves.Exists(FileName))
         {
             // A new player (or one whose file was damaged and put aside) owns and carries the default weapon.
             if (DefaultGun != null)
@@ -45,9 +48,6 @@ public sealed class GunsMode : Component
             }
             else Log.Warn($"\"{Transform.GameObject.Path}\" has no DefaultGun; a new player starts without a weapon.");
         }
-        CheckGuns();
-        ConvertFromNamePrimary();
-        ConvertFromNameSpecial();
     }
 
     /// <summary>Rebuilds the three menu lists from the content folders, each sorted by name, and writes the file.</summary>
@@ -130,6 +130,4 @@ public sealed class GunsMode : Component
         sv.CountOfCanBuy = i;
         Write();
     }
-
-    private void Write() => (_saves ?? GameSaves.Of(World)).Save(FileName, sv);
 }

@@ -3,20 +3,14 @@ using Brakmoor.Engine;
 namespace Brakmoor.Game;
 
 /// <summary>Owner of "/Missions.json": the map being played and the index of its next mission.</summary>
-public sealed class MissionsMode : Component
+public sealed class MissionsMode : SaveOwner<MissionsSave>
 {
     public const string FileName = "/Missions.json";
 
-    [RuntimeOnly] public MissionsSave sv = new();
-    [RuntimeOnly] public string path = "";
-    private GameSaves? _saves;
+    public MissionsMode() : base(FileName) { }
 
-    protected override void Awake()
+    protected override void Repair()
     {
-        GameObject.DontDestroyOnLoad(GameObject);
-        _saves = GameSaves.Of(World);
-        path = _saves.PathOf(FileName);
-        sv = _saves.Load<MissionsSave>(FileName);
         if (sv.IndexOFLastMission < 0)
         {
             Log.Warn($"\"IndexOFLastMission\" in \"{path}\" is {sv.IndexOFLastMission}; using 0.");
@@ -43,6 +37,4 @@ public sealed class MissionsMode : Component
         sv.IndexOFLastMission = index;
         Write();
     }
-
-    private void Write() => (_saves ?? GameSaves.Of(World)).Save(FileName, sv);
 }

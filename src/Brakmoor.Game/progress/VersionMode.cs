@@ -4,25 +4,24 @@ using Brakmoor.Engine;
 namespace Brakmoor.Game;
 
 /// <summary>Owner of "/Version.json": the remote minimum and current versions and the installed version as a number.</summary>
-public sealed class VersionMode : Component
+public sealed class VersionMode : SaveOwner<Version>
 {
     public const string FileName = "/Version.json";
 
-    [RuntimeOnly] public Version sv = new();
-    [RuntimeOnly] public string path = "";
-    private GameSaves? _saves;
+    public VersionMode() : base(FileName) { }
 
     protected override void Awake()
     {
-        GameObject.DontDestroyOnLoad(GameObject);
-        _saves = GameSaves.Of(World);
-        path = _saves.PathOf(FileName);
-        sv = _saves.Load<Version>(FileName);
-        if (!double.IsFinite(sv.MinVersion)) { Log.Warn($"\"MinVersion\" in \"{path}\" is {sv.MinVersion}; using 0."); sv.MinVersion = 0; }
-        if (!double.IsFinite(sv.CurrentVersion)) { Log.Warn($"\"CurrentVersion\" in \"{path}\" is {sv.CurrentVersion}; using 0."); sv.CurrentVersion = 0; }
+        base.Awake();
         var version = World.GetService(static _ => new ApplicationInfo()).Version;
         if (TryParseVersion(version, out double number)) sv.VersionOnPhone = number;
         else Log.Warn($"The game's version \"{version}\" is not a decimal number; the installed version counts as {sv.VersionOnPhone}.");
+    }
+
+    protected override void Repair()
+    {
+        if (!double.IsFinite(sv.MinVersion)) { Log.Warn($"\"MinVersion\" in \"{path}\" is {sv.MinVersion}; using 0."); sv.MinVersion = 0; }
+        if (!double.IsFinite(sv.CurrentVersion)) { Log.Warn($"\"CurrentVersion\" in \"{path}\" is {sv.CurrentVersion}; using 0."); sv.CurrentVersion = 0; }
     }
 
     /// <summary>Reads a version such as "1.21" as a number, with "." as the decimal separator whatever the system's language.</summary>
@@ -36,6 +35,4 @@ public sealed class VersionMode : Component
 
     public void WriteMinVersions(double minVersion) { sv.MinVersion = minVersion; Write(); }
     public void WriteCurrentVersions(double currentVersion) { sv.CurrentVersion = currentVersion; Write(); }
-
-    private void Write() => (_saves ?? GameSaves.Of(World)).Save(FileName, sv);
 }
