@@ -169,4 +169,17 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal(3, seq.CurrentStep);
         Assert.Equal(2, GameManager.GM!.NumberOfMission);
     }
+
+    [Fact]
+    public void Every_objective_line_sits_clear_of_the_health_bar()
+    {
+        _game.LaunchInto("afgan_3");
+        var health = _game.Host.Find("HealthBack")!.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var objective in _game.World.FindObjectsOfType<ObjectiveMission>(includeInactive: true))
+        {
+            var line = objective.Transform.GetChild(0).GameObject.GetComponent<UiRect>()!.ScreenRect;
+            bool overlap = line.X < health.Right && health.X < line.Right && line.Y < health.Bottom && health.Y < line.Bottom;
+            Assert.False(overlap, $"\"{objective.GameObject.Name}\" line {line} overlaps the health bar {health}");
+        }
+    }
 }
