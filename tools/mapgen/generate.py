@@ -230,9 +230,9 @@ def task_panel():
 
 
 def beacon():
-    """A tall light column over the objective, so the player can see where to go."""
+    """A tall light column over the objective, wide enough to show across the valley, so the player can see where to go."""
     return {"name": "Beacon", "components": [
-        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.35, 14, 0.35], "Offset": [0, 7, 0], "Color": [1.0, 0.8, 0.3, 0.55]}]}
+        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [1.0, 14, 1.0], "Offset": [0, 7, 0], "Color": [1.0, 0.8, 0.3, 0.55]}]}
 
 
 def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.0):

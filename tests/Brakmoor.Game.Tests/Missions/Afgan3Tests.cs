@@ -182,4 +182,30 @@ public sealed class Afgan3Tests : IDisposable
             Assert.False(overlap, $"\"{objective.GameObject.Name}\" line {line} overlaps the health bar {health}");
         }
     }
+
+    [Fact]
+    public void The_escorted_scout_and_the_extraction_point_are_marked_wide_enough_to_find_from_the_base()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 2, true));
+        var scout = _game.World.FindObjectOfType<AllyController>()!;
+        var extraction = Sequencer.Objectives[0].Transform;
+
+        // The scout waits 88 m up the road and the extraction is 220 m away: a thin column is under a pixel there.
+        var scoutMarker = scout.GetComponentsInChildren<MeshRenderer>().SingleOrDefault(r => r.GameObject.Name == "Marker");
+        Assert.NotNull(scoutMarker);
+        Assert.True(scoutMarker!.GameObject.ActiveInHierarchy && scoutMarker.Enabled);
+        Assert.True(scoutMarker.Offset.Y - scoutMarker.Size.Y / 2 > 2f, "the marker starts inside the soldier");
+        var beacon = extraction.Find("Beacon")!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.True(beacon.Size.X >= 1f, $"the extraction beacon is {beacon.Size.X} m wide");
+
+        // The marker goes where the scout goes.
+        Assert.True(_game.Host.RunUntil(() =>
+        {
+            var p = scout.Transform.Position - scout.Transform.Forward * 3f;
+            Player.Position = new Vector3(p.X, 0, p.Z);
+            return scout.Route!.CurrentStep >= 2;
+        }, 60 * 60), "the scout did not set off");
+        Assert.Equal(scout.Transform.Position.X, scoutMarker.Transform.Position.X, 3);
+        Assert.Equal(scout.Transform.Position.Z, scoutMarker.Transform.Position.Z, 3);
+    }
 }
