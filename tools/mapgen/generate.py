@@ -329,10 +329,11 @@ def mission_0():
 
 
 def mission_1():
-    officer_route = [point("Officer 0", [26, 0, 20], "walk"), point("Officer 1", [26, 0, 34], "walk"),
-                     point("Officer 2", [12, 0, 34], "walk"), point("Officer 3", [12, 0, 22], "idle")]
+    # Up the lane between the road and the north-east yard and back to stand in the open, clear of every wall.
+    officer_route = [point("Officer 0", [12, 0, 12], "walk"), point("Officer 1", [12, 0, 32], "walk"),
+                     point("Officer 2", [6, 0, 32], "walk"), point("Officer 3", [6, 0, 20], "idle")]
     officer = soldier_unit("Officer", False, "M4", 160, 22, route_points=officer_route, wake_delay=1.0)
-    officer["children"][0]["position"] = [26, 0, 20]
+    officer["children"][0]["position"] = [12, 0, 12]
     return {"name": "Mission 1 Depot", "active": False, "children": [
         objective("Blow Up the Depot", "boom", radius=5, target="/Fuel Depot", fuse=8),
         officer,

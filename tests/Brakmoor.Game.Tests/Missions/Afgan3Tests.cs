@@ -208,4 +208,31 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal(scout.Transform.Position.X, scoutMarker.Transform.Position.X, 3);
         Assert.Equal(scout.Transform.Position.Z, scoutMarker.Transform.Position.Z, 3);
     }
+
+    [Fact]
+    public void The_officer_and_the_scout_never_walk_through_a_wall_or_a_house()
+    {
+        _game.LaunchInto("afgan_3");
+        const int Buildings = 1 << 13;
+        // The hills share the buildings' layer and the points lie at height 0: only the village counts here.
+        _game.Host.Find("Terrain")!.SetActive(false);
+        _game.Host.Step(1);
+        var blocked = new List<string>();
+        var routes = _game.World.FindObjectsOfType<RootPointChild>(includeInactive: true).Select(p => p.Transform.Parent!)
+            .Where(r => r.Parent!.Name is "Officer" or "Scout").Distinct().ToList();
+        Assert.Equal(2, routes.Count);
+        foreach (var route in routes)
+        {
+            for (int i = 1; i < route.ChildCount; i++)
+            {
+                // A soldier's body (0.4 m round) at chest height, from one point to the next.
+                var a = route.GetChild(i - 1).Position + new Vector3(0, 1f, 0);
+                var b = route.GetChild(i).Position + new Vector3(0, 1f, 0);
+                var leg = b - a;
+                if (Physics.SphereCast(a, 0.4f, Vector3.Normalize(leg), out var hit, leg.Length(), Buildings))
+                    blocked.Add($"{route.GameObject.Path} {i - 1}->{i} meets \"{hit.Collider!.GameObject.Path}\"");
+            }
+        }
+        Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
 }
