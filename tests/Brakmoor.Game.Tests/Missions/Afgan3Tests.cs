@@ -210,7 +210,7 @@ public sealed class Afgan3Tests : IDisposable
     }
 
     [Fact]
-    public void The_officer_and_the_scout_never_walk_through_a_wall_or_a_house()
+    public void No_soldier_walks_through_a_wall_or_a_house()
     {
         _game.LaunchInto("afgan_3");
         const int Buildings = 1 << 13;
@@ -218,9 +218,10 @@ public sealed class Afgan3Tests : IDisposable
         _game.Host.Find("Terrain")!.SetActive(false);
         _game.Host.Step(1);
         var blocked = new List<string>();
-        var routes = _game.World.FindObjectsOfType<RootPointChild>(includeInactive: true).Select(p => p.Transform.Parent!)
-            .Where(r => r.Parent!.Name is "Officer" or "Scout").Distinct().ToList();
-        Assert.Equal(2, routes.Count);
+        // Every route of the map: the officer's, the scout's, and the bases' way roots that the waves copy.
+        var routes = _game.World.FindObjectsOfType<RootPointChild>(includeInactive: true).Select(p => p.Transform.Parent!).Distinct().ToList();
+        Assert.Contains(routes, r => r.Parent!.Name == "Officer");
+        Assert.Contains(routes, r => r.Parent!.Name == "Scout");
         foreach (var route in routes)
         {
             for (int i = 1; i < route.ChildCount; i++)
