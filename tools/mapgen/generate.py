@@ -216,10 +216,10 @@ def barrels():
 # ---- missions ----
 
 def task_panel():
-    """The objective's on-screen line: the first child, whose second child is the localized label."""
+    """The objective's on-screen line under the health bar: the first child, whose second child is the localized label."""
     return {"name": "Task", "components": [{"type": "Canvas", "SortingOrder": 5},
                                            {"type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0],
-                                            "Position": [24, 24], "Size": [420, 48]}],
+                                            "Position": [24, 52], "Size": [420, 48]}],
             "children": [
                 {"name": "Icon", "components": [{"type": "UiRect", "AnchorMin": [0, 0.5], "AnchorMax": [0, 0.5], "Position": [24, 0], "Size": [32, 32]},
                                                 {"type": "UiImage", "Color": "#f2c14e"}]},
@@ -230,9 +230,9 @@ def task_panel():
 
 
 def beacon():
-    """A tall light column over the objective, so the player can see where to go."""
+    """A tall light column over the objective, wide enough to show across the valley, so the player can see where to go."""
     return {"name": "Beacon", "components": [
-        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.35, 14, 0.35], "Offset": [0, 7, 0], "Color": [1.0, 0.8, 0.3, 0.55]}]}
+        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [1.0, 14, 1.0], "Offset": [0, 7, 0], "Color": [1.0, 0.8, 0.3, 0.55]}]}
 
 
 def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.0):
@@ -288,6 +288,98 @@ def spawn_point(name, pos, heading, *, player_here=False, count=0.0, pause=45.0,
     }
 
 
+def building_rects(margin=0.7):
+    """Footprints (x0, z0, x1, z1) of the village's solid boxes, widened by a soldier's half-width and a little more."""
+    rects = []
+
+    def walk(o, ox, oz):
+        pos = o.get("position", [0, 0, 0])
+        x, z = ox + pos[0], oz + pos[2]
+        for c in o.get("components", []):
+            if c["type"] == "BoxCollider":
+                sx, _, sz = c["Size"]
+                rects.append((x - sx / 2 - margin, z - sz / 2 - margin, x + sx / 2 + margin, z + sz / 2 + margin))
+        for child in o.get("children", []):
+            walk(child, x, z)
+
+    walk(village(), 0, 0)
+    return rects
+
+
+BUILDINGS = building_rects()
+
+
+def yard_rects():
+    """Whole compounds, yard included: a detour point is never put inside a walled yard."""
+    out = []
+    for yard in village()["children"]:
+        if "Compound" not in yard["name"]:
+            continue
+        x, z = yard["position"][0], yard["position"][2]
+        rects = []
+        for part in yard["children"]:
+            for c in part.get("components", []):
+                if c["type"] == "BoxCollider":
+                    sx, _, sz = c["Size"]
+                    px, pz = x + part["position"][0], z + part["position"][2]
+                    rects.append((px - sx / 2, pz - sz / 2, px + sx / 2, pz + sz / 2))
+        out.append((min(r[0] for r in rects) - 0.7, min(r[1] for r in rects) - 0.7,
+                    max(r[2] for r in rects) + 0.7, max(r[3] for r in rects) + 0.7))
+    return out
+
+
+YARDS = yard_rects()
+
+
+def leg_clear(a, b):
+    steps = max(1, int(math.hypot(b[0] - a[0], b[1] - a[1]) / 0.25))
+    for i in range(steps + 1):
+        x, z = a[0] + (b[0] - a[0]) * i / steps, a[1] + (b[1] - a[1]) * i / steps
+        if any(x0 <= x <= x1 and z0 <= z <= z1 for x0, z0, x1, z1 in BUILDINGS):
+            return False
+    return True
+
+
+def inside_building(p):
+    return any(x0 <= p[0] <= x1 and z0 <= p[1] <= z1 for x0, z0, x1, z1 in BUILDINGS + YARDS)
+
+
+def detour(a, b, depth=3):
+    """The points to put between a and b so that no leg crosses a building (none when the straight leg is clear)."""
+    if leg_clear(a, b):
+        return []
+    if depth == 0:
+        raise SystemExit(f"no way round the village from {a} to {b}")
+    dx, dz = b[0] - a[0], b[1] - a[1]
+    length = math.hypot(dx, dz)
+    px, pz = -dz / length, dx / length
+    mx, mz = (a[0] + b[0]) / 2, (a[1] + b[1]) / 2
+    candidates = [(round(mx + px * o * sign, 1), round(mz + pz * o * sign, 1)) for o in range(3, 45, 3) for sign in (1, -1)]
+    candidates = [m for m in candidates if not inside_building(m)]
+    for m in candidates:
+        if leg_clear(a, m) and leg_clear(m, b):
+            return [m]
+    for m in candidates:
+        if leg_clear(a, m) or leg_clear(m, b):
+            return detour(a, m, depth - 1) + [m] + detour(m, b, depth - 1)
+    raise SystemExit(f"no way round the village from {a} to {b}")
+
+
+def around_buildings(path):
+    """Soldiers walk straight from point to point: a point in a building goes, a leg across one gets points beside it."""
+    end = path[-1]
+    while inside_building(end):
+        # The end is drawn back toward the point before it until it stands in the open.
+        bx, bz = path[-2]
+        d = math.hypot(bx - end[0], bz - end[1])
+        end = (round(end[0] + (bx - end[0]) / d, 2), round(end[1] + (bz - end[1]) / d, 2))
+    kept = [path[0]] + [p for p in path[1:-1] if not inside_building(p)] + [end]
+    out = [kept[0]]
+    for a, b in zip(kept, kept[1:]):
+        out += detour(a, b) + [b]
+    return out
+
+
 # Bases of the valley missions: south (the player's), east, north, west.
 VALLEY_BASES = [("South Base", (0, -118), 0), ("East Base", (118, 0), 270), ("North Base", (0, 128), 180), ("West Base", (-118, 0), 90)]
 
@@ -299,13 +391,13 @@ def valley_ways(pos):
     out = []
     for ex, ez in ends:
         mid = ((x0 + ex) / 2 + 10, (z0 + ez) / 2 - 6)
-        out.append([(x0, z0), mid, (ex, ez)])
+        out.append(around_buildings([(x0, z0), mid, (ex, ez)]))
     return out
 
 
 def valley_bases(count, pause=60.0, special=0.0, louncher=False):
     return [spawn_point(n, p, h, player_here=(n == "South Base"), count=count, pause=pause, special=special, louncher=louncher,
-                        way=valley_ways(p), specials={"Louncher": [[p, (p[0] * 0.6, p[1] * 0.6)]]} if louncher else None)
+                        way=valley_ways(p), specials={"Louncher": [around_buildings([p, (p[0] * 0.6, p[1] * 0.6)])]} if louncher else None)
             for n, p, h in VALLEY_BASES]
 
 
@@ -329,10 +421,11 @@ def mission_0():
 
 
 def mission_1():
-    officer_route = [point("Officer 0", [26, 0, 20], "walk"), point("Officer 1", [26, 0, 34], "walk"),
-                     point("Officer 2", [12, 0, 34], "walk"), point("Officer 3", [12, 0, 22], "idle")]
+    # Up the lane between the road and the north-east yard and back to stand in the open, clear of every wall.
+    officer_route = [point("Officer 0", [12, 0, 12], "walk"), point("Officer 1", [12, 0, 32], "walk"),
+                     point("Officer 2", [6, 0, 32], "walk"), point("Officer 3", [6, 0, 20], "idle")]
     officer = soldier_unit("Officer", False, "M4", 160, 22, route_points=officer_route, wake_delay=1.0)
-    officer["children"][0]["position"] = [26, 0, 20]
+    officer["children"][0]["position"] = [12, 0, 12]
     return {"name": "Mission 1 Depot", "active": False, "children": [
         objective("Blow Up the Depot", "boom", radius=5, target="/Fuel Depot", fuse=8),
         officer,
@@ -365,7 +458,7 @@ def flag_ways(pos):
     for side, (swing, stop) in enumerate([(-14, 10), (-5, 7), (5, 7), (14, 10)]):
         mid = (x0 + dx * 0.5 + px * swing, z0 + dz * 0.5 + pz * swing)
         end = (fx - ux * stop + px * swing * 0.4, fz - uz * stop + pz * swing * 0.4)
-        out.append([(x0, z0), mid, end])
+        out.append(around_buildings([(x0, z0), mid, end]))
     return out
 
 
@@ -379,9 +472,9 @@ def flag_specials(pos):
         return (x0 + dx * f - dz / length * side, z0 + dz * f + dx / length * side)
 
     return {
-        "Louncher": [[pos, toward(0.45, -18)], [pos, toward(0.45, 18)]],
-        "Sniper": [[pos, toward(0.2, -25)], [pos, toward(0.2, 25)]],
-        "MachineGun": [[pos, toward(0.6, -8)], [pos, toward(0.6, 8)]],
+        "Louncher": [around_buildings([pos, toward(0.45, -18)]), around_buildings([pos, toward(0.45, 18)])],
+        "Sniper": [around_buildings([pos, toward(0.2, -25)]), around_buildings([pos, toward(0.2, 25)])],
+        "MachineGun": [around_buildings([pos, toward(0.6, -8)]), around_buildings([pos, toward(0.6, 8)])],
     }
 
 

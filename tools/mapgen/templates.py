@@ -199,6 +199,9 @@ def ally_unit(name, route_points, position, wait_player=True, weapon_name="M4"):
                                                       {"type": "AllyShooting", "_allyController": {"ref": ".."}}]},
                  {"name": "Gun", "position": [0.22, 1.35, 0.4], "children": [{"template": "Weapons/" + weapon_name, "name": weapon_name}]},
                  {"name": "Eyes", "position": [0, 1.6, 0.1]},
+                 # A blue column over the head: the player has to find the soldier first, and he waits where he was left.
+                 {"name": "Marker", "components": [
+                     {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.6, 8, 0.6], "Offset": [0, 6.5, 0], "Color": [0.4, 0.7, 1.0, 0.55]}]},
              ]},
         ],
     }

@@ -169,4 +169,71 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal(3, seq.CurrentStep);
         Assert.Equal(2, GameManager.GM!.NumberOfMission);
     }
+
+    [Fact]
+    public void Every_objective_line_sits_clear_of_the_health_bar()
+    {
+        _game.LaunchInto("afgan_3");
+        var health = _game.Host.Find("HealthBack")!.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var objective in _game.World.FindObjectsOfType<ObjectiveMission>(includeInactive: true))
+        {
+            var line = objective.Transform.GetChild(0).GameObject.GetComponent<UiRect>()!.ScreenRect;
+            bool overlap = line.X < health.Right && health.X < line.Right && line.Y < health.Bottom && health.Y < line.Bottom;
+            Assert.False(overlap, $"\"{objective.GameObject.Name}\" line {line} overlaps the health bar {health}");
+        }
+    }
+
+    [Fact]
+    public void The_escorted_scout_and_the_extraction_point_are_marked_wide_enough_to_find_from_the_base()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 2, true));
+        var scout = _game.World.FindObjectOfType<AllyController>()!;
+        var extraction = Sequencer.Objectives[0].Transform;
+
+        // The scout waits 88 m up the road and the extraction is 220 m away: a thin column is under a pixel there.
+        var scoutMarker = scout.GetComponentsInChildren<MeshRenderer>().SingleOrDefault(r => r.GameObject.Name == "Marker");
+        Assert.NotNull(scoutMarker);
+        Assert.True(scoutMarker!.GameObject.ActiveInHierarchy && scoutMarker.Enabled);
+        Assert.True(scoutMarker.Offset.Y - scoutMarker.Size.Y / 2 > 2f, "the marker starts inside the soldier");
+        var beacon = extraction.Find("Beacon")!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.True(beacon.Size.X >= 1f, $"the extraction beacon is {beacon.Size.X} m wide");
+
+        // The marker goes where the scout goes.
+        Assert.True(_game.Host.RunUntil(() =>
+        {
+            var p = scout.Transform.Position - scout.Transform.Forward * 3f;
+            Player.Position = new Vector3(p.X, 0, p.Z);
+            return scout.Route!.CurrentStep >= 2;
+        }, 60 * 60), "the scout did not set off");
+        Assert.Equal(scout.Transform.Position.X, scoutMarker.Transform.Position.X, 3);
+        Assert.Equal(scout.Transform.Position.Z, scoutMarker.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void No_soldier_walks_through_a_wall_or_a_house()
+    {
+        _game.LaunchInto("afgan_3");
+        const int Buildings = 1 << 13;
+        // The hills share the buildings' layer and the points lie at height 0: only the village counts here.
+        _game.Host.Find("Terrain")!.SetActive(false);
+        _game.Host.Step(1);
+        var blocked = new List<string>();
+        // Every route of the map: the officer's, the scout's, and the bases' way roots that the waves copy.
+        var routes = _game.World.FindObjectsOfType<RootPointChild>(includeInactive: true).Select(p => p.Transform.Parent!).Distinct().ToList();
+        Assert.Contains(routes, r => r.Parent!.Name == "Officer");
+        Assert.Contains(routes, r => r.Parent!.Name == "Scout");
+        foreach (var route in routes)
+        {
+            for (int i = 1; i < route.ChildCount; i++)
+            {
+                // A soldier's body (0.4 m round) at chest height, from one point to the next.
+                var a = route.GetChild(i - 1).Position + new Vector3(0, 1f, 0);
+                var b = route.GetChild(i).Position + new Vector3(0, 1f, 0);
+                var leg = b - a;
+                if (Physics.SphereCast(a, 0.4f, Vector3.Normalize(leg), out var hit, leg.Length(), Buildings))
+                    blocked.Add($"{route.GameObject.Path} {i - 1}->{i} meets \"{hit.Collider!.GameObject.Path}\"");
+            }
+        }
+        Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
 }
