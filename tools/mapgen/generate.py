@@ -216,10 +216,10 @@ def barrels():
 # ---- missions ----
 
 def task_panel():
-    """The objective's on-screen line under the health bar: the first child, whose second child is the localized label."""
+    """The objective's on-screen line above the health bar: the first child, whose second child is the localized label."""
     return {"name": "Task", "components": [{"type": "Canvas", "SortingOrder": 5},
                                            {"type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0],
-                                            "Position": [24, 52], "Size": [420, 48]}],
+                                            "Position": [24, 24], "Size": [420, 48]}],
             "children": [
                 {"name": "Icon", "components": [{"type": "UiRect", "AnchorMin": [0, 0.5], "AnchorMax": [0, 0.5], "Position": [24, 0], "Size": [32, 32]},
                                                 {"type": "UiImage", "Color": "#f2c14e"}]},
