@@ -228,7 +228,7 @@ public sealed partial class PlayerShooting
 
     private void RefreshAmmoText()
     {
-        if (_ammoText != null) _ammoText.Text = CurrentAmmo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_ammoText != null) _ammoText.Text = NumberTexts.Of(CurrentAmmo);
     }
 
     // ---- Fire modes ----
