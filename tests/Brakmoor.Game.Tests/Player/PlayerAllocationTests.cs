@@ -1,0 +1,29 @@
+using Brakmoor.Engine;
+using Brakmoor.Game;
+
+namespace Brakmoor.Game.Tests.Player;
+
+public class PlayerAllocationTests
+{
+    /// <summary>Automatic fire at 0.1 s a cycle: every cycle's end and every ammunition count once shown cost nothing.</summary>
+    [Fact]
+    public void Holding_fire_with_a_full_magazine_makes_no_garbage_per_frame()
+    {
+        using var f = new PlayerFixture(o =>
+        {
+            o.Gun["_bullets"] = 1000;
+            o.Gun["_timeBetweenBulletsLength"] = 0.1f;
+            o.Gun["_timeBetweenBullets"] = 0.1f;
+        });
+        for (int n = 0; n <= 1000; n++) NumberTexts.Of(n); // each count's text is made the first time it shows
+        f.Step(1);
+        f.Shooting.StartFire();
+        f.Step(120); // lists and pools reach their sizes
+        int shotsBefore = ComplexCheck.PlayerShoots;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(300);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.True(ComplexCheck.PlayerShoots > shotsBefore + 10);
+    }
+}
