@@ -26,4 +26,33 @@ public class PlayerAllocationTests
         Assert.Equal(0, bytes);
         Assert.True(ComplexCheck.PlayerShoots > shotsBefore + 10);
     }
+
+    /// <summary>A second reload counts down through texts the first one made.</summary>
+    [Fact]
+    public void A_reload_countdown_makes_no_garbage_per_frame()
+    {
+        using var f = new PlayerFixture(o =>
+        {
+            o.Gun["_bullets"] = 30;
+            o.Gun["_timeReload"] = 2f;
+        });
+        f.Step(1);
+        for (int reload = 0; reload < 2; reload++)
+        {
+            f.Shooting.StartFire();
+            f.Step(10);
+            f.Shooting.StopFire();
+            f.Step(10);
+            f.Shooting.ReloadFunction();
+            f.Step(1);
+            Assert.True(f.Shooting.IsReloading);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step(100);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(f.Shooting.IsReloading);
+            if (reload == 1) Assert.Equal(0, bytes);
+            f.RunSeconds(1f);
+            Assert.False(f.Shooting.IsReloading);
+        }
+    }
 }
