@@ -136,7 +136,7 @@ public sealed partial class PlayerShooting : Component
         if (_seriesText != null && _gunStats != null) _seriesText.Text = NumberTexts.Of(_gunStats.TakeBulletsLength());
         RefreshAmmoText();
         UpdateHP();
-        _regenRoutine = StartRoutine(Regen());
+        StartRoutine(Regen());
         CheckTypeOfGun();
         CheckShootingMode();
     }
