@@ -5,9 +5,12 @@ namespace Brakmoor.Game.Tests.Player;
 
 public class PlayerAllocationTests
 {
-    /// <summary>Automatic fire at 0.1 s a cycle: every cycle's end and every ammunition count once shown cost nothing.</summary>
+    /// <summary>
+    /// Automatic fire at 0.1 s a cycle while walking and turning: every cycle's end and every ammunition count once
+    /// shown cost nothing.
+    /// </summary>
     [Fact]
-    public void Holding_fire_with_a_full_magazine_makes_no_garbage_per_frame()
+    public void Walking_and_holding_fire_make_no_garbage_per_frame()
     {
         using var f = new PlayerFixture(o =>
         {
@@ -17,6 +20,7 @@ public class PlayerAllocationTests
         });
         for (int n = 0; n <= 1000; n++) NumberTexts.Of(n); // each count's text is made the first time it shows
         f.Step(1);
+        f.SetStick(0.5f, 0.8f);
         f.Shooting.StartFire();
         f.Step(120); // lists and pools reach their sizes
         int shotsBefore = ComplexCheck.PlayerShoots;
@@ -25,6 +29,7 @@ public class PlayerAllocationTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, bytes);
         Assert.True(ComplexCheck.PlayerShoots > shotsBefore + 10);
+        Assert.Equal(1f, f.Animator.GetFloat("Forward"));
     }
 
     /// <summary>A second reload counts down through texts the first one made.</summary>
