@@ -13,8 +13,6 @@ internal sealed class Lifecycle
 
     public Lifecycle(World world) { _world = world; }
 
-    public int UpdateCount => _update.Count;
-
     public void Activate(GameObject go)
     {
         var comps = go.Components;

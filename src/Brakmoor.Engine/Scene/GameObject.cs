@@ -119,9 +119,6 @@ public sealed partial class GameObject
         foreach (var child in Transform.Children) child.GameObject.Prime(nowActive, changed);
     }
 
-    /// <summary>Sets the cached activity without any calls; used while building scenes before they start.</summary>
-    internal void SetActiveInHierarchyQuiet(bool value) => _activeInHierarchy = value;
-
     internal void AdoptScene(Scene? scene)
     {
         if (Scene == scene) return;
@@ -254,8 +251,6 @@ public sealed partial class GameObject
     public static void Destroy(GameObject? obj, float delay = 0f) { if (obj != null) (obj.World ?? World.Current).Destroy(obj, delay); }
 
     public static void DontDestroyOnLoad(GameObject obj) => (obj.World ?? World.Current).Scenes.MarkPersistent(obj);
-
-    internal void ClearComponentsAfterDestroy() => _components.Clear();
 }
 
 /// <summary>The "a destroyed object counts as empty" test.</summary>

@@ -11,9 +11,9 @@ public static class MethodBinding
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>A call bound to the live component, or empty with the reason in <paramref name="error"/>.</summary>
-    public static Action? Bind(GameObject? target, string spec, GameObject? argument, out string error)
+    public static Action? Bind(GameObject? target, string methodName, GameObject? argument, out string error)
     {
-        var (component, method) = Find(target, spec, argument != null, out error);
+        var (component, method) = Find(target, methodName, argument != null, out error);
         if (component == null || method == null) return null;
         if (argument == null) return (Action)Delegate.CreateDelegate(typeof(Action), component, method);
         var withArg = (Action<GameObject>)Delegate.CreateDelegate(typeof(Action<GameObject>), component, method);
@@ -21,21 +21,21 @@ public static class MethodBinding
     }
 
     /// <summary>Checks a name without binding it (for templates and scenes that are not running).</summary>
-    public static bool Check(GameObject? target, string spec, bool withArgument, out string error) =>
-        Find(target, spec, withArgument, out error).method != null;
+    public static bool Check(GameObject? target, string methodName, bool withArgument, out string error) =>
+        Find(target, methodName, withArgument, out error).method != null;
 
-    private static (Component? component, MethodInfo? method) Find(GameObject? target, string spec, bool withArgument, out string error)
+    private static (Component? component, MethodInfo? method) Find(GameObject? target, string methodName, bool withArgument, out string error)
     {
         error = "";
         if (target == null)
         {
-            error = $"names the method \"{spec}\" but Target is empty";
+            error = $"names the method \"{methodName}\" but Target is empty";
             return (null, null);
         }
         string? typeName = null;
-        string name = spec;
-        int dot = spec.LastIndexOf('.');
-        if (dot >= 0) { typeName = spec[..dot]; name = spec[(dot + 1)..]; }
+        string name = methodName;
+        int dot = methodName.LastIndexOf('.');
+        if (dot >= 0) { typeName = methodName[..dot]; name = methodName[(dot + 1)..]; }
         bool typeSeen = false;
         foreach (var c in target.Components)
         {
@@ -46,7 +46,7 @@ public static class MethodBinding
         }
         string wanted = withArgument ? $"\"{name}(GameObject)\"" : $"\"{name}()\"";
         error = typeName != null && !typeSeen
-            ? $"\"{target.Name}\" has no {typeName} component for \"{spec}\""
+            ? $"\"{target.Name}\" has no {typeName} component for \"{methodName}\""
             : $"no component on \"{target.Name}\" has a method {wanted} returning nothing";
         return (null, null);
     }

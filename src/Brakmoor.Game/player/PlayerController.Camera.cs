@@ -39,8 +39,8 @@ public sealed partial class PlayerController
                     offset.X = _defaultX;
                 }
                 _cm.FollowOffset = offset;
-                if (offset.Z > basicOffsetZ)
-                    modValueForDeltaY = offset.Z / basicOffsetZ + (basicOffsetZ - offset.Z) / basicOffsetZ / 3f;
+                if (offset.Z > _defaultZ)
+                    modValueForDeltaY = offset.Z / _defaultZ + (_defaultZ - offset.Z) / _defaultZ / 3f;
                 yield return null;
             }
             else

@@ -47,7 +47,7 @@ public sealed partial class PlayerController
             _animator?.SetBool("Prone", false);
             if (_playerCollider != null)
             {
-                // Grown in small steps, as the body stands up out of the lower stance.
+                // Raised in 0.05 steps, all at once, to the first height at or above the standing 2.3.
                 while (_playerCollider.Height < 2.3f) _playerCollider.Height += 0.05f;
                 _playerCollider.Center = new Vector3(0f, 1.15f, 0f);
             }

@@ -40,8 +40,6 @@ public sealed partial class PlayerController : Component
     [SceneField] private float _radiusOfSphereCast = 0.25f;
 
     private float modValueForDeltaY = 1f;
-    private float basicOffsetZ;
-    private float factor = 1f;
     private float _defaultZ, _defaultX;
     private Vector3 _deltaRotateToFire;
 
@@ -78,12 +76,10 @@ public sealed partial class PlayerController : Component
         if (_cm.Alive())
         {
             _cmTransform = _cm!.Transform;
-            basicOffsetZ = _cm.FollowOffset.Z;
             _defaultZ = _cm.FollowOffset.Z;
             _defaultX = _cm.FollowOffset.X;
         }
         _deltaRotateToFire = new Vector3(0f, deltaRotateToFire, 0f);
-        factor = factorDefault;
     }
 
     protected override void Start()
@@ -120,7 +116,7 @@ public sealed partial class PlayerController : Component
 
         if (_objToRotate != null && (padX >= minimalTouchMove || padX <= -minimalTouchMove))
         {
-            factor = padX >= borderForSpeedUp || padX <= -borderForSpeedUp ? factorForSpeedUp : factorDefault;
+            float factor = padX >= borderForSpeedUp || padX <= -borderForSpeedUp ? factorForSpeedUp : factorDefault;
             _objToRotate.Rotate(_deltaCameraRotateY * padX * factor);
         }
 

@@ -33,7 +33,10 @@ public sealed partial class PlayerShooting
     private float _shootsSecondaryEconomy;
     private RaycastHit hit;
     private RaycastHit _shotHit;
-    private WaitForSeconds? _cycleWait; // kept while the cycle time stays the same, so firing makes little garbage
+    private Routine? _cycleRoutine;
+    private WaitUntil? _cycleTimeUp;
+    private double _cycleEndTime;
+    private long _cycleStartFrame;
 
     public bool IsFireButtonDown => _fireButtonDown;
     public bool IsAutoMode => _isAutoMode;
@@ -87,11 +90,7 @@ public sealed partial class PlayerShooting
             else if (_canShoot && !_isLouncher && _fireButtonDown)
             {
                 _canFire = _playerController?.RotateToFire() ?? true;
-                if (!_fireCycleIsWorking && !_onReload && _canFire)
-                {
-                    _fireCycleIsWorking = true;
-                    StartRoutine(FireLength());
-                }
+                if (!_fireCycleIsWorking && !_onReload && _canFire) StartFireCycle();
             }
             else SetCrossColor(_onReload ? CrossGrey : CrossWhite);
         }
@@ -153,15 +152,33 @@ public sealed partial class PlayerShooting
     }
 
     /// <summary>One fire cycle: up to a burst's bullets; whatever has not been fired when the time is up is dropped.</summary>
-    private IEnumerator FireLength()
+    private void StartFireCycle()
     {
+        _fireCycleIsWorking = true;
         _length = 0;
-        if (_cycleWait == null || _cycleWait.Seconds != _timeBetweenBulletsLength) _cycleWait = new WaitForSeconds(_timeBetweenBulletsLength);
-        yield return _cycleWait;
-        _fireCycleIsWorking = false;
-        _length = _bulletsLength;
-        _animator?.SetBool("Fire", false);
+        _cycleEndTime = Time.TimeSinceStartAsDouble + _timeBetweenBulletsLength;
+        _cycleStartFrame = Time.FrameCount;
+        if (_cycleRoutine is not { IsRunning: true }) _cycleRoutine = StartRoutine(EndFireCycles());
     }
+
+    /// <summary>
+    /// Ends each fire cycle once its time is up, after the frame's updates. One routine serves every cycle while the
+    /// player lives, so a held trigger makes no garbage.
+    /// </summary>
+    private IEnumerator EndFireCycles()
+    {
+        _cycleTimeUp ??= Wait.Until(IsCycleTimeUp);
+        while (true)
+        {
+            yield return _cycleTimeUp;
+            _fireCycleIsWorking = false;
+            _length = _bulletsLength;
+            _animator?.SetBool("Fire", false);
+        }
+    }
+
+    private bool IsCycleTimeUp() =>
+        _fireCycleIsWorking && Time.FrameCount > _cycleStartFrame && Time.TimeSinceStartAsDouble >= _cycleEndTime - 1e-9;
 
     /// <summary>One bullet: a ray from the weapon towards the aim point, thrown off by the current spread.</summary>
     private void Shoot()
@@ -228,7 +245,7 @@ public sealed partial class PlayerShooting
 
     private void RefreshAmmoText()
     {
-        if (_ammoText != null) _ammoText.Text = CurrentAmmo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_ammoText != null) _ammoText.Text = NumberTexts.Of(CurrentAmmo);
     }
 
     // ---- Fire modes ----

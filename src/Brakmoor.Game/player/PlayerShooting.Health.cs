@@ -12,7 +12,6 @@ public sealed partial class PlayerShooting
 
     private float _health;
     private bool _isDead;
-    private Routine? _regenRoutine;
 
     public float Health => _health;
     public float MaxHealth => _maxHealth;
@@ -94,7 +93,6 @@ public sealed partial class PlayerShooting
         _isDead = true;
         ComplexCheck.PlayerKilled++;
         StopAllRoutines();
-        _regenRoutine = null;
         _fireCycleIsWorking = false;
         _onReload = false;
         _gunChanging = false;

@@ -77,6 +77,17 @@ public sealed partial class PlayerShooting
     public static string CountdownText(float remaining)
     {
         float shown = MathF.Round(remaining, 1, MidpointRounding.ToEven);
+        // Each tenth's text is made once, so the countdown costs no garbage on later reloads.
+        int tenths = (int)MathF.Round(shown * 10f);
+        if (shown >= 0f && !float.IsNegative(shown) && tenths < CountdownTexts.Length)
+            return CountdownTexts[tenths] ??= FormatCountdown(shown);
+        return FormatCountdown(shown);
+    }
+
+    private static readonly string?[] CountdownTexts = new string?[1000];
+
+    private static string FormatCountdown(float shown)
+    {
         var text = shown.ToString(CultureInfo.InvariantCulture);
         return shown == MathF.Floor(shown) ? text + ".0" : text;
     }

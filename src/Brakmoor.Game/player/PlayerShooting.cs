@@ -133,10 +133,10 @@ public sealed partial class PlayerShooting : Component
     {
         if (UnitsDataBase.UDB.Alive()) UnitsDataBase.UDB!.PlayerShooting = this;
         _accuracyAnimator?.SetFloat("Accuracy", _accuracy);
-        if (_seriesText != null && _gunStats != null) _seriesText.Text = _gunStats.TakeBulletsLength().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_seriesText != null && _gunStats != null) _seriesText.Text = NumberTexts.Of(_gunStats.TakeBulletsLength());
         RefreshAmmoText();
         UpdateHP();
-        _regenRoutine = StartRoutine(Regen());
+        StartRoutine(Regen());
         CheckTypeOfGun();
         CheckShootingMode();
     }
