@@ -160,7 +160,9 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
                 {"name": "Sphere", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": fire_radius}]}]},
             {"name": "Head", "tag": "EnemyHead", "layer": 22 if friendly else 24, "position": [0, 1.65, 0],
              "components": [{"type": "SphereCollider", "Radius": 0.15}, {"type": "EnemyHead"}]},
-            {"name": "Gun", "position": [0.22, 1.35, 0.4], "children": [{"template": "Weapons/" + weapon_name, "name": weapon_name}]},
+            # The weapon stays in the figure's hands when the soldier crouches, lies down or falls.
+            {"name": "Gun", "position": [0.22, 1.35, 0.4], "components": [{"type": "HeldWeapon"}],
+             "children": [{"template": "Weapons/" + weapon_name, "name": weapon_name}]},
             {"name": "Side Probe", "position": [0, 1.0, 0.5]},
             {"name": "Aim Point", "position": [0, 1.2, 0]},
         ],
@@ -197,7 +199,9 @@ def ally_unit(name, route_points, position, wait_player=True, weapon_name="M4"):
                                                 {"type": "AllyNav", "_AllyController": {"ref": ".."}, "_allyShooting": {"ref": "../Fire Zone"}}]},
                  {"name": "Fire Zone", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 25},
                                                       {"type": "AllyShooting", "_allyController": {"ref": ".."}}]},
-                 {"name": "Gun", "position": [0.22, 1.35, 0.4], "children": [{"template": "Weapons/" + weapon_name, "name": weapon_name}]},
+                 # The weapon stays in the figure's hands when the soldier crouches, lies down or falls.
+            {"name": "Gun", "position": [0.22, 1.35, 0.4], "components": [{"type": "HeldWeapon"}],
+             "children": [{"template": "Weapons/" + weapon_name, "name": weapon_name}]},
                  {"name": "Eyes", "position": [0, 1.6, 0.1]},
                  # A blue column over the head: the player has to find the soldier first, and he waits where he was left.
                  {"name": "Marker", "components": [
