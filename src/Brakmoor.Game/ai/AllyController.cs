@@ -72,22 +72,10 @@ public sealed partial class AllyController : Component
     {
         _animator?.SetBool("Prone", false);
         _animator?.SetBool("Crouch", false);
-        switch (nameAnim)
+        if (RootPointChild.PlayAction(_animator, nameAnim))
         {
-            case RootPointChild.Idle:
-                _animator?.SetFloat("Forward", 0f);
-                _enemyTransform.PauseTweens();
-                InMoving = false;
-                break;
-            case RootPointChild.Walk:
-                _animator?.SetFloat("Forward", 1f);
-                break;
-            case RootPointChild.Run:
-                _animator?.SetFloat("Forward", 2f);
-                break;
-            case RootPointChild.Jump:
-                _animator?.SetTrigger("Roll");
-                break;
+            _enemyTransform.PauseTweens();
+            InMoving = false;
         }
     }
 

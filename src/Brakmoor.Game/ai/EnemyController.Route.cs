@@ -26,22 +26,7 @@ public sealed partial class EnemyController
     /// <summary>Sets the locomotion for an action: the animation's own motion carries the soldier.</summary>
     public void ChooseAnimation(string nameAnim)
     {
-        switch (nameAnim)
-        {
-            case RootPointChild.Idle:
-                _animator?.SetFloat("Forward", 0f);
-                InMoving = false;
-                break;
-            case RootPointChild.Walk:
-                _animator?.SetFloat("Forward", 1f);
-                break;
-            case RootPointChild.Run:
-                _animator?.SetFloat("Forward", 2f);
-                break;
-            case RootPointChild.Jump:
-                _animator?.SetTrigger("Roll");
-                break;
-        }
+        if (RootPointChild.PlayAction(_animator, nameAnim)) InMoving = false;
     }
 
     /// <summary>Advances along the route unless the soldier has gone for a target.</summary>

@@ -14,6 +14,22 @@ public sealed class RootPointChild : Component
     public const string Run = "run";
     public const string Jump = "jump";
 
+    /// <summary>
+    /// Sets a soldier's locomotion for a route action ("Forward" 0, 1 or 2; a jump rolls); true when the action is
+    /// to stand, so the caller also stops moving.
+    /// </summary>
+    public static bool PlayAction(Animator? animator, string action)
+    {
+        switch (action)
+        {
+            case Idle: animator?.SetFloat("Forward", 0f); return true;
+            case Walk: animator?.SetFloat("Forward", 1f); break;
+            case Run: animator?.SetFloat("Forward", 2f); break;
+            case Jump: animator?.SetTrigger("Roll"); break;
+        }
+        return false;
+    }
+
     [SceneField] private bool _idle = default;
     [SceneField] private bool _walk = default;
     [SceneField] private bool _run = default;
