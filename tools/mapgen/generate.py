@@ -230,9 +230,10 @@ def task_panel():
 
 
 def beacon():
-    """A tall light column over the objective, wide enough to show across the valley, so the player can see where to go."""
+    """A tall light column over the objective, wide enough to show across the valley, so the player can see where to go.
+    It starts above head height, so standing at the objective (grabbing a case, planting a charge) the view stays clear."""
     return {"name": "Beacon", "components": [
-        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [1.0, 14, 1.0], "Offset": [0, 7, 0], "Color": [1.0, 0.8, 0.3, 0.55]}]}
+        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [1.0, 12, 1.0], "Offset": [0, 9, 0], "Color": [1.0, 0.8, 0.3, 0.55]}]}
 
 
 def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.0):
