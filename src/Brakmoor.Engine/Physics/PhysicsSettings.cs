@@ -9,6 +9,8 @@ namespace Brakmoor.Engine;
 /// "physics": { "gravity": [0, -9.81, 0], "multiThreaded": true, "ignoreLayerCollisions": [[23, 22], [13, 13]] }
 /// </code>
 /// Every layer meets every other unless a pair is listed; a listed pair neither touches nor reports triggers.
+/// "layersMeetingOnly": { "30": [31] } says a layer meets only the layers listed (wide detection spheres that should
+/// see nothing but their own kind), instead of listing every other pair.
 /// </summary>
 public sealed class PhysicsSettings
 {
@@ -86,8 +88,11 @@ public sealed class PhysicsSettings
                 case "ignoreLayerCollisions":
                     ParsePairs(settings.Layers, value, errors);
                     break;
+                case "layersMeetingOnly":
+                    ParseMeetingOnly(settings.Layers, value, errors);
+                    break;
                 default:
-                    errors.Add(Error(value, key, "unknown physics setting (known: gravity, multiThreaded, solverIterations, relaxationIterations, ignoreLayerCollisions)"));
+                    errors.Add(Error(value, key, "unknown physics setting (known: gravity, multiThreaded, solverIterations, relaxationIterations, ignoreLayerCollisions, layersMeetingOnly)"));
                     break;
             }
         }
@@ -112,6 +117,36 @@ public sealed class PhysicsSettings
                     ok = false;
                 }
             if (ok) layers.SetMeet((int)pair.Items[0].Number, (int)pair.Items[1].Number, false);
+        }
+    }
+
+    private static void ParseMeetingOnly(LayerMatrix layers, ContentNode value, List<ContentError> errors)
+    {
+        const string field = "layersMeetingOnly";
+        if (value.Kind != ContentNodeKind.Object) { errors.Add(Error(value, field, $"expected an object of layer to the layers it meets, like {{\"30\": [31]}}, found {value.Describe()}")); return; }
+        foreach (var (key, list) in value.Members)
+        {
+            if (!int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int layer) || layer > 31)
+            {
+                errors.Add(Error(list, field, $"\"{key}\" is not a layer (a whole number from 0 to 31)"));
+                continue;
+            }
+            if (list.Kind != ContentNodeKind.Array) { errors.Add(Error(list, field, $"layer {layer} needs a list of the layers it meets, found {list.Describe()}")); continue; }
+            uint meets = 0;
+            bool ok = true;
+            foreach (var other in list.Items)
+            {
+                if (other.Kind != ContentNodeKind.Number || !other.IsIntegral || other.Number < 0 || other.Number > 31)
+                {
+                    errors.Add(Error(other, field, $"a layer is a whole number from 0 to 31, found {other.Describe()}"));
+                    ok = false;
+                    continue;
+                }
+                meets |= 1u << (int)other.Number;
+            }
+            if (!ok) continue;
+            for (int other = 0; other < 32; other++)
+                if ((meets & (1u << other)) == 0) layers.SetMeet(layer, other, false);
         }
     }
 

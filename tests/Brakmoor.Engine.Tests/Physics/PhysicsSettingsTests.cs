@@ -36,7 +36,24 @@ public sealed class PhysicsSettingsTests : IDisposable
         Assert.True(s.Layers.Meet(13, 22));
     }
 
+    [Fact]
+    public void A_layer_meeting_only_some_layers_ignores_every_other_one_both_ways()
+    {
+        var errors = Read("{ \"layersMeetingOnly\": { \"30\": [31], \"31\": [30] } }", out var s);
+        Assert.Empty(errors);
+        Assert.True(s.Layers.Meet(30, 31));
+        Assert.True(s.Layers.Meet(31, 30));
+        for (int other = 0; other < 30; other++)
+        {
+            Assert.False(s.Layers.Meet(30, other));
+            Assert.False(s.Layers.Meet(other, 31));
+        }
+        Assert.False(s.Layers.Meet(30, 30));
+        Assert.True(s.Layers.Meet(22, 13));
+    }
+
     [Theory]
+    [InlineData("{\n \"layersMeetingOnly\": { \"thirty\": [31] } }", 4, "physics.layersMeetingOnly", "not a layer")]
     [InlineData("{ \"gravity\": [0, -9.81] }", 3, "physics.gravity", "3 numbers")]
     [InlineData("{\n \"ignoreLayerCollisions\": [[23, 40]] }", 4, "physics.ignoreLayerCollisions", "0 to 31")]
     [InlineData("{\n \"ignoreLayerCollisions\": [[23]] }", 4, "physics.ignoreLayerCollisions", "pair")]
