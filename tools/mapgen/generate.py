@@ -12,8 +12,12 @@ import sys
 sys.path.insert(0, os.path.dirname(__file__))
 import jsonfmt  # noqa: E402
 import results  # noqa: E402
-from templates import (WEAPONS, ROCKETS, KINDS, LOADER_LAYER, GROUP_LAYER, weapon, rocket, point, soldier_unit,  # noqa: E402
-                       ally_unit, soldier_templates)
+from templates import (WEAPONS, ROCKETS, SOLDIER_WEAPONS, KINDS, LOADER_LAYER, GROUP_LAYER, FRIEND_BODY_LAYER,  # noqa: E402
+                       weapon, rocket, grenade, soldier_weapon, point, soldier_unit, ally_unit, soldier_templates)
+
+# The player's proximity zone, which waiting allies look for: it meets only the player's side's layer, so the
+# enemy's sensors (which meet that layer) never see it.
+PLAYER_ZONE_LAYER = 19
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
@@ -156,7 +160,7 @@ def fuel_depot():
         "name": "Fuel Depot", "position": [-72, 0, 34],
         "components": [
             {"type": "SphereCollider", "IsTrigger": True, "Radius": 6, "Center": [0, 1, 0]},
-            {"type": "Explosion", "_radiusOfExplosion": 12, "_powerOfExplosion": 200, "_powerOfForce": 900, "_needParticle": True},
+            {"type": "Explosion", "_radiusOfExplosion": 12, "_powerOfExplosion": 200, "_powerOfForce": 10, "_needParticle": True},
         ],
         "children": [
             {"name": "Tanks", "children": tanks},
@@ -205,7 +209,7 @@ def barrels():
                             {"type": "Barrel", "_health": 30}]},
             {"name": "Blast", "components": [
                 {"type": "SphereCollider", "IsTrigger": True, "Radius": 5, "enabled": False},
-                {"type": "Explosion", "_radiusOfExplosion": 5, "_powerOfExplosion": 80, "_powerOfForce": 500, "_needParticle": True}],
+                {"type": "Explosion", "_radiusOfExplosion": 5, "_powerOfExplosion": 80, "_powerOfForce": 6, "_needParticle": True}],
              "children": [{"name": "Anchor"},
                           {"name": "Blast FX", "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": 1.5}]},
                           {"name": "Blast Sound", "components": [{"type": "AudioSource", "Clip": "explosion"}]}]},
@@ -529,7 +533,7 @@ def player_and_hud(position):
                  "_touchPad": {"ref": "/Canvas Controlls/TouchPad"},
                  "_crouchProneStayImg": {"ref": "/Canvas Controlls/Stance"}}},
          ],
-         "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
+         "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": PLAYER_ZONE_LAYER,
                        "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]},
                       {"name": "Enemy Loader", "layer": LOADER_LAYER,
                        "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": SOLDIER_LOADER_RADIUS},
@@ -587,7 +591,15 @@ def main():
                       header=f"Weapon record of the {name}: children 0 muzzle flash, 1 shot sound, 2 reload sound"
                              + (", 3 the under-barrel launcher." if WEAPONS[name].get("_GrenadeLauncher") else "."))
     for name in ROCKETS:
-        jsonfmt.write(os.path.join(tdir, "Weapons", "Rockets", name + ".json"), rocket(name))
+        jsonfmt.write(os.path.join(tdir, "Weapons", "Rockets", name + ".json"), rocket(name),
+                      header=f"The {name}: its blast (child 0), the model, the proximity fuse.")
+    os.makedirs(os.path.join(tdir, "Weapons", "Soldier"), exist_ok=True)
+    for name in SOLDIER_WEAPONS:
+        jsonfmt.write(os.path.join(tdir, "Weapons", "Soldier", name + ".json"), soldier_weapon(name),
+                      header=f"A soldier's {name}: children 0 muzzle flash, 1 shot sound, 2 reload sound.")
+    os.makedirs(os.path.join(tdir, "Weapons", "Grenades"), exist_ok=True)
+    jsonfmt.write(os.path.join(tdir, "Weapons", "Grenades", "Soldier Grenade.json"), grenade(),
+                  header="A soldier's hand grenade: its blast (child 0) goes off when the fuse has burnt down.")
     for path, unit in soldier_templates().items():
         jsonfmt.write(os.path.join(tdir, path + ".json"), unit,
                       header="A soldier unit: soldier (child 0), route with its placeholder point (child 1), proximity trigger (last).")

@@ -1,0 +1,69 @@
+using Brakmoor.Engine;
+
+namespace Brakmoor.Game;
+
+/// <summary>
+/// The soldier's fire-range sphere: a target that enters it is engaged (<see cref="EnemyController.StartFire"/>);
+/// one that leaves is chased; when it dies the sphere looks again for targets inside and the soldier turns back to
+/// its route.
+/// </summary>
+public sealed class FireSphere : Component
+{
+    [SceneField] private EnemyController? _enemyController = default;
+    private SphereCollider? _sphereCollider;
+    private bool _friendly;
+    private GameObject? _player;
+
+    /// <summary>The current fire target, or none.</summary>
+    public GameObject? Target => _player.Alive() ? _player : null;
+
+    protected override void Awake()
+    {
+        _enemyController ??= GetComponentInParent<EnemyController>();
+        _sphereCollider = GetComponent<SphereCollider>();
+        _friendly = _enemyController != null && _enemyController.Friendly;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_enemyController == null) return;
+        var go = other.GameObject;
+        if (!SoldierTargets.Accepts(go.Tag, _friendly, _player)) return;
+        // A target the soldier's own side check refuses still occupies the sphere.
+        _player = go;
+        _enemyController.StartFire(go);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (_enemyController == null || !_player.Alive() || other.GameObject != _player) return;
+        // A target that "leaves" because it died is a death, not an escape: the frame's death check deals with it.
+        if (_player!.CompareTag(DeadBody.DeathTag)) return;
+        _player = null;
+        _enemyController.EndFire();
+        _enemyController.GoToPlayer(other.Transform.Position);
+    }
+
+    protected override void Update()
+    {
+        if (_player == null || _enemyController == null) return;
+        if (!_player.Alive() || _player.CompareTag(DeadBody.DeathTag)) TargetDied();
+    }
+
+    private void TargetDied()
+    {
+        ReFind();
+        _enemyController!.EndFire();
+        _player = null;
+        _enemyController.UpdateDirection();
+    }
+
+    /// <summary>Drops the target and switches the sphere off and on, so targets already inside are reported again.</summary>
+    public void ReFind()
+    {
+        _player = null;
+        if (_sphereCollider == null) return;
+        _sphereCollider.Enabled = false;
+        _sphereCollider.Enabled = true;
+    }
+}
