@@ -14,7 +14,7 @@ public sealed partial class PlayerShooting
     private static readonly Color CrossGrey = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>What the player's bullets do, by the tag of what they hit; anything else shows the generic effect.</summary>
-    private static readonly ShotTable PlayerShots = new(ShotTable.Impact.Other,
+    internal static readonly ShotTable PlayerShots = new(ShotTable.Impact.Other,
         new(Tags.Enemy, static (hit, damage, _) =>
         {
             hit.GetComponentInParent<EnemyController>()?.GetDamage(damage, false, true);
