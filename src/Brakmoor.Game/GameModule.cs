@@ -24,7 +24,6 @@ public static class GameModule
         Register();
         if (world.Content != null) world.Content.Names = ContentNames;
         world.AddService(launch);
-        WindowScreen.Install(world);
     }
 
     /// <summary>The game's content folder, which takes only the game's tags and layers.</summary>

@@ -65,8 +65,7 @@ public class OffscreenIndicatorTests
         var camera = t.Create("Main Camera").Transform;
         service.Camera = camera;
         service.FieldOfView = 90f;
-        service.ScreenWidth = 100f;
-        service.ScreenHeight = 100f;
+        ScreenSize.Of(t.World).Set(100, 100);
         return (t, service, camera);
     }
 
