@@ -29,6 +29,7 @@ public sealed class Indicators : ILateFrameSystem
 
     internal void Remove(OffscreenIndicator indicator) => _active.Remove(indicator);
 
+    int ILateFrameSystem.LateOrder => LateOrder.Indicators;
     void ILateFrameSystem.LateFrame(float dt) => Refresh();
 
     /// <summary>Works out every indicator's place now (called after each frame's camera update).</summary>
