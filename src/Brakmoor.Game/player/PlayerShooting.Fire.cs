@@ -6,8 +6,8 @@ namespace Brakmoor.Game;
 public sealed partial class PlayerShooting
 {
     /// <summary>What the aim ray and every shot meet.</summary>
-    public static readonly LayerMask ShotMask =
-        LayerMask.Of(Layers.Props, Layers.CommanderSide, Layers.Obstacles, Layers.Cover, Layers.PlayerSide, Layers.EnemySide);
+    public static readonly LayerMask ShotMask = LayerMask.Of(
+        Layers.Props, Layers.CommanderSide, Layers.Obstacles, Layers.Cover, Layers.PlayerSide, Layers.EnemySide);
     public const float ShotLength = 1000f;
     private const int ShotgunRays = 5;
     private static readonly Color CrossWhite = Color.White;
@@ -15,20 +15,37 @@ public sealed partial class PlayerShooting
 
     /// <summary>What the player's bullets do, by the tag of what they hit; anything else shows the generic effect.</summary>
     internal static readonly ShotTable PlayerShots = new(ShotTable.Impact.Other,
-        new(Tags.Enemy, static (hit, damage, _) =>
-        {
-            hit.GetComponentInParent<EnemyController>()?.GetDamage(damage, false, true);
-            ComplexCheck.EnemyHit++;
-        }, ShotTable.Impact.Body),
-        new(Tags.FriendlyEnemy, static (hit, damage, _) => hit.GetComponentInParent<EnemyController>()?.GetDamage(damage, false, true), ShotTable.Impact.Body),
-        new(Tags.EnemyHead, static (hit, damage, _) =>
-        {
-            hit.GetComponent<EnemyHead>()?.GetDamage(damage);
-            ComplexCheck.EnemyHit++;
-        }, ShotTable.Impact.Body),
-        new(Tags.Barrel, static (hit, damage, _) => hit.GetComponentInParent<Barrel>()?.GetDamage(damage), ShotTable.Impact.None),
-        new(Tags.TargetForShooting, static (hit, damage, _) => hit.GetComponentInParent<TargetForShooting>()?.GetDamage(damage), ShotTable.Impact.Other),
-        new(Tags.Wahabit, static (hit, damage, _) => hit.GetComponentInParent<BigBossShooting>()?.GetDamage(damage), ShotTable.Impact.Body));
+        new(Tags.Enemy, HitEnemy, ShotTable.Impact.Body),
+        new(Tags.FriendlyEnemy, HitSoldier, ShotTable.Impact.Body),
+        new(Tags.EnemyHead, HitHead, ShotTable.Impact.Body),
+        new(Tags.Barrel, HitBarrel, ShotTable.Impact.None),
+        new(Tags.TargetForShooting, HitTarget, ShotTable.Impact.Other),
+        new(Tags.Wahabit, HitCommander, ShotTable.Impact.Body));
+
+    private static void HitSoldier(Collider hit, float damage, GameObject player) =>
+        hit.GetComponentInParent<EnemyController>()?.GetDamage(damage, false, true);
+
+    private static void HitEnemy(Collider hit, float damage, GameObject player)
+    {
+        HitSoldier(hit, damage, player);
+        ComplexCheck.EnemyHit++;
+    }
+
+    /// <summary>The head passes five times the damage to its soldier as a headshot.</summary>
+    private static void HitHead(Collider hit, float damage, GameObject player)
+    {
+        hit.GetComponent<EnemyHead>()?.GetDamage(damage);
+        ComplexCheck.EnemyHit++;
+    }
+
+    private static void HitBarrel(Collider hit, float damage, GameObject player) =>
+        hit.GetComponentInParent<Barrel>()?.GetDamage(damage);
+
+    private static void HitTarget(Collider hit, float damage, GameObject player) =>
+        hit.GetComponentInParent<TargetForShooting>()?.GetDamage(damage);
+
+    private static void HitCommander(Collider hit, float damage, GameObject player) =>
+        hit.GetComponentInParent<BigBossShooting>()?.GetDamage(damage);
 
     private bool _isPrimary = true;
     private bool _isMachineGun;
