@@ -17,6 +17,7 @@ public sealed class ContentNames
             ArgumentException.ThrowIfNullOrEmpty(tag, nameof(tags));
             if (!_tags.Add(tag)) throw new ArgumentException($"The tag \"{tag}\" is listed twice.", nameof(tags));
         }
+        _tags.Add(GameObject.Untagged);
         foreach (var (layer, name) in layers)
         {
             if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layers), layer, "A layer is a number from 0 to 31.");
@@ -33,6 +34,6 @@ public sealed class ContentNames
     /// <summary>The known layers for messages: number and name.</summary>
     public string Layers { get; }
 
-    public bool IsTag(string tag) => tag == GameObject.Untagged || _tags.Contains(tag);
+    public bool IsTag(string tag) => _tags.Contains(tag);
     public bool IsLayer(int layer) => (uint)layer <= 31 && _layers[layer] != null;
 }

@@ -8,7 +8,10 @@ namespace Brakmoor.Game;
 /// <summary>
 /// The player's weapons and health: equips the saved weapons, fires the current one while the fire button is held
 /// (spread, magazines, reloads, fire modes, the weapon change, the ammunition bill), drives the shooting part of the
-/// heads-up display, and takes damage, regenerates and dies. Split by concern over several files.
+/// heads-up display, and takes damage, regenerates and dies. Split by concern over several files; the weapon's values
+/// as taken up (<see cref="WeaponSnapshot"/>), the fire cycles (<see cref="FireCycle"/>), the spread
+/// (<see cref="PlayerSpread"/>), the ammunition bill (<see cref="AmmoBill"/>) and what a bullet does to what it hits
+/// (<see cref="ShotTable"/>) are parts of their own.
 /// </summary>
 public sealed partial class PlayerShooting : Component
 {

@@ -137,7 +137,7 @@ public class ContentLoadingTests : IDisposable
     public static TheoryData<string, string, int, string> NamedTagsAndLayers => new()
     {
         // file, its text, line of the error, message (none: it loads)
-        { "scenes/s.json", "{ \"objects\": [ { \"name\": \"A\",\n  \"tag\": \"Enemmy\" } ] }", 2, "/A: unknown tag \"Enemmy\" (known: \"Enemy\", \"Terrain Loader\")" },
+        { "scenes/s.json", "{ \"objects\": [ { \"name\": \"A\",\n  \"tag\": \"Enemmy\" } ] }", 2, "/A: unknown tag \"Enemmy\" (known: \"Enemy\", \"Terrain Loader\", \"Untagged\")" },
         { "scenes/s.json", "{ \"objects\": [ { \"name\": \"A\", \"children\": [\n  { \"name\": \"B\", \"layer\": 9 } ] } ] }", 2, "/A/B: unknown layer 9 (known: 0 Default, 22 PlayerSide)" },
         { "templates/T.json", "{ \"name\": \"T\",\n  \"tag\": \"Player\" }", 2, "/T: unknown tag \"Player\"" },
         { "scenes/s.json", """{ "objects": [ { "name": "A", "tag": "Terrain Loader", "layer": 22 }, { "name": "B", "tag": "Untagged", "layer": 0 } ] }""", 0, "" },
