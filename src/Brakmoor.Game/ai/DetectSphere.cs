@@ -46,7 +46,7 @@ public sealed class DetectSphere : Component
         if (!_player.Alive() || other.GameObject != _player) return;
         // A target that "leaves" because it died (its body goes to the dead layer) is a death, not an escape: the
         // frame's death check below deals with it.
-        if (_player!.CompareTag(DeadBody.DeathTag)) return;
+        if (_player!.CompareTag(Tags.Death)) return;
         if (_isKinematic) { _isKinematic = false; return; }
         _playerTransform = null;
     }
@@ -55,7 +55,7 @@ public sealed class DetectSphere : Component
     {
         if (_playerTransform == null || _enemyController == null) return;
         _timer += Time.DeltaTime;
-        if (!_player.Alive() || _player!.CompareTag(DeadBody.DeathTag))
+        if (!_player.Alive() || _player!.CompareTag(Tags.Death))
         {
             Rescan();
             return;

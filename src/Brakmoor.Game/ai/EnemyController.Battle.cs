@@ -114,7 +114,7 @@ public sealed partial class EnemyController
         while (true)
         {
             yield return _battleActionWait;
-            if (GameObject.CompareTag(SoldierTargets.Enemy) || GameObject.CompareTag(SoldierTargets.FriendlyEnemy))
+            if (GameObject.CompareTag(Tags.Enemy) || GameObject.CompareTag(Tags.FriendlyEnemy))
             {
                 if (!_inFight || _animator == null) continue;
                 _animator.SetBool("Prone", false);
@@ -142,7 +142,7 @@ public sealed partial class EnemyController
                         break;
                 }
             }
-            else if (GameObject.CompareTag(DeadBody.DeathTag)) yield break;
+            else if (GameObject.CompareTag(Tags.Death)) yield break;
         }
     }
 

@@ -59,7 +59,7 @@ public sealed partial class EnemyController
             _rigidbody.Stop();
             _rigidbody.IsKinematic = true;
         }
-        GameObject.Layer = DeadBody.DeadLayer;
+        GameObject.Layer = Layers.Dead;
         if (_animator != null)
         {
             _animator.SetBool("Fire", false);
@@ -86,7 +86,7 @@ public sealed partial class EnemyController
             else ScoreAndRestart.KilledEnemy++;
         }
         Die();
-        GameObject.Layer = DeadBody.DeadLayer;
+        GameObject.Layer = Layers.Dead;
         // The blast throws the body, whether or not the soldier was already moving under the physics.
         OnPhysics();
         _rigidbody?.AddExplosionForce(power * ExplosionForceScale, explosionPoint - Vector3.UnitY, ExplosionRadiusScale * radius);
@@ -108,7 +108,7 @@ public sealed partial class EnemyController
     private void Die()
     {
         _isDead = true;
-        GameObject.Tag = DeadBody.DeathTag;
+        GameObject.Tag = Tags.Death;
         if (_headCollider != null) _headCollider.Enabled = false;
         StopAllRoutines();
         _inFight = false;

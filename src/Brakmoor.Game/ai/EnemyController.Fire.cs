@@ -48,13 +48,13 @@ public sealed partial class EnemyController
     {
         if (_isDead || !player.Alive()) return;
         string t = player.Tag;
-        bool accepted = (Friendly && t == SoldierTargets.Wahabit) || t == SoldierTargets.Enemy
-                        || (!Friendly && t == SoldierTargets.FriendlyEnemy) || t == SoldierTargets.Player;
+        bool accepted = (Friendly && t == Tags.Wahabit) || t == Tags.Enemy
+                        || (!Friendly && t == Tags.FriendlyEnemy) || t == Tags.Player;
         if (!accepted) return;
         _player = player;
-        if (!Friendly && t == SoldierTargets.Player) _playerShooting = player.GetComponent<PlayerShooting>();
-        else if (t == SoldierTargets.Enemy || t == SoldierTargets.FriendlyEnemy) _enemyToFire = player.GetComponent<EnemyController>();
-        else if (Friendly && t == SoldierTargets.Wahabit) _wahabitToFire = player.GetComponent<BigBossShooting>();
+        if (!Friendly && t == Tags.Player) _playerShooting = player.GetComponent<PlayerShooting>();
+        else if (t == Tags.Enemy || t == Tags.FriendlyEnemy) _enemyToFire = player.GetComponent<EnemyController>();
+        else if (Friendly && t == Tags.Wahabit) _wahabitToFire = player.GetComponent<BigBossShooting>();
         _playerTransform = player.Transform;
         _animator?.SetFloat("Forward", 0f);
         FaceTarget();
@@ -109,7 +109,7 @@ public sealed partial class EnemyController
         if (_objToLinecast == null || _playerTransform == null) return;
         var a = _objToLinecast.Position;
         string targetTag = _player!.Tag;
-        if (targetTag == SoldierTargets.Player)
+        if (targetTag == Tags.Player)
         {
             var eyes = _playerShooting?.ObjToLinecast ?? _playerTransform;
             var b = eyes.Position;
@@ -117,29 +117,29 @@ public sealed partial class EnemyController
                 || _physics.Linecast(a, b, out met, SoldierLayers.Fire))
             {
                 string h = met.Collider!.Tag;
-                if (h == SoldierTargets.Player || h == SoldierTargets.FriendlyEnemy) OpenBurst();
+                if (h == Tags.Player || h == Tags.FriendlyEnemy) OpenBurst();
             }
             return;
         }
         Vector3 to;
-        if (targetTag == SoldierTargets.Enemy || targetTag == SoldierTargets.FriendlyEnemy)
+        if (targetTag == Tags.Enemy || targetTag == Tags.FriendlyEnemy)
         {
             if (_enemyToFire == null) return;
             to = (_enemyToFire.ObjToLinecast ?? _enemyToFire.Transform).Position;
         }
-        else if (targetTag == SoldierTargets.Wahabit)
+        else if (targetTag == Tags.Wahabit)
         {
             if (_wahabitToFire == null) return;
             to = _wahabitToFire.Position + WahabitAimHeight;
         }
         else return;
-        bool atWahabit = targetTag == SoldierTargets.Wahabit;
+        bool atWahabit = targetTag == Tags.Wahabit;
         if (_physics.SphereCast(a, LineOfFireRadius, to - a, out var first, LineOfFireReach, SoldierLayers.Fire))
         {
             string h = first.Collider!.Tag;
-            if ((!Friendly && (h == SoldierTargets.Enemy || atWahabit)) || (Friendly && h == SoldierTargets.FriendlyEnemy)) return;
-            if ((!Friendly && h == SoldierTargets.FriendlyEnemy) || h == SoldierTargets.Player) OpenBurst();
-            else if (Friendly && (h == SoldierTargets.Enemy || atWahabit)) OpenBurst();
+            if ((!Friendly && (h == Tags.Enemy || atWahabit)) || (Friendly && h == Tags.FriendlyEnemy)) return;
+            if ((!Friendly && h == Tags.FriendlyEnemy) || h == Tags.Player) OpenBurst();
+            else if (Friendly && (h == Tags.Enemy || atWahabit)) OpenBurst();
             return;
         }
         if (!_physics.Linecast(a, to, out var line, SoldierLayers.Line))
@@ -148,8 +148,8 @@ public sealed partial class EnemyController
             return;
         }
         string l = line.Collider!.Tag;
-        if ((!Friendly && l == SoldierTargets.FriendlyEnemy) || l == SoldierTargets.Player) OpenBurst();
-        else if (Friendly && (l == SoldierTargets.Enemy || atWahabit)) OpenBurst();
+        if ((!Friendly && l == Tags.FriendlyEnemy) || l == Tags.Player) OpenBurst();
+        else if (Friendly && (l == Tags.Enemy || atWahabit)) OpenBurst();
     }
 
     /// <summary>Opens a burst window: up to a burst of shots, then the window closes after the burst's time.</summary>
@@ -196,25 +196,25 @@ public sealed partial class EnemyController
         var other = shot.Collider!.GameObject;
         switch (other.Tag)
         {
-            case SoldierTargets.Player:
+            case Tags.Player:
                 (other.GetComponent<PlayerShooting>() ?? other.GetComponentInParent<PlayerShooting>())?.GetDamage(_damage, GameObject);
                 Impact(_shootPointPlayer, shot.Point);
                 break;
-            case SoldierTargets.Wahabit:
+            case Tags.Wahabit:
                 other.GetComponentInParent<BigBossShooting>()?.GetDamage(_damage);
                 Impact(_shootPointPlayer, shot.Point);
                 break;
-            case SoldierTargets.Barrel:
+            case Tags.Barrel:
                 other.GetComponentInParent<Barrel>()?.GetDamage(_damage);
                 break;
-            case SoldierTargets.Border:
+            case Tags.Border:
                 break;
-            case SoldierTargets.Enemy:
-            case SoldierTargets.FriendlyEnemy:
+            case Tags.Enemy:
+            case Tags.FriendlyEnemy:
                 other.GetComponent<EnemyController>()?.GetDamage(_damage, false, false);
                 Impact(_shootPointPlayer, shot.Point);
                 break;
-            case SoldierTargets.Head:
+            case Tags.EnemyHead:
                 other.GetComponent<EnemyHead>()?.GetDamage(_damage, false);
                 Impact(_shootPointPlayer, shot.Point);
                 break;

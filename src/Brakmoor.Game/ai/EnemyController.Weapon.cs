@@ -115,7 +115,7 @@ public sealed partial class EnemyController
         while (true)
         {
             float s = _minAccuracy + _maxAccuracy;
-            float k = GameObject.Layer == PlayerSideLayer ? -AccuracyBalanceShare : AccuracyBalanceShare;
+            float k = GameObject.Layer == Layers.PlayerSide ? -AccuracyBalanceShare : AccuracyBalanceShare;
             float c = GameBalance.GB?.BalanceCoefficient ?? 0f;
             _accuracy = s * 0.5f + s * k * c;
             _missionOnScene?.MissionAccuracy(Math.Round((double)(_accuracy + _minAccuracy), 1, MidpointRounding.ToEven));

@@ -16,7 +16,7 @@ public sealed class EnemyWarning : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var t = other.Transform;
-        if (!other.GameObject.CompareTag(SoldierTargets.Enemy) || t.ChildCount > 0) return;
+        if (!other.GameObject.CompareTag(Tags.Enemy) || t.ChildCount > 0) return;
         t.Parent?.GameObject.GetComponent<EnemyController>()?.FriendlyUnitAttacked();
     }
 }

@@ -38,7 +38,7 @@ public sealed class FireSphere : Component
     {
         if (_enemyController == null || !_player.Alive() || other.GameObject != _player) return;
         // A target that "leaves" because it died is a death, not an escape: the frame's death check deals with it.
-        if (_player!.CompareTag(DeadBody.DeathTag)) return;
+        if (_player!.CompareTag(Tags.Death)) return;
         _player = null;
         _enemyController.EndFire();
         _enemyController.GoToPlayer(other.Transform.Position);
@@ -47,7 +47,7 @@ public sealed class FireSphere : Component
     protected override void Update()
     {
         if (_player == null || _enemyController == null) return;
-        if (!_player.Alive() || _player.CompareTag(DeadBody.DeathTag)) TargetDied();
+        if (!_player.Alive() || _player.CompareTag(Tags.Death)) TargetDied();
     }
 
     private void TargetDied()

@@ -39,7 +39,7 @@ public static class SoldierFightCheck
         var head = soldier.Head ?? go.GetComponentInChildren<EnemyHead>(includeInactive: true)?.GameObject;
         if (head == null || head.GetComponent<EnemyHead>() == null)
             Error(go, Controller, "_head", "the soldier needs a head hit-box: a child with an EnemyHead and a solid collider, tagged \"EnemyHead\"");
-        else if (head.GetComponent<Collider>() is not { IsTrigger: false } || !head.CompareTag(SoldierTargets.Head))
+        else if (head.GetComponent<Collider>() is not { IsTrigger: false } || !head.CompareTag(Tags.EnemyHead))
             Error(head, nameof(EnemyHead), "", "the head hit-box needs a solid collider and the tag \"EnemyHead\", or shots never meet it");
 
         var gun = soldier.GunMount;

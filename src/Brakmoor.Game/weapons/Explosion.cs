@@ -126,28 +126,28 @@ public sealed partial class Explosion : Component
         _handled.Add(other);
         var go = other.GameObject;
         string tag = go.Tag;
-        if (tag == SoldierTargets.Barrel)
+        if (tag == Tags.Barrel)
         {
             var barrel = go.GetComponent<Barrel>();
             if (barrel != null) _barrels.Add((barrel, Time.TimeSinceStart + BarrelDelay));
             return;
         }
-        if (tag != SoldierTargets.Player && tag != SoldierTargets.Enemy && tag != SoldierTargets.FriendlyEnemy && tag != SoldierTargets.Wahabit) return;
+        if (tag != Tags.Player && tag != Tags.Enemy && tag != Tags.FriendlyEnemy && tag != Tags.Wahabit) return;
 
         var centre = _explosionTransform.Position;
         if (!_physics.Linecast(centre + CentreRaise, other.Transform.Position + VictimRaise, out var sight, SoldierLayers.BlastSight)) return;
         float d = Vector3.Distance(centre, sight.Point);
         float power = (_powerOfForce - d) * _powerOfForce / 5f;
         string seen = sight.Collider!.Tag;
-        if (seen == SoldierTargets.Player)
+        if (seen == Tags.Player)
         {
             go.GetComponent<PlayerShooting>()?.ExplosionDeath(power, _radiusOfExplosion, centre, _powerOfExplosion);
         }
-        else if (seen == SoldierTargets.Enemy || tag == SoldierTargets.FriendlyEnemy)
+        else if (seen == Tags.Enemy || tag == Tags.FriendlyEnemy)
         {
             go.GetComponent<EnemyController>()?.ExplosionDeath(power, _radiusOfExplosion, centre, _powerOfExplosion, IsFromPlayer);
         }
-        else if (tag == SoldierTargets.Wahabit)
+        else if (tag == Tags.Wahabit)
         {
             go.GetComponent<BigBossShooting>()?.ExplosionDeath(power, _radiusOfExplosion, centre, _powerOfExplosion);
         }

@@ -91,7 +91,7 @@ public sealed class RPG : Component
     private void Touched(Collider other)
     {
         int layer = other.GameObject.Layer;
-        if (layer == SoldierLayers.Commander || layer == SoldierLayers.PlayerSide || layer == SoldierLayers.Projectiles) return;
+        if (layer == Layers.CommanderSide || layer == Layers.PlayerSide || layer == Layers.Projectiles) return;
         if (IsLauncher(other)) return;
         Detonate();
     }

@@ -43,7 +43,7 @@ public sealed class UnitDetector : Component
     {
         if (_rpg == null || !Armed) return;
         string tag = other.GameObject.Tag;
-        if (tag != SoldierTargets.Enemy && tag != SoldierTargets.FriendlyEnemy && tag != SoldierTargets.Player) return;
+        if (tag != Tags.Enemy && tag != Tags.FriendlyEnemy && tag != Tags.Player) return;
         if (_rpg.IsLauncher(other)) return;
         _rpg.Detonate();
     }
