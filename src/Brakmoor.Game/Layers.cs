@@ -9,7 +9,7 @@ public static class Layers
 {
     /// <summary>Everything not placed on a layer of its own.</summary>
     public const int Default = 0;
-    /// <summary>Barrels and practice targets: what shots meet besides soldiers and the ground.</summary>
+    /// <summary>Barrels, practice targets and soldiers' heads: what shots meet besides bodies and the ground, and no sensor does.</summary>
     public const int Props = 1;
     /// <summary>The enemy commander's side.</summary>
     public const int CommanderSide = 12;

@@ -258,11 +258,12 @@ def way_root(name, points):
     return {"name": name, "components": [{"type": "RootController"}], "children": points}
 
 
-def route(prefix, path, last_action="idle", action="walk"):
+def route(prefix, path, last_action="idle", action="walk", origin=(0, 0)):
+    """Route points along a path given relative to origin, each on the ground (soldiers walk over the rim's slopes)."""
     pts = []
     for i, (x, z) in enumerate(path):
         a = last_action if i == len(path) - 1 else action
-        pts.append(point(f"{prefix} {i}", [x, 0, z], a))
+        pts.append(point(f"{prefix} {i}", [x, ground_height(x + origin[0], z + origin[1]), z], a))
     return pts
 
 
@@ -275,11 +276,11 @@ def spawn_point(name, pos, heading, *, player_here=False, count=0.0, pause=45.0,
     specials = specials or {}
     children = [{"name": "Player Point", "position": [0, 0, 0], "rotation": [0, heading, 0]}]
     for i, path in enumerate(ways):
-        children.append(way_root(f"Way {i}", route(f"W{i}", [(x - x0, z - z0) for x, z in path])))
+        children.append(way_root(f"Way {i}", route(f"W{i}", [(x - x0, z - z0) for x, z in path], origin=pos)))
     for group in ("Louncher", "Sniper", "MachineGun"):
         roots = []
         for j, path in enumerate(specials.get(group, [])):
-            roots.append({"name": f"{group} Root {j}", "children": route(f"{group[0]}{j}", [(x - x0, z - z0) for x, z in path], action="run")})
+            roots.append({"name": f"{group} Root {j}", "children": route(f"{group[0]}{j}", [(x - x0, z - z0) for x, z in path], action="run", origin=pos)})
         children.append({"name": f"{group} Roots", "children": roots})
     return {
         "name": name, "active": False, "position": [x0, 0, z0],
@@ -452,7 +453,9 @@ def mission_2():
 FLAG_BASES = [("Flag South", (0, 40), 0), ("Flag East", (80, 95), 270), ("Flag North", (0, 140), 180), ("Flag West", (-80, 95), 90)]
 
 
-def flag_ways(pos):
+def flag_ways(pos, opposite):
+    """Four ways from a base to the flag; the two middle ones go on past it and make for the ground in front of the
+    opposite base, so a side that wins the knoll carries the fight to the other side's base."""
     fx, fz = FLAG_POS
     x0, z0 = pos
     dx, dz = fx - x0, fz - z0
@@ -463,8 +466,18 @@ def flag_ways(pos):
     for side, (swing, stop) in enumerate([(-14, 10), (-5, 7), (5, 7), (14, 10)]):
         mid = (x0 + dx * 0.5 + px * swing, z0 + dz * 0.5 + pz * swing)
         end = (fx - ux * stop + px * swing * 0.4, fz - uz * stop + pz * swing * 0.4)
-        out.append(around_buildings([(x0, z0), mid, end]))
+        path = [(x0, z0), mid, end]
+        if side in (1, 2):
+            ox, oz = opposite
+            beyond = (fx + ux * stop + px * swing * 0.4, fz + uz * stop + pz * swing * 0.4)
+            assault = (ox - ux * ASSAULT_STOP + px * swing * 1.5, oz - uz * ASSAULT_STOP + pz * swing * 1.5)
+            path = [(x0, z0), mid, end, beyond, assault]
+        out.append(around_buildings(path))
     return out
+
+
+# How far in front of the opposite base an assault way ends: within a soldier's fire range of it.
+ASSAULT_STOP = 15
 
 
 def flag_specials(pos):
@@ -484,8 +497,9 @@ def flag_specials(pos):
 
 
 def mission_3():
+    opposite = {n: FLAG_BASES[(i + 2) % 4][1] for i, (n, _, _) in enumerate(FLAG_BASES)}
     bases = [spawn_point(n, p, h, player_here=(n == "Flag South"), count=3, pause=40, special=3,
-                         louncher=True, sniper=True, mg=True, way=flag_ways(p), specials=flag_specials(p))
+                         louncher=True, sniper=True, mg=True, way=flag_ways(p, opposite[n]), specials=flag_specials(p))
              for n, p, h in FLAG_BASES]
     return {"name": "Mission 3 Flag", "active": False, "children": [objective("Take the Flag", "flag")] + bases}
 

@@ -238,6 +238,8 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
              "_shootPointPlayer": {"ref": "Effects/Impact Body"}, "_shootPointElse": {"ref": "Effects/Impact Other"},
              "_tracer": {"ref": "Effects/Tracer"}},
             {"type": "NavigationCapsule", "_enemyController": {"ref": "."}},
+            # Keeps the walking soldier's feet on the ground.
+            {"type": "SoldierFooting"},
         ],
         "children": [
             {"name": "Detection", "children": [

@@ -20,6 +20,7 @@ public sealed partial class EnemyController
     // The detection sphere asks twice a second, so a few are pending at once; a small ring holds them without garbage.
     private readonly double[] _chaseDecisions = new double[8];
     private int _chaseFirst, _chaseCount;
+    private readonly WaitForSeconds _pauseBeforeBattleWait = new(PauseBeforeBattleSeconds);
     private readonly WaitForSeconds _battleActionWait = new(BattleActionSeconds);
     private readonly WaitForSeconds _battleTurnWait = new(BattleTurnSeconds);
 
@@ -84,7 +85,10 @@ public sealed partial class EnemyController
     /// <summary>A moment after the soldier starts firing it stands and counts as fighting (route contacts are then ignored).</summary>
     public IEnumerator PauseBeforeBattle()
     {
-        yield return new WaitForSeconds(PauseBeforeBattleSeconds);
+        yield return _pauseBeforeBattleWait;
+        // The target left the fire sphere (or died) during the pause: there is no fight to start, and a soldier that
+        // started one would stand fighting nobody for ever.
+        if (_fireSphereTargets != null && _fireSphereTargets.Target == null) yield break;
         InMoving = false;
         _inFight = true;
         _animator?.SetFloat("Forward", 0f);
@@ -98,7 +102,10 @@ public sealed partial class EnemyController
     /// <summary>The body is moved by the physics (it can be pushed and thrown) from the first chase on.</summary>
     public void OnPhysics()
     {
-        if (_rigidbody != null) _rigidbody.IsKinematic = false;
+        if (_rigidbody == null || !_rigidbody.IsKinematic) return;
+        // A body taken over under the ground would fall through it: it starts on it.
+        _footing?.Settle();
+        _rigidbody.IsKinematic = false;
     }
 
     /// <summary>A soldier with nothing to do on a one-point route goes back to a body the physics does not move.</summary>

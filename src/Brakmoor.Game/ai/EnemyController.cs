@@ -36,6 +36,8 @@ public sealed partial class EnemyController : Component
     private Vector3 _nextRootPos;
     private string _nameOfAnim = "";
     private Rigidbody? _rigidbody;
+    private SoldierFooting? _footing;
+    private FireSphere? _fireSphereTargets;
     private PhysicsWorld _physics = null!;
     /// <summary>Every timed turn of the soldier (route legs, the chase, the alert look-round, a throw) goes through this.</summary>
     private SoldierTurn _turn = null!;
@@ -64,6 +66,7 @@ public sealed partial class EnemyController : Component
     {
         _animator = GetComponent<Animator>();
         _rigidbody = GetComponent<Rigidbody>();
+        _footing = GetComponent<SoldierFooting>();
         _physics = PhysicsWorld.Of(World);
         var unit = Transform.Parent;
         if (unit != null && unit.ChildCount > 1) _rootController = unit.GetChild(1).GameObject.GetComponent<RootController>();
@@ -73,6 +76,7 @@ public sealed partial class EnemyController : Component
         _gameEvents = World.FindObjectOfType<GameEventsMode>();
         _missionOnScene = World.FindObjectOfType<MissionOnScene>();
         _health = _maxHealth;
+        _fireSphereTargets = _fireSphereRadius?.GetComponent<FireSphere>();
         if (_fireSphereRadius != null)
         {
             _shootingSphereRadiusInStart = _fireSphereRadius.Radius;
@@ -85,6 +89,7 @@ public sealed partial class EnemyController : Component
 
     protected override void OnEnable()
     {
+        if (_rigidbody is not { IsKinematic: false }) _footing?.Settle();
         if (InMoving) GoToRoot();
         StartBattleRoutines();
     }

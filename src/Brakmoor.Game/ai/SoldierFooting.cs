@@ -1,0 +1,40 @@
+using System.Numerics;
+using Brakmoor.Engine;
+
+namespace Brakmoor.Game;
+
+/// <summary>
+/// Takes the soldier's walking animation's motion and keeps a soldier whose body the physics does not move on the
+/// ground: it walks over the knolls and up the valley's rim instead of through them. Once the physics moves the body
+/// (after a chase has begun), gravity and the ground's contacts do this.
+/// </summary>
+public sealed class SoldierFooting : Component, IRootMotionReceiver
+{
+    private Rigidbody? _rigidbody;
+    private SoldierGround? _ground;
+
+    // Found on first use: the soldier's own waking (which settles it) may come before this component's creation call.
+    private SoldierGround Ground => _ground ??= SoldierGround.Of(World);
+
+    protected override void Awake()
+    {
+        _rigidbody = GetComponent<Rigidbody>();
+    }
+
+    public void ApplyRootMotion(Vector3 worldDelta, Quaternion deltaRotation)
+    {
+        var t = Transform;
+        var p = t.Position + worldDelta;
+        _rigidbody ??= GetComponent<Rigidbody>();
+        if ((_rigidbody == null || _rigidbody.IsKinematic) && Ground.TryGetHeight(p.X, p.Z, out float y)) p.Y = y;
+        t.Position = p;
+        if (!deltaRotation.IsIdentity) t.Rotation = deltaRotation * t.Rotation;
+    }
+
+    /// <summary>Puts the soldier's feet on the ground where it stands (before the physics takes the body over).</summary>
+    public void Settle()
+    {
+        var p = Transform.Position;
+        if (Ground.TryGetHeight(p.X, p.Z, out float y) && MathF.Abs(y - p.Y) > 1e-3f) Transform.Position = new Vector3(p.X, y, p.Z);
+    }
+}
