@@ -266,7 +266,7 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
              "children": [{"template": "Weapons/Soldier/" + weapon_name, "name": weapon_name}]},
             {"name": "Side Probe", "position": [0, 1.0, 0.5]},
             {"name": "Aim Point", "position": [0, 1.2, 0]},
-            {"name": "Eyes", "position": [0, 1.4, 0.1]},
+            {"name": "Eyes", "position": [0, 1.4, 0]},
             {"name": "Grenade Hand", "position": [0.35, 1.7, 0.6]},
             {"name": "Effects", "children": [
                 {"name": "Impact Body", "components": [{"type": "ParticleEffect", "Kind": "Blood", "Scale": 0.8}]},

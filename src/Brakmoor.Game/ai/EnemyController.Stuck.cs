@@ -10,7 +10,6 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed partial class EnemyController
 {
-    private const int StuckFrames = 10;
     private const float StuckDistance = 0.3f;
     private const float StuckSettleSeconds = 2f;
     private const float ProbeLength = 3f;
@@ -20,21 +19,32 @@ public sealed partial class EnemyController
     private const float SideStepRestSeconds = 0.3f;
     private const float SideStepForward = -0.2f;
 
+    /// <summary>
+    /// How long the soldier must have been walking before a check: eleven frames of the 30 frames a second the check
+    /// was made for. Counted in time, not frames, so a walking soldier at 60 frames a second (0.27 m in eleven frames)
+    /// is not taken for a stuck one.
+    /// </summary>
+    [SceneField] private float _stuckCheckSeconds = 11f / 30f;
+
     private readonly WaitForSeconds _stuckSettleWait = new(StuckSettleSeconds);
     private readonly WaitForSeconds _sideStepWait = new(SideStepSeconds);
     private readonly WaitForSeconds _sideStepRestWait = new(SideStepRestSeconds);
 
-    /// <summary>Counts the frames of walking; every eleventh checks whether the soldier has moved 0.3 m since the last check.</summary>
+    /// <summary>
+    /// Counts the time spent walking (not side-stepping); each time it reaches the check time the soldier looks whether
+    /// it has moved 0.3 m since the last check (since waking, for the first), and then lets two seconds pass.
+    /// </summary>
     public IEnumerator SideMovesDetection()
     {
-        int frames = 0;
+        float walked = 0f;
         var oldPos = _enemyTransform.Position;
         while (true)
         {
             yield return null;
             if (!InMoving || _correctDirection) continue;
-            if (frames++ < StuckFrames) continue;
-            frames = 0;
+            walked += Time.DeltaTime;
+            if (walked < _stuckCheckSeconds) continue;
+            walked = 0f;
             if (Vector3.Distance(_enemyTransform.Position, oldPos) < StuckDistance) SendRaycastForSideMove();
             yield return _stuckSettleWait;
             oldPos = _enemyTransform.Position;

@@ -158,8 +158,10 @@ public sealed class Afgan3Tests : IDisposable
         Assert.True(results.ActionButtonShown);
         results.Action();
         Assert.Equal("KillMode", MissionOnScene.TypeOfCurrentMission);
+        // The charge is set: the player gets clear of the depot's blast before the fuse burns down.
+        _game.Host.Find("Personage")!.Transform.Position = new Vector3(-40, 0, 37.5f);
         _game.Host.RunSeconds(8.2f);
-        Assert.True(_game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Boom);
+        Assert.Equal(1, _game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Count);
 
         var officer = _game.World.FindObjectsOfType<EnemyController>(includeInactive: true).Single(e => e.Transform.Parent!.Name == "Officer");
         officer.GameObject.Tag = "Death";
