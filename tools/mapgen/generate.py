@@ -445,8 +445,24 @@ def mission_2():
     scout = ally_unit("Scout", pts, [0, 0, 0], wait_player=True)
     return {"name": "Mission 2 Escort", "active": False, "children": [
         scout,
+        *ambush(),
         objective("Escort the Scout", "protect", radius=4, target="../Scout/Soldier"),
     ] + valley_bases(count=1, pause=75)}
+
+
+def ambush():
+    """Riflemen lying in wait beside the escort's way west, facing it: a player who walks the scout out without
+    watching for them is shot down."""
+    spots = [("Ambush North", (-40, 60), 200), ("Ambush East", (-34, 52), 240), ("Ambush Gully", (-62, 80), 150),
+             ("Ambush Rocks", (-56, 88), 180)]
+    out = []
+    for name, (x, z), heading in spots:
+        unit = soldier_unit(name, False, "AK", 100, 20, route_points=[point(name + " Post", [x, ground_height(x, z), z], "idle")],
+                            wake_delay=0.3)
+        unit["children"][0]["position"] = [x, ground_height(x, z), z]
+        unit["children"][0]["rotation"] = [0, heading, 0]
+        out.append(unit)
+    return out
 
 
 # The flag battle: bases on four sides of the knoll, the player's to the south.
@@ -476,6 +492,9 @@ def flag_ways(pos, opposite):
     return out
 
 
+FLAG_FRIENDLY_WAVE = 2
+FLAG_ENEMY_WAVE = 3
+
 # How far in front of the opposite base an assault way ends: within a soldier's fire range of it.
 ASSAULT_STOP = 15
 
@@ -498,7 +517,10 @@ def flag_specials(pos):
 
 def mission_3():
     opposite = {n: FLAG_BASES[(i + 2) % 4][1] for i, (n, _, _) in enumerate(FLAG_BASES)}
-    bases = [spawn_point(n, p, h, player_here=(n == "Flag South"), count=3, pause=40, special=3,
+    # The player's base sends fewer soldiers a wave than the enemy's: left to themselves the friendly soldiers lose
+    # the knoll, and it takes the player to turn the battle.
+    bases = [spawn_point(n, p, h, player_here=(n == "Flag South"), count=FLAG_FRIENDLY_WAVE if n == "Flag South" else FLAG_ENEMY_WAVE,
+                         pause=40, special=3,
                          louncher=True, sniper=True, mg=True, way=flag_ways(p, opposite[n]), specials=flag_specials(p))
              for n, p, h in FLAG_BASES]
     return {"name": "Mission 3 Flag", "active": False, "children": [objective("Take the Flag", "flag")] + bases}

@@ -95,6 +95,8 @@ ROCKETS = {
     "RPG Rocket": dict(radius=4, power=120, force=7, speed=60, size=[0.1, 0.1, 0.7]),
     "Javelin Missile": dict(radius=5, power=160, force=8, speed=50, size=[0.14, 0.14, 0.9]),
     "40mm Grenade": dict(radius=3.5, power=90, force=6, speed=45, size=[0.06, 0.06, 0.1]),
+    # The soldiers' rocket: a smaller warhead than the player's, so one rocket does not end the player's mission.
+    "Soldier RPG Rocket": dict(radius=3.5, power=45, force=6, speed=60, size=[0.1, 0.1, 0.7]),
 }
 
 
@@ -162,7 +164,7 @@ SOLDIER_WEAPONS = {
     "PKM": dict(_damage=6, _bullets=60, _bulletsLength=1, _timeBetweenBulletsLength=0.16, _timeBetweenBullets=0.16,
                 _timeReload=5.0, _minAccuracy=0.6, _maxAccuracy=2.2, _isMachineGun=True),
     "RPG": dict(_damage=100, _bullets=1, _bulletsLength=1, _timeBetweenBulletsLength=1, _timeBetweenBullets=1, _timeReload=9.0,
-                _minAccuracy=0.2, _maxAccuracy=0.6, _isLouncher=True, _rocket={"template": "Weapons/Rockets/RPG Rocket"}),
+                _minAccuracy=0.2, _maxAccuracy=0.6, _isLouncher=True, _rocket={"template": "Weapons/Rockets/Soldier RPG Rocket"}),
 }
 
 

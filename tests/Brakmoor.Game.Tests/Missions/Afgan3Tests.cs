@@ -80,9 +80,9 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal("Flag North", seq.SpawnPoints.Single(p => p.EnemyBase).Name);
         Assert.All(seq.SpawnPoints.Where(p => p.PlayerBase || p.EnemyBase), p => Assert.Equal(4, p.WayRoots.Count));
 
-        // The first waves set off from both bases: friendly soldiers from the south, enemies from the north.
+        // The first waves set off from both bases: friendly soldiers from the south, enemies (one more a wave) from the north.
         _game.Host.Step(5);
-        Assert.Equal(3, UnitsDataBase.UDB!.FriendlyEnemyList.Count);
+        Assert.Equal(2, UnitsDataBase.UDB!.FriendlyEnemyList.Count);
         Assert.Equal(3, UnitsDataBase.UDB.EnemyList.Count);
     }
 
@@ -122,11 +122,13 @@ public sealed class Afgan3Tests : IDisposable
         _game.Host.RunSeconds(3f);
         Assert.Equal(0, scout.Route!.CurrentStep);
 
-        // The player walks a few metres behind the scout all the way.
+        // The player walks a few metres behind the scout all the way. The enemies on the way are out of this walk:
+        // each is put down as soon as it is there.
         bool done = _game.Host.RunUntil(() =>
         {
             var p = scout.Transform.Position - scout.Transform.Forward * 3f;
             Player.Position = new Vector3(p.X, 0, p.Z);
+            foreach (var enemy in UnitsDataBase.UDB!.EnemyList.ToArray()) enemy.GetDamage(10000f, false, false);
             return !seq.Objectives[0].GameObject.ActiveSelf;
         }, 60 * 120);
 
