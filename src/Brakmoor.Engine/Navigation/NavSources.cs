@@ -12,12 +12,6 @@ public interface INavObstacleShape
     bool TryGetNavObstacle(out NavObstacle obstacle);
 }
 
-/// <summary>The walkable ground's height (terrain, floors); false where there is no ground to walk on.</summary>
-public interface INavGround
-{
-    bool TryGetHeight(float x, float z, out float height);
-}
-
 /// <summary>A fixed list of obstacles (tools, tests, generated levels).</summary>
 public sealed class NavObstacleList : INavObstacleSource
 {
