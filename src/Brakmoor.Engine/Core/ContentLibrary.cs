@@ -6,7 +6,7 @@ namespace Brakmoor.Engine;
 /// </summary>
 public sealed class ContentLibrary
 {
-    private static readonly List<Func<ContentLibrary, IEnumerable<ContentError>>> Checkers = new() { UiContentCheck.Run };
+    private static readonly List<Func<ContentLibrary, IEnumerable<ContentError>>> Checkers = new();
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly object _gate = new();
@@ -37,7 +37,10 @@ public sealed class ContentLibrary
         return null;
     }
 
-    /// <summary>Adds a check run by <see cref="CheckAll"/> (animation controllers, locales).</summary>
+    /// <summary>
+    /// Adds a check run by <see cref="CheckAll"/> after the scenes and templates (user interfaces, animation controllers,
+    /// physics layers, locales). Each module registers its own; the library names none of them.
+    /// </summary>
     public static void AddChecker(Func<ContentLibrary, IEnumerable<ContentError>> checker)
     {
         lock (Checkers) Checkers.Add(checker);

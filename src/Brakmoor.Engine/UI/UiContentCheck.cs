@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brakmoor.Engine;
 
 /// <summary>
@@ -6,6 +8,11 @@ namespace Brakmoor.Engine;
 /// </summary>
 internal static class UiContentCheck
 {
+#pragma warning disable CA2255 // the engine's own content check must run under --check-content without any wiring
+    [ModuleInitializer]
+    internal static void RegisterChecker() => ContentLibrary.AddChecker(Run);
+#pragma warning restore CA2255
+
     public static IEnumerable<ContentError> Run(ContentLibrary content)
     {
         var errors = new List<ContentError>();
