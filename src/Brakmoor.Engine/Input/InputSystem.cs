@@ -23,6 +23,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
     {
         _world = world;
         _ui = UiSystem.Of(world);
+        _ui.ReleasingAll += ReleaseBindingHolds;
         _screen = ScreenSize.Of(world);
     }
 
