@@ -12,7 +12,7 @@ public sealed class InputRecorder : IDisposable
     private readonly TextWriter _writer;
     private readonly StringBuilder _line = new(96);
     private bool _dirty, _finished;
-    private float _lastFrameTime = HeadlessHost.DefaultFrameTime;
+    private float _lastFrameTime = InputReplay.DefaultFrameTime;
 
     public InputRecorder(TextWriter writer) { _writer = writer; }
 
