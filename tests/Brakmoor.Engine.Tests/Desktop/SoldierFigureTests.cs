@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakmoor.Engine;
+using Brakmoor.Game;
 
 namespace Brakmoor.Engine.Tests;
 
