@@ -31,7 +31,7 @@ public sealed class GameSession : IDisposable
         GameModule.Register();
         var log = new LogHub();
         log.AddSink(new StderrLogSink());
-        string dataDir = Engine.DataDirectory.Resolve(options.DataDir);
+        string dataDir = Engine.Saves.DataDirectory.Resolve(options.DataDir);
         FileLogSink? file = null;
         try
         {
@@ -67,7 +67,7 @@ public sealed class GameSession : IDisposable
         });
         // Remote values: --remote-config wins over project.json's "remoteConfig"; project.json's "analytics" gives the endpoint.
         world.AddService(new RemoteConfig(world, RemoteConfigOptions.Resolve(Project.Node, Content.Root, Options.RemoteConfig)));
-        world.AddService(new Engine.Analytics(world, AnalyticsOptions.Resolve(Project.Node)));
+        world.AddService(new Engine.Analytics.Analytics(world, AnalyticsOptions.Resolve(Project.Node)));
         GameModule.Install(world, new GameLaunch(Options.Scene, Options.Mission, Options.Dev));
         InputSetup.Install(world, Options, DataDirectory);
         world.Scenes.LoadNow(GameModule.FirstScene(world, Project.StartScene));

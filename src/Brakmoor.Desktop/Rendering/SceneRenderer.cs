@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brakmoor.Engine;
 using Raylib_cs;
-using Camera = Brakmoor.Engine.Camera;
+using Camera = Brakmoor.Engine.Rendering.Camera;
 
 namespace Brakmoor.Desktop;
 

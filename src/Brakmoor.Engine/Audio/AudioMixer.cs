@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Audio;
 
 /// <summary>The world's sound state: the master volume, the enabled sources and the listener a host hears through.</summary>
 public sealed class AudioMixer

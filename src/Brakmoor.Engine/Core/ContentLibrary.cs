@@ -1,4 +1,7 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Logging;
+
+namespace Brakmoor.Engine.Core;
 
 /// <summary>
 /// The content folder: scenes in scenes/NAME.json, templates in templates/FOLDER/NAME.json, and the data files

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Ground;
 
 /// <summary>
 /// Ground heights over a rectangle in an object's own space, from (0, 0) to (Size.X, Size.Y) on x and z.

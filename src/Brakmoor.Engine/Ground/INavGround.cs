@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Ground;
 
 /// <summary>
 /// The walkable ground's height (terrain, floors) as navigation bakes it; false where there is no ground to walk on.

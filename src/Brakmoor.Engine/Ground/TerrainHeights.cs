@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Ground;
 
 /// <summary>
 /// A terrain's heights as the renderer reads them (its own corner-relative rectangle), so the ground that

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Indicators;
 
 /// <summary>
 /// Keeps every enabled <see cref="OffscreenIndicator"/> and, after each frame's camera update, works out where each

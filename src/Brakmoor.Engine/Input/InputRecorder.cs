@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>
 /// Writes every input event the game applies as one JSON line with its frame number, the frame time whenever it

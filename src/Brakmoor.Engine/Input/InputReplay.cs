@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>A recorded input file, checked whole when loaded, played back frame by frame.</summary>
 public sealed class InputReplay

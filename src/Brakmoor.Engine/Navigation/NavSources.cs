@@ -1,4 +1,8 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Ground;
+using Brakmoor.Engine.Physics;
+
+namespace Brakmoor.Engine.Navigation;
 
 /// <summary>Lists the solid obstacles of a scene for the navigation bake.</summary>
 public interface INavObstacleSource

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>A box of full extents <see cref="Size"/> around <see cref="Collider.Center"/>, turned with the object.</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>A sphere around <see cref="Collider.Center"/>; the radius is scaled by the object's largest scale axis.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Rendering;
 
 /// <summary>
 /// Everything a window draws this frame: the enabled cameras, renderers, figures, particle effects and the scene's

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// Esc pauses: the world freezes (no frame, physics or routine calls and no time) and a small panel offers to resume,

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.UI;
 
 /// <summary>The size of the game's screen in pixels; the desktop host keeps it equal to the window. Headless: 1280×720.</summary>
 public sealed class ScreenSize

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// The content check for user interfaces: every control's method names resolve on its target, and every element

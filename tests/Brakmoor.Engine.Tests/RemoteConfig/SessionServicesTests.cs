@@ -14,10 +14,10 @@ public class SessionServicesTests
         using var session = GameSession.Create(new LaunchOptions { Headless = true, DataDir = dir.Path, RemoteConfig = remote, Scene = "sample" });
         using (var world = session.CreateWorld())
         {
-            var rc = world.GetService<Engine.RemoteConfig>();
+            var rc = world.GetService<Engine.RemoteConfig.RemoteConfig>();
             Assert.NotNull(rc);
             Assert.Equal(remote, rc.Options.Source);
-            world.GetService<Engine.Analytics>()!.LogEvent("started");
+            world.GetService<Engine.Analytics.Analytics>()!.LogEvent("started");
         }
         Assert.Contains("\"started\"", File.ReadAllText(Path.Combine(dir.Path, "analytics.jsonl")));
     }

@@ -47,7 +47,7 @@ public sealed class GameHarness : IDisposable
         hub.AddSink(new ListSink(Log));
         _host = new HeadlessHost(new WorldOptions { ContentRoot = ContentRoot, DataDirectory = DataDir, Log = hub, Seed = 1 });
         Analytics = new RecordingAnalytics();
-        var client = World.GetService(w => new Engine.Analytics(w));
+        var client = World.GetService(w => new Engine.Analytics.Analytics(w));
         client.Logged += Analytics.Record;
         setup?.Invoke(World);
         GameModule.Install(World, launch ?? new GameLaunch(null, 0, false));

@@ -24,7 +24,7 @@ public sealed class MissionWorld : IDisposable
         var hub = new LogHub();
         hub.AddSink(new ListSink(_log));
         Host = new HeadlessHost(new WorldOptions { ContentRoot = _root, Log = hub, Seed = seed });
-        World.GetService(w => new Engine.Analytics(w)).Logged += Analytics.Record;
+        World.GetService(w => new Engine.Analytics.Analytics(w)).Logged += Analytics.Record;
     }
 
     public HeadlessHost Host { get; }
