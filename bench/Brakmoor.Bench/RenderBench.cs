@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 using Raylib_cs;
 using Camera = Brakmoor.Engine.Rendering.Camera;

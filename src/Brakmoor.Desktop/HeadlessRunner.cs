@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Desktop;
 

@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Raylib_cs;
 using Transform = Brakmoor.Engine.Core.Transform;
 

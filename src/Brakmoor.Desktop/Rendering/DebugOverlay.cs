@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brakmoor.Engine;
 using Raylib_cs;
 using Transform = Brakmoor.Engine.Core.Transform;
 

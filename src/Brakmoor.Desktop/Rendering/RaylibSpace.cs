@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Camera = Brakmoor.Engine.Rendering.Camera;
 
 namespace Brakmoor.Desktop;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Raylib_cs;
 using Camera = Brakmoor.Engine.Rendering.Camera;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Raylib_cs;
 using EColor = Brakmoor.Engine.MathUtil.Color;
 using RColor = Raylib_cs.Color;

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>The screen size the game lays itself out for: the world's <see cref="IScreenSize"/>, else the default window.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>The game's screen size read from the engine's, which the desktop keeps equal to the window (1280×720 headless).</summary>

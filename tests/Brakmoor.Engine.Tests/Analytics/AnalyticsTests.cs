@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brakmoor.Engine;
 using Answer = Brakmoor.Engine.Tests.LoopbackHttpServer.Answer;
 
 namespace Brakmoor.Engine.Tests.Analytics;

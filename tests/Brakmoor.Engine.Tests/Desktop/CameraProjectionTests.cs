@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 using Raylib_cs;
 using Camera = Brakmoor.Engine.Rendering.Camera;
 

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Engine.Tests.Localization;
 
 /// <summary>A text on screen for the localized text to write into (stands in for the UI text).</summary>

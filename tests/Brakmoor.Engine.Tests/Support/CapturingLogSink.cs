@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Engine.Tests;
 
 /// <summary>Keeps every log line of a test so it can assert on them; errors fail the test unless expected.</summary>
