@@ -92,6 +92,13 @@ public sealed class GameHarness : IDisposable
         File.WriteAllText(path, text);
     }
 
+    /// <summary>Ends the run (so every file is written) and compares the data folder with its kept copy.</summary>
+    public void AssertSaves(string snapshot)
+    {
+        Close();
+        SaveSnapshots.AssertMatches(DataDir, snapshot);
+    }
+
     public void DeleteContent(string relative) => File.Delete(Path.Combine(ContentRoot, relative));
 
     /// <summary>Lets errors whose message contains this text pass.</summary>

@@ -28,6 +28,14 @@ public sealed class ProgramStartTests : IDisposable
     }
 
     [Fact]
+    public void A_first_headless_run_of_the_program_writes_the_new_player_files()
+    {
+        Assert.Equal(0, Program.Run(new LaunchOptions { Headless = true, Frames = 120, Seed = 1, DataDir = _data }));
+        Assert.DoesNotContain(" ERROR ", File.ReadAllText(Path.Combine(_data, "brakmoor.log")));
+        SaveSnapshots.AssertMatches(_data, "program-first-launch");
+    }
+
+    [Fact]
     public void A_plain_start_makes_the_start_up_decision()
     {
         Assert.Equal(("afgan_3", 0), Run(new LaunchOptions()));
