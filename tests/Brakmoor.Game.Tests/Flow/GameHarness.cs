@@ -39,20 +39,29 @@ public sealed class GameHarness : IDisposable
     public World World => Host.World;
     public string ActiveScene => World.Scenes.ActiveSceneName;
 
-    /// <summary>Starts the game on the data folder; <paramref name="setup"/> adds services before the first scene.</summary>
+    /// <summary>Starts the game on the data folder as the program does; <paramref name="setup"/> adds services before the first scene.</summary>
     public HeadlessHost Launch(GameLaunch? launch = null, Action<World>? setup = null)
     {
         Close();
-        var hub = new LogHub();
-        hub.AddSink(new ListSink(Log));
-        _host = new HeadlessHost(new WorldOptions { ContentRoot = ContentRoot, DataDirectory = DataDir, Log = hub, Seed = 1 });
         Analytics = new RecordingAnalytics();
-        var client = World.GetService(w => new Engine.Analytics(w));
-        client.Logged += Analytics.Record;
-        setup?.Invoke(World);
-        GameModule.Install(World, launch ?? new GameLaunch(null, 0, false));
-        var start = ProjectSettings.Load(World.RequireContent()).StartScene;
-        _host.LoadScene(GameModule.FirstScene(World, start));
+        launch ??= new GameLaunch(null, 0, false);
+        var world = GameBoot.CreateWorld(new GameBootOptions
+        {
+            LogSinks = [new ListSink(Log)],
+            LogFile = false,
+            DataDir = DataDir,
+            ContentDir = ContentRoot,
+            Seed = 1,
+            Scene = launch.Scene,
+            Mission = launch.Mission,
+            Dev = launch.Dev,
+            Setup = w =>
+            {
+                w.GetService<Engine.Analytics>()!.Logged += Analytics.Record;
+                setup?.Invoke(w);
+            },
+        });
+        _host = new HeadlessHost(world);
         return _host;
     }
 

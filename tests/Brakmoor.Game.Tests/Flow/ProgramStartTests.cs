@@ -19,11 +19,10 @@ public sealed class ProgramStartTests : IDisposable
 
     private (string scene, int mission) Run(LaunchOptions options)
     {
-        using var session = GameSession.Create(options with { DataDir = _data, Headless = true }, TextWriter.Null);
-        using var world = session.CreateWorld();
+        using var world = GameBoot.CreateWorld(options.Boot() with { DataDir = _data, LogSinks = [] });
         Assert.Equal("boot", world.Scenes.ActiveSceneName);
         for (int i = 0; i < 3; i++) world.RunFrame(HeadlessHost.DefaultFrameTime);
-        Assert.Equal(0, session.Log.ErrorCount);
+        Assert.Equal(0, world.Log.ErrorCount);
         return (world.Scenes.ActiveSceneName, GameManager.GM!.NumberOfMission);
     }
 
