@@ -19,6 +19,7 @@ public static class GameModule
     public static void Install(World world, GameLaunch launch)
     {
         Register();
+        GameStatics.Install(world);
         world.AddService(launch);
         WindowScreen.Install(world);
     }

@@ -4,7 +4,7 @@ using Brakmoor.Engine;
 namespace Brakmoor.Engine.Tests;
 
 /// <summary>The window loop in this process under a virtual screen: how it calls the layers and honours a freeze.</summary>
-[Collection("Window")]
+[Collection(ProgramCollection.Name)]
 public class WindowLayerTests
 {
     private sealed class RecordingLayer(int order, bool pauseAfterFrames = false) : IWindowLayer

@@ -3,6 +3,7 @@ using Brakmoor.Desktop;
 namespace Brakmoor.Engine.Tests.Input;
 
 /// <summary>--record and --replay through the program itself, headless.</summary>
+[Collection(ProgramCollection.Name)]
 public class ProgramReplayTests : IDisposable
 {
     private readonly TempDir _dir = new();

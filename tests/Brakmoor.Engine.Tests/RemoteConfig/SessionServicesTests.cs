@@ -5,6 +5,7 @@ using Brakmoor.Game;
 namespace Brakmoor.Engine.Tests.RemoteConfig;
 
 /// <summary>A run of the program sets up remote configuration and analytics before the first scene.</summary>
+[Collection(ProgramCollection.Name)]
 public class SessionServicesTests
 {
     [Fact]

@@ -16,7 +16,6 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(bool copyContent = false)
     {
-        GameStatics.Reset();
         GameModule.Register();
         ComponentTypes.Register(typeof(GameHarness).Assembly);
         _tempRoot = Path.Combine(Path.GetTempPath(), "brakmoor-game-tests", Guid.NewGuid().ToString("N"));
@@ -120,7 +119,6 @@ public sealed class GameHarness : IDisposable
     {
         _host?.Dispose();
         _host = null;
-        GameStatics.Reset();
     }
 
     public void Dispose()

@@ -9,11 +9,8 @@ public sealed class ProgramStartTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "brakmoor-game-tests", Guid.NewGuid().ToString("N"));
 
-    public ProgramStartTests() => GameStatics.Reset();
-
     public void Dispose()
     {
-        GameStatics.Reset();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 

@@ -75,7 +75,7 @@ public sealed class MissionWorld : IDisposable
 
     public void ExpectError(string containing) => _expectedErrors.Add(containing);
 
-    public static void ResetStatics() => GameStatics.Reset();
+    public static void ResetStatics() => GameStatics.ResetAll();
 
     public void Dispose()
     {

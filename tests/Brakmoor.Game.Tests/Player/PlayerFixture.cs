@@ -87,13 +87,7 @@ public sealed class PlayerFixture : IDisposable
 
     public static void ResetStatics()
     {
-        GameStatics.Reset();
-        ComplexCheck.ClearValues();
-        ScoreAndRestart.ClearStats();
-        PlayerController.DeltaRotateY = 0.04f;
-        PlayerController.DeltaY = 0.01f;
-        PlayerController.factorForSpeedUp = 1.5f;
-        PlayerController.NewSpeedForXRotate();
+        GameStatics.ResetAll();
     }
 
     private static JsonObject BuildScene(Options o)
