@@ -16,18 +16,17 @@ public sealed class ProgramStartTests : IDisposable
 
     private (string scene, int mission) Run(LaunchOptions options)
     {
-        using var world = GameBoot.CreateWorld(options.Boot() with { DataDir = _data, LogSinks = [] });
-        Assert.Equal("boot", world.Scenes.ActiveSceneName);
-        for (int i = 0; i < 3; i++) world.RunFrame(HeadlessHost.DefaultFrameTime);
-        Assert.Equal(0, world.Log.ErrorCount);
-        return (world.Scenes.ActiveSceneName, GameManager.GM!.NumberOfMission);
+        using var run = TestHost.Boot(options.Boot() with { DataDir = _data, LogSinks = [] });
+        Assert.Equal("boot", run.World.Scenes.ActiveSceneName);
+        run.Step(3);
+        return (run.World.Scenes.ActiveSceneName, GameManager.GM!.NumberOfMission);
     }
 
     [Fact]
     public void A_first_headless_run_of_the_program_writes_the_new_player_files()
     {
         Assert.Equal(0, Program.Run(new LaunchOptions { Headless = true, Frames = 120, Seed = 1, DataDir = _data }));
-        Assert.DoesNotContain(" ERROR ", File.ReadAllText(Path.Combine(_data, "brakmoor.log")));
+        Assert.DoesNotMatch(" (WARN|ERROR) ", File.ReadAllText(Path.Combine(_data, "brakmoor.log")));
         SaveSnapshots.AssertMatches(_data, "program-first-launch");
     }
 
