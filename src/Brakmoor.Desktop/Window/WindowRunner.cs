@@ -43,12 +43,6 @@ public sealed class WindowRunner : IDisposable
 
     public static int Run(LaunchOptions options)
     {
-        var problem = DisplayCheck.Problem();
-        if (problem != null)
-        {
-            Console.Error.WriteLine($"brakmoor: cannot open a window: {problem}. Run with --headless, or under a virtual screen (xvfb-run).");
-            return 1;
-        }
         bool opened = false;
         try
         {
@@ -72,6 +66,8 @@ public sealed class WindowRunner : IDisposable
 
     private static bool OpenWindow(LaunchOptions o)
     {
+        if (DisplayCheck.Problem() is { } problem)
+            throw new StartupException($"cannot open a window: {problem}. Run with --headless, or under a virtual screen (xvfb-run).");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (o.Frames == null) flags |= ConfigFlags.VSyncHint;
