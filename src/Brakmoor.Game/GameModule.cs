@@ -22,6 +22,7 @@ public static class GameModule
     public static void Install(World world, GameLaunch launch)
     {
         Register();
+        GameStatics.Install(world);
         if (world.Content != null) world.Content.Names = ContentNames;
         world.AddService(launch);
     }
