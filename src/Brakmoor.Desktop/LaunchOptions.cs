@@ -1,3 +1,5 @@
+using Brakmoor.Game;
+
 namespace Brakmoor.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -13,8 +15,9 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool CheckContent { get; init; }
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>The window's size; the game's reference size unless asked otherwise.</summary>
+    public int Width { get; init; } = ScreenSize.ReferenceWidth;
+    public int Height { get; init; } = ScreenSize.ReferenceHeight;
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
@@ -23,4 +26,19 @@ public sealed record LaunchOptions
     /// <summary>Development keys and shortcuts.</summary>
     public bool Dev { get; init; }
     public string? ContentDir { get; init; }
+
+    /// <summary>How the game boots for these flags: logging to stderr and the log file.</summary>
+    public GameBootOptions Boot() => new()
+    {
+        LogSinks = [new StderrLogSink()],
+        DataDir = DataDir,
+        ContentDir = ContentDir,
+        Seed = Seed,
+        Scene = Scene,
+        Mission = Mission,
+        Dev = Dev,
+        RemoteConfig = RemoteConfig,
+        Record = Record,
+        Replay = Replay,
+    };
 }

@@ -25,7 +25,6 @@ public sealed partial class ModuleDependencyTests
         ["CameraRig"] = Kernel,
         ["Components"] = Kernel,
         ["Ground"] = Kernel,
-        ["Indicators"] = Kernel,
         ["Localization"] = Kernel,
         ["RemoteConfig"] = Kernel,
         ["Tweens"] = Kernel,
@@ -33,6 +32,7 @@ public sealed partial class ModuleDependencyTests
         ["Navigation"] = [.. Kernel, "Ground", "Physics"],
         ["Rendering"] = [.. Kernel, "Ground", "CameraRig"],
         ["UI"] = [.. Kernel, "Localization"],
+        ["Indicators"] = [.. Kernel, "UI"],
         ["Input"] = [.. Kernel, "UI"],
         ["Hosting"] = [.. Kernel, "Input"],
     };

@@ -95,6 +95,7 @@ public sealed class SceneManager
     private void Activate(Scene scene, IReadOnlyList<GameObject> roots)
     {
         foreach (var root in roots) root.MoveToSceneDetached(scene);
+        _world.NotifySceneStarting(scene);
         // Every object of the new scene is findable before the first creation call runs.
         var changed = new List<GameObject>();
         foreach (var root in roots) root.PrimeTree(changed);

@@ -9,7 +9,6 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed partial class MissionOnScene : Component
 {
-    public const string ObjectiveTag = "Objective";
     public const string SphereMode = "SphereMode";
     public const string GrabMode = "GrabMode";
     public const string KillMode = "KillMode";
@@ -18,7 +17,7 @@ public sealed partial class MissionOnScene : Component
     public const string FlagMode = "FlagMode";
 
     /// <summary>Kind of the objective last activated.</summary>
-    public static string TypeOfCurrentMission = "";
+    [ResetWith(ResetScope.Map)] public static string TypeOfCurrentMission = "";
 
     /// <summary>The map's missions use no bases (no spawn points are chosen).</summary>
     public bool withoutBase;
@@ -38,7 +37,7 @@ public sealed partial class MissionOnScene : Component
     public IReadOnlyList<SpawnPlayer> SpawnPoints => _spawnPointsList;
     public int IndexObjective => _indexObjective;
 
-    public static void ResetStatics() => TypeOfCurrentMission = "";
+    internal static void ResetStatics() => TypeOfCurrentMission = "";
 
     protected override void Awake()
     {
@@ -70,12 +69,12 @@ public sealed partial class MissionOnScene : Component
         for (int i = 0; i < _currentMission.ChildCount; i++)
         {
             var child = _currentMission.GetChild(i).GameObject;
-            if (child.CompareTag(ObjectiveTag))
+            if (child.CompareTag(Tags.Objective))
             {
                 var objective = child.GetComponent<ObjectiveMission>();
                 if (objective == null)
                 {
-                    Log.Warn($"\"{child.Path}\" is tagged \"{ObjectiveTag}\" but has no ObjectiveMission.");
+                    Log.Warn($"\"{child.Path}\" is tagged \"{Tags.Objective}\" but has no ObjectiveMission.");
                     continue;
                 }
                 LabelObjective(objective, i);

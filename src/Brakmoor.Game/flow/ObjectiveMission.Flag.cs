@@ -10,8 +10,8 @@ public sealed partial class ObjectiveMission
     private const float FlagSampleSeconds = 5f;
     private const int FlagWinScore = 100;
 
-    /// <summary>Flag score shared by every flag objective and by the commander; 0 when a map is loaded from the menu.</summary>
-    public static int Score;
+    /// <summary>Flag score shared by every flag objective and by the commander; 0 again whenever a scene loads.</summary>
+    [ResetWith(ResetScope.Map)] public static int Score;
 
     /// <summary>A flag update is pending.</summary>
     public bool calculate;
@@ -27,7 +27,7 @@ public sealed partial class ObjectiveMission
 
     public bool IsEndMission => _IsEndMission;
 
-    public static void ResetStatics() => Score = 0;
+    internal static void ResetStatics() => Score = 0;
 
     private void FlagDefinition()
     {
@@ -90,8 +90,8 @@ public sealed partial class ObjectiveMission
     {
         if (!_flagModeCheck || calculate || _contactsList.Contains(other)) return;
         _contactsList.Add(other);
-        if (other.CompareTag(PlayerTag) || other.CompareTag(AllyTag) || other.CompareTag("FriendlyEnemy")) _countOfAlly++;
-        else if (other.CompareTag("Enemy")) _countOfEnemy++;
+        if (other.CompareTag(Tags.Player) || other.CompareTag(Tags.Ally) || other.CompareTag(Tags.FriendlyEnemy)) _countOfAlly++;
+        else if (other.CompareTag(Tags.Enemy)) _countOfEnemy++;
     }
 
     private void FlagCalculate()

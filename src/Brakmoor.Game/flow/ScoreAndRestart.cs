@@ -13,12 +13,12 @@ namespace Brakmoor.Game;
 public sealed partial class ScoreAndRestart : Component
 {
     // The tally of the scene: raised by the player's weapons and the soldiers' deaths, paid at the end.
-    public static int KilledEnemy;
-    public static int KilledAlly;
+    [ResetWith(ResetScope.Map)] public static int KilledEnemy;
+    [ResetWith(ResetScope.Map)] public static int KilledAlly;
     /// <summary>Ammunition bill of the primary weapon: its cost per ten shots, per rocket, per launcher grenade.</summary>
-    public static float AmmoCostPrimaryGun;
-    public static float AmmoCostSecondaryGun;
-    public static int GrenadesUsed;
+    [ResetWith(ResetScope.Map)] public static float AmmoCostPrimaryGun;
+    [ResetWith(ResetScope.Map)] public static float AmmoCostSecondaryGun;
+    [ResetWith(ResetScope.Map)] public static int GrenadesUsed;
 
     [SceneField] private GameObject? _canvasResults;
     /// <summary>The target of the player's camera rig: moving and turning it moves the view when the player dies.</summary>
@@ -91,7 +91,7 @@ public sealed partial class ScoreAndRestart : Component
     {
         // A dead player is tagged "Death": a win that arrives after the death is no win.
         var player = Player;
-        if (player == null || !player.CompareTag("Player")) return;
+        if (player == null || !player.CompareTag(Tags.Player)) return;
         // One end per scene: a second one would show and pay the account twice.
         if (_isEnded) return;
         Log.Info($"Mission complete (commander killed: {wahabiteKilled}).");

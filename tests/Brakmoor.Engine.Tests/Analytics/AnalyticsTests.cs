@@ -12,7 +12,7 @@ public class AnalyticsTests
     {
         public readonly TempDir Dir = new();
         public readonly LogHub Log = new();
-        public readonly CapturingLogSink Sink = new();
+        public readonly LogCapture Sink = new();
         public Engine.Analytics.Analytics Client = null!;
 
         public Rig(string? endpoint, int batch = 20, int queue = 1000, double flushSeconds = 0.05, double timeout = 2, double disposeSeconds = 2)
@@ -32,7 +32,7 @@ public class AnalyticsTests
         public void Dispose()
         {
             Client.Dispose();
-            Assert.Empty(Sink.Errors);
+            Sink.AssertClean();
             Dir.Dispose();
         }
     }
@@ -109,6 +109,7 @@ public class AnalyticsTests
     {
         using var server = new LoopbackHttpServer(_ => new Answer(503, "down"));
         using var rig = new Rig(server.Url(), batch: 4, queue: 5);
+        rig.Sink.Expect(LogLevel.Warn, "is not reachable (HTTP 503); keeping events to send later");
         for (int i = 0; i < 12; i++)
             rig.Client.LogEvent("e", "i", (long)i);
         Assert.True(Eventually(() => rig.Client.WrittenCount == 12 && server.Requests.Count >= 2));
@@ -134,6 +135,8 @@ public class AnalyticsTests
         using var server = new LoopbackHttpServer(_ => null);
         var url = kind == "refused" ? LoopbackHttpServer.DeadUrl() : server.Url();
         using var rig = new Rig(url, batch: 2, queue: 50, timeout: 5, disposeSeconds: 0.3);
+        rig.Sink.Expect(LogLevel.Warn, "is not reachable");
+        rig.Sink.Expect(LogLevel.Warn, "analytics events were not sent (they are in analytics.jsonl)");
         using var host = new TestHost();
         host.Empty();
         for (int frame = 0; frame < 60; frame++)
@@ -166,6 +169,7 @@ public class AnalyticsTests
     {
         using var server = new LoopbackHttpServer(_ => new Answer(400, "bad"));
         using var rig = new Rig(server.Url(), batch: 10);
+        rig.Sink.Expect(LogLevel.Warn, "The analytics endpoint refused a batch of 2 events: HTTP 400");
         rig.Client.LogEvent("a");
         rig.Client.LogEvent("b");
         Assert.True(rig.Client.Flush(Patience));

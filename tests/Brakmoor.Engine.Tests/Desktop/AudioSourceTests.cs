@@ -71,10 +71,11 @@ public class AudioSourceTests
     public void An_unknown_clip_is_warned_about_once_and_plays_nothing_long()
     {
         using var t = new TestHost();
+        t.Log.Expect(LogLevel.Warn, "no sound named \"bang\"");
         t.Empty();
         var s = Source(t, "bang");
         s.Play(); s.Play();
-        Assert.Single(t.Sink.Entries, e => e.Level == LogLevel.Warn && e.Message.Contains("no sound named \"bang\""));
+        Assert.Single(t.Log.Entries, e => e.Level == LogLevel.Warn && e.Message.Contains("no sound named \"bang\""));
         t.Step();
         Assert.False(s.IsPlaying);
     }

@@ -220,7 +220,7 @@ public class BindingTests
             }
             """);
         var log = new LogHub();
-        var sink = new CapturingLogSink();
+        var sink = new LogCapture();
         log.AddSink(sink);
         var b = InputBindings.Load(dir.Path, log.For("Input"));
         Assert.Equal(new[] { "T" }, b.Button("Reload")!.Keys);
@@ -259,7 +259,7 @@ public class BindingTests
         using var dir = new TempDir();
         dir.Write(InputBindings.FileName, text);
         var log = new LogHub();
-        var sink = new CapturingLogSink();
+        var sink = new LogCapture();
         log.AddSink(sink);
         var b = InputBindings.Load(dir.Path, log.For("Input"));
         Assert.Equal(new[] { "R" }, b.Button("Reload")!.Keys);

@@ -105,13 +105,14 @@ public class LocalizationTests
     {
         using var dir = Fixture(En, Ru);
         using var t = new TestHost(dir.Path);
+        t.Log.Expect(LogLevel.Warn, "No text for key \"NoSuchKey\"");
         t.World.GetService(w => new Engine.Localization.Localization(w)).Language = "en";
         var (_, sink, label) = Label(t, "NoSuchKey");
         t.Step();
         label.Key = "Hold";
         label.Key = "NoSuchKey";
         Assert.Equal("NoSuchKey", sink.Text);
-        Assert.Single(t.Sink.Entries, e => e.Level == LogLevel.Warn && e.Message.Contains("\"NoSuchKey\""));
+        Assert.Single(t.Log.Entries, e => e.Level == LogLevel.Warn && e.Message.Contains("\"NoSuchKey\""));
     }
 
     [Theory]
@@ -123,6 +124,7 @@ public class LocalizationTests
     {
         using var dir = Fixture(En, Ru);
         using var t = new TestHost(dir.Path);
+        t.Log.Expect(LogLevel.Warn, $"No text table for language \"{asked}\"");
         var loc = t.World.GetService(w => new Engine.Localization.Localization(w));
         loc.Language = asked;
         Assert.Equal(expected, loc.Language);
@@ -132,6 +134,7 @@ public class LocalizationTests
     public void Without_tables_every_key_shows_as_itself()
     {
         using var t = new TestHost();
+        t.Log.Expect(LogLevel.Warn, "No text for key \"Buy\"");
         var loc = t.World.GetService(w => new Engine.Localization.Localization(w));
         Assert.Equal("en", loc.Language);
         Assert.Equal("Buy", loc.Get("Buy"));

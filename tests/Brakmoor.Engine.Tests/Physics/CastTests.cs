@@ -160,7 +160,8 @@ public sealed class CastTests
     [Fact]
     public void ATerrainColliderWithoutATerrainSaysSoAndMeetsNothing()
     {
-        using var s = new PhysicsScene { AllowedErrors = 1 };
+        using var s = new PhysicsScene();
+        s.Log.Expect(LogLevel.Error, "TerrainCollider on \"/Bare\" needs a Terrain");
         s.Object("Bare", Vector3.Zero).AddComponent<TerrainCollider>();
         s.Steps(1);
         Assert.Equal(1, s.World.Log.ErrorCount);

@@ -8,13 +8,7 @@ public sealed class Afgan3ProximityTests : IDisposable
 {
     private readonly GameHarness _game = new();
 
-    public Afgan3ProximityTests() => MissionWorld.ResetStatics();
-
-    public void Dispose()
-    {
-        _game.Dispose();
-        MissionWorld.ResetStatics();
-    }
+    public void Dispose() => _game.Dispose();
 
     private Transform Player => _game.Host.Find("Personage")!.Transform;
 

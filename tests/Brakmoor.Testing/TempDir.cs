@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine.Tests;
+namespace Brakmoor.Testing;
 
 /// <summary>A folder of its own for one test, removed afterwards.</summary>
 public sealed class TempDir : IDisposable
