@@ -53,12 +53,9 @@ public sealed partial class ModuleDependencyTests
     public void Every_engine_file_is_in_a_module_folder_whose_name_is_its_namespace()
     {
         var problems = new List<string>();
-        foreach (var file in EngineFiles())
+        foreach (var (file, rel, module) in EngineFiles())
         {
-            var rel = Relative(file);
-            int slash = rel.IndexOf('/');
-            if (slash < 0) { problems.Add($"{rel}: not in a module folder"); continue; }
-            var module = rel[..slash];
+            if (module == null) { problems.Add($"{rel}: not in a module folder"); continue; }
             if (!MayUse.ContainsKey(module)) problems.Add($"{rel}: folder {module} is not in the module table");
             var ns = NamespaceLine().Match(File.ReadAllText(file));
             if (!ns.Success || ns.Groups[1].Value != "Brakmoor.Engine." + module)
@@ -73,12 +70,9 @@ public sealed partial class ModuleDependencyTests
     public void Every_module_uses_only_the_modules_its_row_allows()
     {
         var problems = new List<string>();
-        foreach (var file in EngineFiles())
+        foreach (var (file, rel, module) in EngineFiles())
         {
-            var rel = Relative(file);
-            int slash = rel.IndexOf('/');
-            if (slash < 0 || !MayUse.TryGetValue(rel[..slash], out var allowed)) continue; // reported by the test above
-            var module = rel[..slash];
+            if (module == null || !MayUse.TryGetValue(module, out var allowed)) continue; // reported by the test above
             foreach (var use in Uses(File.ReadAllLines(file)))
             {
                 if (use.Module == module || allowed.Contains(use.Module) || Exceptions.Contains((rel, use.Module))) continue;
@@ -186,12 +180,17 @@ public sealed partial class ModuleDependencyTests
 
     private static string Describe(IEnumerable<string> modules) => modules.Any() ? string.Join(", ", modules) : "nothing";
 
-    private static IEnumerable<string> EngineFiles() =>
-        Directory.EnumerateFiles(EngineRoot, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !Relative(f).StartsWith("bin/", StringComparison.Ordinal) && !Relative(f).StartsWith("obj/", StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal);
-
-    private static string Relative(string file) => Path.GetRelativePath(EngineRoot, file).Replace('\\', '/');
+    /// <summary>Every engine source file with its path under the engine folder and its module (its top folder, if any).</summary>
+    private static IEnumerable<(string File, string Relative, string? Module)> EngineFiles()
+    {
+        foreach (var file in Directory.EnumerateFiles(EngineRoot, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(EngineRoot, file).Replace('\\', '/');
+            if (rel.StartsWith("bin/", StringComparison.Ordinal) || rel.StartsWith("obj/", StringComparison.Ordinal)) continue;
+            int slash = rel.IndexOf('/');
+            yield return (file, rel, slash < 0 ? null : rel[..slash]);
+        }
+    }
 
     private static string RepoRoot()
     {
