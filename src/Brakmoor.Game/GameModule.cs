@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>What the command line asked of the game itself (development flags).</summary>

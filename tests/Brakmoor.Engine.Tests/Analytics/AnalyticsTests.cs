@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brakmoor.Engine;
 using Answer = Brakmoor.Engine.Tests.LoopbackHttpServer.Answer;
 
 namespace Brakmoor.Engine.Tests.Analytics;
@@ -14,12 +13,12 @@ public class AnalyticsTests
         public readonly TempDir Dir = new();
         public readonly LogHub Log = new();
         public readonly LogCapture Sink = new();
-        public Engine.Analytics Client = null!;
+        public Engine.Analytics.Analytics Client = null!;
 
         public Rig(string? endpoint, int batch = 20, int queue = 1000, double flushSeconds = 0.05, double timeout = 2, double disposeSeconds = 2)
         {
             Log.AddSink(Sink);
-            Client = new Engine.Analytics(Dir.Path, Log, new AnalyticsOptions
+            Client = new Engine.Analytics.Analytics(Dir.Path, Log, new AnalyticsOptions
             {
                 Endpoint = endpoint, BatchSize = batch, QueueLimit = queue, FlushInterval = TimeSpan.FromSeconds(flushSeconds),
                 Timeout = TimeSpan.FromSeconds(timeout), RetryDelay = TimeSpan.FromMilliseconds(20), MaxRetryDelay = TimeSpan.FromMilliseconds(100),
@@ -82,7 +81,7 @@ public class AnalyticsTests
         using var rig = new Rig(endpoint: null);
         rig.Client.LogEvent("started");
         rig.Client.Dispose();
-        rig.Client = new Engine.Analytics(rig.Dir.Path, rig.Log, new AnalyticsOptions());
+        rig.Client = new Engine.Analytics.Analytics(rig.Dir.Path, rig.Log, new AnalyticsOptions());
         rig.Client.LogEvent("hit_enemy");
         rig.Client.Dispose();
         Assert.Equal(["started", "hit_enemy"], rig.FileEvents().Select(e => e.GetProperty("name").GetString()));
@@ -193,7 +192,7 @@ public class AnalyticsTests
 
         using (var t = new TestHost(dataDir: dir.Path))
         {
-            var analytics = t.World.GetService(w => new Engine.Analytics(w));
+            var analytics = t.World.GetService(w => new Engine.Analytics.Analytics(w));
             analytics.LogEvent("started");
         } // the world closes its services
         Assert.Contains("\"name\":\"started\"", File.ReadAllText(Path.Combine(dir.Path, "analytics.jsonl")));

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Brakmoor.Engine;
 
 using Brakmoor.Bench;
 

@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -27,7 +26,7 @@ public sealed class MissionWorld : IDisposable
             DataDir = Path.Combine(_root, "data"),
             Seed = seed,
             LoadStartScene = false,
-            Setup = w => w.GetService<Engine.Analytics>()!.Logged += Analytics.Record,
+            Setup = w => w.GetService<Engine.Analytics.Analytics>()!.Logged += Analytics.Record,
         });
     }
 

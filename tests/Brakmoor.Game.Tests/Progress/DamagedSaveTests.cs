@@ -25,7 +25,7 @@ public sealed class DamagedSaveTests : IDisposable
         _game.LaunchInto("afgan_3");
 
         Assert.Equal(garbage, File.ReadAllText(_game.SavePath(file) + ".corrupt"));
-        Assert.Single(_game.Log, e => e.Level == Engine.LogLevel.Error && e.Message.Contains(file.TrimStart('/')));
+        Assert.Single(_game.Log, e => e.Level == Engine.Logging.LogLevel.Error && e.Message.Contains(file.TrimStart('/')));
         // The other files are untouched.
         Assert.False(_game.Find<VolumeMode>().VolumeOn);
         Assert.Equal(3000f, Currency.CR!.Coins);

@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Ground;
 
 /// <summary>
-/// The physics terrain's heights as the renderer reads them (its own corner-relative rectangle), so the ground that
+/// A terrain's heights as the renderer reads them (its own corner-relative rectangle), so the ground that
 /// is drawn is exactly the ground that is walked and shot at.
 /// </summary>
 internal sealed class TerrainHeights : IHeightField

@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Game;
 
 /// <summary>
 /// A low-poly soldier drawn from primitives (head, helmet, torso, vest, arms, legs, boots and a rifle), posed from
 /// <see cref="Pose"/>. Its colours come from the template, so enemy, friendly and allied soldiers look different.
 /// The figure stands on its object's position and faces its forward axis.
 /// </summary>
-public sealed class SoldierFigure : Component
+public sealed class SoldierFigure : Figure
 {
     public Color Uniform = new(0.33f, 0.38f, 0.24f);
     public Color Skin = new(0.85f, 0.66f, 0.5f);
@@ -23,24 +23,20 @@ public sealed class SoldierFigure : Component
     /// <summary>Take the pose from the soldier's animator (on this object or above) every frame, when there is one.</summary>
     public bool UseAnimator = true;
 
-    private RenderRegistry? _registry;
     private Animator? _animator;
     private readonly Matrix4x4[] _local = new Matrix4x4[FigureRig.PartCount];
 
-    protected internal override void OnEnable()
-    {
-        _registry = RenderRegistry.Of(World);
-        _registry.Add(this);
-    }
+    public override ReadOnlySpan<FigurePart> Parts => FigureRig.Parts;
+    public override Color PartColor(int index) => ColorOf(FigureRig.Slots[index]);
+    public override float Stature => Height;
+    public override bool IsLying => Pose.Prone || Pose.Dead;
 
-    protected internal override void OnDisable() => _registry?.Remove(this);
-
-    protected internal override void Start()
+    protected override void Start()
     {
         if (UseAnimator) _animator = GetComponentInParent<Animator>();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_animator.Alive() && _animator!.IsActiveAndEnabled) ReadAnimator(_animator, Pose, Time.DeltaTime);
         AdvanceCycle();
@@ -95,7 +91,7 @@ public sealed class SoldierFigure : Component
     }
 
     /// <summary>Writes the world matrices of every part (unit shapes, centred) into <paramref name="output"/>.</summary>
-    public void GetWorldPartMatrices(Span<Matrix4x4> output)
+    public override void GetWorldPartMatrices(Span<Matrix4x4> output)
     {
         FigureRig.Build(Pose, Height, _local);
         var root = Transform.LocalToWorldMatrix;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Game;
 
 /// <summary>
 /// Poses the parts of a soldier figure: joints placed for the stance and walk cycle, limbs bent by two-bone
@@ -9,27 +9,32 @@ namespace Brakmoor.Engine;
 /// </summary>
 public static class FigureRig
 {
-    public static readonly FigurePart[] Parts =
+    // Each part with the colour it wears, kept side by side so the two lists below cannot drift apart.
+    private static readonly (FigurePart Part, FigureColorSlot Slot)[] Table =
     {
-        new("Pelvis", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("Torso", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("Vest", PrimitiveShape.Box, FigureColorSlot.Gear, Detail: true),
-        new("Head", PrimitiveShape.Sphere, FigureColorSlot.Skin),
-        new("Helmet", PrimitiveShape.Sphere, FigureColorSlot.Helmet),
-        new("UpperArmL", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("ForearmL", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("UpperArmR", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("ForearmR", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("ThighL", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("ShinL", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("BootL", PrimitiveShape.Box, FigureColorSlot.Boots, Detail: true),
-        new("ThighR", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("ShinR", PrimitiveShape.Box, FigureColorSlot.Uniform),
-        new("BootR", PrimitiveShape.Box, FigureColorSlot.Boots, Detail: true),
-        new("Rifle", PrimitiveShape.Box, FigureColorSlot.Weapon),
-        new("Barrel", PrimitiveShape.Box, FigureColorSlot.Weapon, Detail: true),
-        new("Magazine", PrimitiveShape.Box, FigureColorSlot.Weapon, Detail: true),
+        (new("Pelvis", PrimitiveShape.Box),                 FigureColorSlot.Uniform),
+        (new("Torso", PrimitiveShape.Box),                  FigureColorSlot.Uniform),
+        (new("Vest", PrimitiveShape.Box, Detail: true),     FigureColorSlot.Gear),
+        (new("Head", PrimitiveShape.Sphere),                FigureColorSlot.Skin),
+        (new("Helmet", PrimitiveShape.Sphere),              FigureColorSlot.Helmet),
+        (new("UpperArmL", PrimitiveShape.Box),              FigureColorSlot.Uniform),
+        (new("ForearmL", PrimitiveShape.Box),               FigureColorSlot.Uniform),
+        (new("UpperArmR", PrimitiveShape.Box),              FigureColorSlot.Uniform),
+        (new("ForearmR", PrimitiveShape.Box),               FigureColorSlot.Uniform),
+        (new("ThighL", PrimitiveShape.Box),                 FigureColorSlot.Uniform),
+        (new("ShinL", PrimitiveShape.Box),                  FigureColorSlot.Uniform),
+        (new("BootL", PrimitiveShape.Box, Detail: true),    FigureColorSlot.Boots),
+        (new("ThighR", PrimitiveShape.Box),                 FigureColorSlot.Uniform),
+        (new("ShinR", PrimitiveShape.Box),                  FigureColorSlot.Uniform),
+        (new("BootR", PrimitiveShape.Box, Detail: true),    FigureColorSlot.Boots),
+        (new("Rifle", PrimitiveShape.Box),                  FigureColorSlot.Weapon),
+        (new("Barrel", PrimitiveShape.Box, Detail: true),   FigureColorSlot.Weapon),
+        (new("Magazine", PrimitiveShape.Box, Detail: true), FigureColorSlot.Weapon),
     };
+
+    public static readonly FigurePart[] Parts = Array.ConvertAll(Table, t => t.Part);
+    /// <summary>The colour slot of each of <see cref="Parts"/>.</summary>
+    public static readonly FigureColorSlot[] Slots = Array.ConvertAll(Table, t => t.Slot);
 
     public static int PartCount => Parts.Length;
 

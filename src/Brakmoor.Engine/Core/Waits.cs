@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>Resumes a routine after a number of scaled seconds.</summary>
 public sealed class WaitForSeconds

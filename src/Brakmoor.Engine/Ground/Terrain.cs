@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Ground;
 
 /// <summary>
 /// A height grid for the ground, shared by the renderer (which draws <see cref="BuildMesh"/>) and the

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>Calls scheduled by method name. Names resolve once per type and name; a misspelt name fails when scheduled.</summary>
 internal sealed class InvokeScheduler

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>Runs routines for the world: they belong to a component and die with it.</summary>
 internal sealed class RoutineScheduler

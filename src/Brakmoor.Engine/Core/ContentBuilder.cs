@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Reflection;
+using Brakmoor.Engine.Content;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>Builds object trees from one scene or template file, collecting every error before failing.</summary>
 internal sealed partial class ContentBuilder

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>A running routine. The handle stops only this routine; once it ends, stopping it does nothing.</summary>
 public sealed class Routine

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>A named, tagged object in a scene with a transform and components.</summary>
 public sealed partial class GameObject

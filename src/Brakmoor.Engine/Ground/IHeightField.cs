@@ -1,10 +1,10 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Ground;
 
 /// <summary>
 /// Ground heights over a rectangle in an object's own space, from (0, 0) to (Size.X, Size.Y) on x and z.
-/// The terrain renderer draws any component on its object that offers this (the physics terrain, for one).
+/// The terrain renderer draws any component on its object that offers this (a <see cref="Terrain"/>, for one).
 /// </summary>
 public interface IHeightField
 {

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>Component types that content may name, by their class name. Assemblies register once at start.</summary>
 public static class ComponentTypes

@@ -1,4 +1,7 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Logging;
+
+namespace Brakmoor.Engine.Core;
 
 /// <summary>
 /// The content folder: scenes in scenes/NAME.json, templates in templates/FOLDER/NAME.json, and the data files
@@ -6,7 +9,7 @@ namespace Brakmoor.Engine;
 /// </summary>
 public sealed class ContentLibrary
 {
-    private static readonly List<Func<ContentLibrary, IEnumerable<ContentError>>> Checkers = new() { UiContentCheck.Run };
+    private static readonly List<Func<ContentLibrary, IEnumerable<ContentError>>> Checkers = new();
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly object _gate = new();
@@ -42,7 +45,10 @@ public sealed class ContentLibrary
         return null;
     }
 
-    /// <summary>Adds a check run by <see cref="CheckAll"/> (animation controllers, locales).</summary>
+    /// <summary>
+    /// Adds a check run by <see cref="CheckAll"/> after the scenes and templates (user interfaces, animation controllers,
+    /// physics layers, locales). Each module registers its own; the library names none of them.
+    /// </summary>
     public static void AddChecker(Func<ContentLibrary, IEnumerable<ContentError>> checker)
     {
         lock (Checkers) Checkers.Add(checker);

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>
 /// The object tags and physics layers a game's scenes and templates may use. A <see cref="ContentLibrary"/> given one

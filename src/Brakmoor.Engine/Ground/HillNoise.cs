@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Ground;
 
 /// <summary>Smooth, repeatable value noise (four octaves, 0..1) for generated hills.</summary>
 public static class HillNoise

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+
+namespace Brakmoor.Engine.Core;
 
 /// <summary>content/project.json: the scene the game starts in and project-wide tables other systems read.</summary>
 public sealed class ProjectSettings

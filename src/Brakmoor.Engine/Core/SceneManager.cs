@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>Loads scenes by name: one active scene at a time, plus the objects kept across loads.</summary>
 public sealed class SceneManager

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>A loaded scene: a name and its root objects in order.</summary>
 public sealed class Scene

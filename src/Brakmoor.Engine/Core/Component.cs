@@ -1,6 +1,8 @@
 using System.Collections;
+using Brakmoor.Engine.Logging;
+using Brakmoor.Engine.Physics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>
 /// Base of every component. Override the lifecycle calls you need; only overridden frame calls are scheduled.

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>Marks a private field that scene and template files may set, and that copies of an object keep.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>A template from content/templates: an object tree that never runs and is only copied.</summary>
 public sealed class Template

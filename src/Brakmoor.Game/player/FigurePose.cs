@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Game;
 
 /// <summary>
 /// How a soldier figure stands this frame. The animation system writes it; left alone it is an idle stance.

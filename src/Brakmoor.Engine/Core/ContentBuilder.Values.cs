@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 internal sealed partial class ContentBuilder
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>
 /// Deep copies of object trees. Content fields are copied; references into the copied tree point at the copies;
