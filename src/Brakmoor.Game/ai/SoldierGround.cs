@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>The height of the scene's ground (its terrain) under a point, for soldiers walking by animation.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>The layer masks of the soldiers' casts (which layers each sensor meets is declared in content/project.json).</summary>

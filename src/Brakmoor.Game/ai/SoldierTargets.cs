@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>Which contacts a soldier's sensors take up, by the contact's tag and the soldier's side.</summary>
