@@ -155,14 +155,16 @@ def grenade():
 # The soldiers' own weapon records (content/templates/Weapons/Soldier): the player's weapons of the same names are
 # tuned for a person aiming; these are tuned for the fight the soldiers make (bursts at every line-of-fire check).
 SOLDIER_WEAPONS = {
-    "AK": dict(_damage=7, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.12,
-               _timeReload=3.0, _minAccuracy=0.45, _maxAccuracy=1.6),
-    "M4": dict(_damage=7, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.1,
-               _timeReload=3.0, _minAccuracy=0.45, _maxAccuracy=1.6),
-    "SVD": dict(_damage=30, _bullets=10, _bulletsLength=1, _timeBetweenBulletsLength=2.5, _timeBetweenBullets=2.5,
-                _timeReload=4.0, _minAccuracy=0.15, _maxAccuracy=0.7, _isSniperRifle=True),
-    "PKM": dict(_damage=6, _bullets=60, _bulletsLength=1, _timeBetweenBulletsLength=0.16, _timeBetweenBullets=0.16,
-                _timeReload=5.0, _minAccuracy=0.6, _maxAccuracy=2.2, _isMachineGun=True),
+    # Spreads are the scatter at ten metres (the soldiers' aiming distance), so they are narrower than the player's,
+    # which scatter at thirty-five.
+    "AK": dict(_damage=6, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.12,
+               _timeReload=3.0, _minAccuracy=0.2, _maxAccuracy=0.8),
+    "M4": dict(_damage=6, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.1,
+               _timeReload=3.0, _minAccuracy=0.2, _maxAccuracy=0.8),
+    "SVD": dict(_damage=25, _bullets=10, _bulletsLength=1, _timeBetweenBulletsLength=2.5, _timeBetweenBullets=2.5,
+                _timeReload=4.0, _minAccuracy=0.05, _maxAccuracy=0.3, _isSniperRifle=True),
+    "PKM": dict(_damage=5, _bullets=60, _bulletsLength=1, _timeBetweenBulletsLength=0.16, _timeBetweenBullets=0.16,
+                _timeReload=5.0, _minAccuracy=0.3, _maxAccuracy=1.2, _isMachineGun=True),
     "RPG": dict(_damage=100, _bullets=1, _bulletsLength=1, _timeBetweenBulletsLength=1, _timeBetweenBullets=1, _timeReload=9.0,
                 _minAccuracy=0.2, _maxAccuracy=0.6, _isLouncher=True, _rocket={"template": "Weapons/Rockets/Soldier RPG Rocket"}),
 }
