@@ -190,6 +190,9 @@ KINDS = [
 # Seconds from the player's proximity reaching a unit to the soldier waking: staggered by kind, so a crowd arriving
 # together wakes over several frames.
 WAKE_DELAY = {"Rifleman": 0.3, "Rocket Launcher": 0.5, "Sniper": 0.7, "Machine Gunner": 0.9}
+# How much further a soldier sees (and goes for what it sees) than it fires.
+DETECT_BEYOND_FIRE = 10
+
 # Radius of the sphere a shot soldier warns its neighbours with.
 WARNING_RADIUS = 12
 
@@ -223,7 +226,7 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
     body_layer = FRIEND_BODY_LAYER if friendly else ENEMY_BODY_LAYER
     sensor_layer = FRIEND_SENSOR_LAYER if friendly else ENEMY_SENSOR_LAYER
     points = route_points or [point("Point", [0, 0, 0], "idle")]
-    detect = detect_radius or round(fire_radius * 1.5, 1)
+    detect = detect_radius or fire_radius + DETECT_BEYOND_FIRE
     soldier = {
         "name": "Soldier", "tag": tag, "layer": body_layer,
         "components": [

@@ -2,7 +2,7 @@ namespace Brakmoor.Game;
 
 /// <summary>
 /// Content check of what a soldier needs to fight: its sensor spheres with their components, on layers that meet
-/// only what they must perceive; its head hit-box; its weapon mount with a weapon record; its eye point. A template
+/// neither the ground and walls nor each other; its head hit-box; its weapon mount with a weapon record; its eye point. A template
 /// that lacks one is an error with its file and line, not a soldier that silently never fights.
 /// </summary>
 public static class SoldierFightCheck
@@ -52,8 +52,10 @@ public static class SoldierFightCheck
         {
             if (needs != null && sphere.GetComponent(needs) == null)
                 Error(sphere, "", "", $"the {what} has no {needs.Name}: the soldier would never react to it");
-            if (layers.MaskOf(sphere.Layer).Value == -1)
-                Error(sphere, "", "layer", $"the {what} is on layer {sphere.Layer}, which meets every layer: put it on a layer that meets only what it must perceive (content/project.json, physics.layersMeetingOnly)");
+            // A sensor that meets the ground and walls or the spheres of its own layer is paid for with every one of
+            // them every physics step; its layer should meet only the bodies it perceives.
+            if (layers.Meet(sphere.Layer, Layers.Obstacles) || layers.Meet(sphere.Layer, sphere.Layer))
+                Error(sphere, "", "layer", $"the {what} is on layer {sphere.Layer}, which meets the ground, walls and spheres like it: put it on a layer that meets only what it must perceive (content/project.json, physics.layersMeetingOnly)");
         }
     }
 }
