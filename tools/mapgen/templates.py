@@ -171,11 +171,14 @@ SOLDIER_WEAPONS = {
 
 
 def soldier_weapon(name):
-    """A soldier's weapon: the player's weapon of that name with the soldiers' own record."""
+    """A soldier's weapon: the player's weapon of that name with the soldiers' own record, and a muzzle flash big
+    enough to read at the distances soldiers fight at."""
     w = weapon(name)
     stats = dict(WEAPONS[name])
     stats.update(SOLDIER_WEAPONS[name])
     w["components"][0] = {"type": "GunStats", **stats}
+    flash = w["children"][0]["components"][0]
+    flash["Scale"] = round(flash["Scale"] * 1.8, 2)
     return w
 
 
@@ -280,8 +283,8 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
                 {"name": "Impact Other", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff", "Scale": 0.7}]},
                 # A streak from the muzzle to where the shot went, so a player can see who fires at whom.
                 {"name": "Tracer", "components": [
-                    {"type": "MeshRenderer", "Shape": "Box", "Size": [0.03, 0.03, 1], "Color": "#ffe9a0", "enabled": False},
-                    {"type": "ShotTracer", "_showSeconds": 0.06}]},
+                    {"type": "MeshRenderer", "Shape": "Box", "Size": [0.06, 0.06, 1], "Color": "#fff6c8", "enabled": False},
+                    {"type": "ShotTracer", "_showSeconds": 0.08}]},
             ]},
         ],
     }

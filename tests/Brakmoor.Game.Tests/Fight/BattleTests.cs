@@ -104,4 +104,49 @@ public sealed class BattleTests : IDisposable
         s.RunSeconds(0.3f);
         Assert.False(soldier.CorrectDirection);
     }
+
+    [Fact]
+    public void A_fighting_soldier_holds_each_stance_it_takes_three_seconds_and_turns_for_a_second_and_a_half()
+    {
+        var s = Scene(
+            FightScene.Unit("Enemy Rifleman", "Enemy", Vector3.Zero, soldierFields: "\"_maxHealth\": 100000"),
+            FightScene.Unit("Friendly Rifleman", "Friend", new Vector3(0, 0, 16), 180f, soldierFields: "\"_maxHealth\": 100000"));
+        s.Wake("Enemy", "Friend");
+        var enemy = s.Soldier("Enemy");
+        var a = enemy.GetComponent<Animator>()!;
+        Assert.True(s.RunUntil(() => enemy.InFight, 1f));
+
+        // Every change of stance or turn, by the time it happened. Side-steps (the stuck check: a fighting soldier
+        // stands still while its chases keep it counted as moving) back off as they turn, and are left out.
+        var changes = new List<(double Time, string What)>();
+        (bool, bool, float) last = (a.GetBool("Crouch"), a.GetBool("Prone"), a.GetFloat("Rotation"));
+        bool sideStep = false;
+        for (int f = 0; f < 60 * 90; f++)
+        {
+            s.Step();
+            var now = (a.GetBool("Crouch"), a.GetBool("Prone"), a.GetFloat("Rotation"));
+            double t = s.World.Time.TimeSinceStart;
+            if (now.Item1 != last.Item1) changes.Add((t, now.Item1 ? "crouch" : "stand"));
+            if (now.Item2 != last.Item2) changes.Add((t, now.Item2 ? "prone" : "stand"));
+            if (now.Item3 != last.Item3)
+            {
+                if (now.Item3 != 0f) sideStep = a.GetFloat("Forward") < 0f;
+                if (!sideStep) changes.Add((t, now.Item3 == 0f ? "turn end" : "turn"));
+            }
+            last = now;
+        }
+        // Stances: taken at a cycle's start, held until the next cycle stands the soldier up again three seconds on.
+        var stances = changes.Where(c => c.What is "crouch" or "prone").ToList();
+        Assert.NotEmpty(stances);
+        foreach (var (time, _) in stances.Where(st => st.Time < changes[^1].Time - 3.5))
+        {
+            var up = changes.First(c => c.Time > time && c.What == "stand");
+            Assert.Equal(3.0, up.Time - time, 1);
+        }
+        Assert.All(stances.Zip(stances.Skip(1)), p => Assert.True(p.Second.Time - p.First.Time >= 3.0 - 0.05));
+        // A turn lasts a second and a half.
+        var turns = changes.Select((c, i) => (c, i)).Where(x => x.c.What == "turn" && x.i + 1 < changes.Count && changes[x.i + 1].What == "turn end")
+            .Select(x => changes[x.i + 1].Time - x.c.Time).ToList();
+        Assert.Contains(turns, d => Math.Abs(d - 1.5) < 0.05);
+    }
 }
