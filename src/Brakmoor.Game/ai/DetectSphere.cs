@@ -5,13 +5,10 @@ namespace Brakmoor.Game;
 /// the soldier heading for it on contact and twice a second after. When the followed target dies the sphere is
 /// switched off and on, so every target already inside is reported again.
 /// </summary>
-public sealed class DetectSphere : Component
+public sealed class DetectSphere : SoldierSensor
 {
     private const float RetargetSeconds = 0.5f;
 
-    [SceneField] private EnemyController? _enemyController = default;
-    private SphereCollider? _sphereCollider;
-    private bool _friendly;
     private GameObject? _player;
     private Transform? _playerTransform;
     private bool _isKinematic = true;
@@ -22,21 +19,13 @@ public sealed class DetectSphere : Component
     /// <summary>True while the target is being followed.</summary>
     public bool Following => _playerTransform != null;
 
-    protected override void Awake()
-    {
-        _enemyController ??= GetComponentInParent<EnemyController>();
-        _sphereCollider = GetComponent<SphereCollider>();
-        _friendly = _enemyController != null && _enemyController.Friendly;
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_enemyController == null) return;
         var go = other.GameObject;
-        if (!SoldierTargets.Accepts(go.Tag, _friendly, _player)) return;
+        if (!Takes(go, _player)) return;
         _playerTransform = other.Transform;
         _player = go;
-        _enemyController.GoToPlayer(other.Transform.Position);
+        _enemyController!.GoToPlayer(other.Transform.Position);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -67,8 +56,6 @@ public sealed class DetectSphere : Component
     private void Rescan()
     {
         _playerTransform = null;
-        if (_sphereCollider == null) return;
-        _sphereCollider.Enabled = false;
-        _sphereCollider.Enabled = true;
+        SwitchOffAndOn();
     }
 }

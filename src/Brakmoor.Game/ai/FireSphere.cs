@@ -5,31 +5,20 @@ namespace Brakmoor.Game;
 /// one that leaves is chased; when it dies the sphere looks again for targets inside and the soldier turns back to
 /// its route.
 /// </summary>
-public sealed class FireSphere : Component
+public sealed class FireSphere : SoldierSensor
 {
-    [SceneField] private EnemyController? _enemyController = default;
-    private SphereCollider? _sphereCollider;
-    private bool _friendly;
     private GameObject? _player;
 
     /// <summary>The current fire target, or none.</summary>
     public GameObject? Target => _player.Alive() ? _player : null;
 
-    protected override void Awake()
-    {
-        _enemyController ??= GetComponentInParent<EnemyController>();
-        _sphereCollider = GetComponent<SphereCollider>();
-        _friendly = _enemyController != null && _enemyController.Friendly;
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_enemyController == null) return;
         var go = other.GameObject;
-        if (!SoldierTargets.Accepts(go.Tag, _friendly, _player)) return;
+        if (!Takes(go, _player)) return;
         // A target the soldier's own side check refuses still occupies the sphere.
         _player = go;
-        _enemyController.StartFire(go);
+        _enemyController!.StartFire(go);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -60,8 +49,6 @@ public sealed class FireSphere : Component
     public void ReFind()
     {
         _player = null;
-        if (_sphereCollider == null) return;
-        _sphereCollider.Enabled = false;
-        _sphereCollider.Enabled = true;
+        SwitchOffAndOn();
     }
 }
