@@ -275,8 +275,10 @@ def spawn_point(name, pos, heading, *, player_here=False, count=0.0, pause=45.0,
     ways = way or []
     specials = specials or {}
     children = [{"name": "Player Point", "position": [0, 0, 0], "rotation": [0, heading, 0]}]
-    for i, path in enumerate(ways):
-        children.append(way_root(f"Way {i}", route(f"W{i}", [(x - x0, z - z0) for x, z in path], origin=pos)))
+    for i, way in enumerate(ways):
+        # A way is a path, or a path and the gait its legs are travelled at.
+        path, action = way if isinstance(way, tuple) else (way, "walk")
+        children.append(way_root(f"Way {i}", route(f"W{i}", [(x - x0, z - z0) for x, z in path], action=action, origin=pos)))
     for group in ("Louncher", "Sniper", "MachineGun"):
         roots = []
         for j, path in enumerate(specials.get(group, [])):
@@ -470,8 +472,8 @@ FLAG_BASES = [("Flag South", (0, 40), 0), ("Flag East", (80, 95), 270), ("Flag N
 
 
 def flag_ways(pos, opposite):
-    """Four ways from a base to the flag; the two middle ones go on past it and make for the ground in front of the
-    opposite base, so a side that wins the knoll carries the fight to the other side's base."""
+    """Four ways from a base to the flag; the two middle ones go on over the knoll and make for the ground in front
+    of the opposite base, so a side that wins the knoll carries the fight to the other side's base."""
     fx, fz = FLAG_POS
     x0, z0 = pos
     dx, dz = fx - x0, fz - z0
@@ -484,10 +486,13 @@ def flag_ways(pos, opposite):
         end = (fx - ux * stop + px * swing * 0.4, fz - uz * stop + pz * swing * 0.4)
         path = [(x0, z0), mid, end]
         if side in (1, 2):
+            # One long leg over the knoll: a soldier that has fought on the way (and so follows its route no
+            # further) still makes for the point it was walking to, the ground in front of the other base.
             ox, oz = opposite
-            beyond = (fx + ux * stop + px * swing * 0.4, fz + uz * stop + pz * swing * 0.4)
             assault = (ox - ux * ASSAULT_STOP + px * swing * 1.5, oz - uz * ASSAULT_STOP + pz * swing * 1.5)
-            path = [(x0, z0), mid, end, beyond, assault]
+            # The assault is made at a run.
+            out.append((around_buildings([(x0, z0), mid, assault]), "run"))
+            continue
         out.append(around_buildings(path))
     return out
 

@@ -96,7 +96,7 @@ ROCKETS = {
     "Javelin Missile": dict(radius=5, power=160, force=8, speed=50, size=[0.14, 0.14, 0.9]),
     "40mm Grenade": dict(radius=3.5, power=90, force=6, speed=45, size=[0.06, 0.06, 0.1]),
     # The soldiers' rocket: a smaller warhead than the player's, so one rocket does not end the player's mission.
-    "Soldier RPG Rocket": dict(radius=3.5, power=45, force=6, speed=60, size=[0.1, 0.1, 0.7]),
+    "Soldier RPG Rocket": dict(radius=3.5, power=25, force=6, speed=60, size=[0.1, 0.1, 0.7]),
 }
 
 
@@ -133,7 +133,7 @@ def rocket(name):
 
 
 # A soldier's hand grenade: thrown with a fuse, its blast on child 0.
-GRENADE = dict(radius=5, power=70, force=6, fuse=2.5)
+GRENADE = dict(radius=5, power=50, force=6, fuse=2.5)
 
 
 def grenade():
@@ -141,7 +141,8 @@ def grenade():
     return {
         "name": "Soldier Grenade", "layer": PROJECTILE_LAYER,
         "components": [
-            {"type": "Rigidbody", "Mass": 1, "Drag": 0.1, "ContinuousCollision": True},
+            # Drag enough that a grenade comes to rest where it lands instead of rolling on over the flat ground.
+            {"type": "Rigidbody", "Mass": 1, "Drag": 0.8, "AngularDrag": 3, "ContinuousCollision": True},
             {"type": "SphereCollider", "Radius": 0.08, "Bounciness": 0.3, "Friction": 0.8},
             {"type": "Grenate", "_explosion": {"ref": "Explosion"}, "_timeForBoom": g["fuse"], "_grenateModel": {"ref": "Model"}},
         ],
@@ -157,15 +158,15 @@ def grenade():
 SOLDIER_WEAPONS = {
     # Spreads are the scatter at ten metres (the soldiers' aiming distance), so they are narrower than the player's,
     # which scatter at thirty-five.
-    "AK": dict(_damage=6, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.12,
+    "AK": dict(_damage=4, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.12,
                _timeReload=3.0, _minAccuracy=0.2, _maxAccuracy=0.8),
-    "M4": dict(_damage=6, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.1,
+    "M4": dict(_damage=4, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.1,
                _timeReload=3.0, _minAccuracy=0.2, _maxAccuracy=0.8),
-    "SVD": dict(_damage=25, _bullets=10, _bulletsLength=1, _timeBetweenBulletsLength=2.5, _timeBetweenBullets=2.5,
+    "SVD": dict(_damage=18, _bullets=10, _bulletsLength=1, _timeBetweenBulletsLength=2.5, _timeBetweenBullets=2.5,
                 _timeReload=4.0, _minAccuracy=0.05, _maxAccuracy=0.3, _isSniperRifle=True),
-    "PKM": dict(_damage=5, _bullets=60, _bulletsLength=1, _timeBetweenBulletsLength=0.16, _timeBetweenBullets=0.16,
+    "PKM": dict(_damage=3, _bullets=60, _bulletsLength=1, _timeBetweenBulletsLength=0.16, _timeBetweenBullets=0.16,
                 _timeReload=5.0, _minAccuracy=0.3, _maxAccuracy=1.2, _isMachineGun=True),
-    "RPG": dict(_damage=100, _bullets=1, _bulletsLength=1, _timeBetweenBulletsLength=1, _timeBetweenBullets=1, _timeReload=9.0,
+    "RPG": dict(_damage=100, _bullets=1, _bulletsLength=1, _timeBetweenBulletsLength=1, _timeBetweenBullets=1, _timeReload=10.0,
                 _minAccuracy=0.2, _maxAccuracy=0.6, _isLouncher=True, _rocket={"template": "Weapons/Rockets/Soldier RPG Rocket"}),
 }
 

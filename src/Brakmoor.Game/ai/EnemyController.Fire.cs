@@ -64,7 +64,11 @@ public sealed partial class EnemyController
     {
         if (_playerTransform == null) return;
         _turn.Stop();
-        _enemyTransform.LookAt(_playerTransform.Position);
+        var dir = _playerTransform.Position - _enemyTransform.Position;
+        if (dir.LengthSquared() < 1e-8f) return;
+        var facing = MathX.LookRotation(dir, Vector3.UnitY);
+        // Already facing it (it has hardly moved): the body is left where the physics has it.
+        if (!SoldierTurn.SameFacing(facing, _enemyTransform.Rotation)) _enemyTransform.Rotation = facing;
     }
 
     /// <summary>The frame's firing while fighting: the line-of-fire check, then a shot when the burst allows one.</summary>

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Brakmoor.Game;
 
 /// <summary>
-/// Takes the soldier's walking animation's motion and keeps a soldier whose body the physics does not move on the
+/// Takes the soldier's walking animation's motion. A soldier whose body the physics does not move is kept on the
 /// ground: it walks over the knolls and up the valley's rim instead of through them. Once the physics moves the body
-/// (after a chase has begun), gravity and the ground's contacts do this.
+/// (after a chase has begun) the motion becomes the body's speed over the ground, and gravity and the ground's
+/// contacts do the rest (moving such a body by its transform would set it down afresh, shapes and all, every step).
 /// </summary>
 public sealed class SoldierFooting : Component, IRootMotionReceiver
 {
@@ -23,10 +24,19 @@ public sealed class SoldierFooting : Component, IRootMotionReceiver
     public void ApplyRootMotion(Vector3 worldDelta, Quaternion deltaRotation)
     {
         var t = Transform;
-        var p = t.Position + worldDelta;
         _rigidbody ??= GetComponent<Rigidbody>();
-        if ((_rigidbody == null || _rigidbody.IsKinematic) && Ground.TryGetHeight(p.X, p.Z, out float y)) p.Y = y;
-        t.Position = p;
+        if (_rigidbody is { IsKinematic: false, IsRegistered: true })
+        {
+            float dt = Time.FixedDeltaTime;
+            float fall = _rigidbody.Velocity.Y;
+            _rigidbody.Velocity = new Vector3(worldDelta.X / dt, fall, worldDelta.Z / dt);
+        }
+        else
+        {
+            var p = t.Position + worldDelta;
+            if (Ground.TryGetHeight(p.X, p.Z, out float y)) p.Y = y;
+            t.Position = p;
+        }
         if (!deltaRotation.IsIdentity) t.Rotation = deltaRotation * t.Rotation;
     }
 

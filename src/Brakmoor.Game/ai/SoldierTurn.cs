@@ -43,13 +43,19 @@ public sealed class SoldierTurn
 
     public void Stop() => IsActive = IsPlaying = false;
 
+    /// <summary>Two rotations within a hundredth of a degree of each other.</summary>
+    public static bool SameFacing(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.99999999f;
+
     public void Advance(float dt)
     {
         if (!IsActive || !IsPlaying) return;
         _elapsed += dt;
         float linear = _duration <= 0f ? 1f : MathF.Min(1f, _elapsed / _duration);
         float eased = Easing.Evaluate(Ease.OutQuad, linear);
-        _target.Rotation = eased >= 1f ? _to : Quaternion.Slerp(_from, _to, eased);
+        var rotation = eased >= 1f ? _to : Quaternion.Slerp(_from, _to, eased);
+        // A turn to where the soldier already faces changes nothing; leaving the transform alone spares the physics
+        // a fresh placing of the soldier's body (and its spheres) every step.
+        if (!SameFacing(rotation, _target.Rotation)) _target.Rotation = rotation;
         if (linear >= 1f) IsActive = IsPlaying = false;
     }
 }

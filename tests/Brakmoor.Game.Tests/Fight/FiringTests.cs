@@ -22,6 +22,10 @@ public sealed class FiringTests : IDisposable
           "set": [ { "path": "Soldier/Gun/{{gun}}", "type": "GunStats", "fields": { {{weapon}} } } ] }
         """;
 
+    /// <summary>The damage of the blast a grenade or rocket template carries.</summary>
+    private static float Blast(string template) =>
+        new ContentLibrary(ContentLibrary.FindDefaultRoot()!).LoadTemplate(template).Root.GetComponentInChildren<Explosion>(includeInactive: true)!.PowerOfExplosion;
+
     /// <summary>Runs the soldier's fight and notes the time of every shot (a cartridge leaving the magazine).</summary>
     private static List<double> ShotTimes(FightScene s, EnemyController shooter, float seconds)
     {
@@ -128,10 +132,11 @@ public sealed class FiringTests : IDisposable
     [Fact]
     public void A_launcher_soldier_fires_one_rocket_a_reload_without_touching_its_magazine_and_the_blast_kills()
     {
+        // One rocket does not kill the target, the second does.
+        float warhead = Blast("Weapons/Rockets/Soldier RPG Rocket");
         var s = Scene(
             Shooter("\"_timeReload\": 3", template: "Enemy Rocket Launcher", gun: "RPG"),
-            // One rocket (45) does not kill it, the second does.
-            FightScene.Unit("Friendly Rifleman", "Target", new Vector3(0, 0, 25), 180f, "\"_maxHealth\": 60"));
+            FightScene.Unit("Friendly Rifleman", "Target", new Vector3(0, 0, 25), 180f, $"\"_maxHealth\": {warhead * 1.5f}"));
         s.Wake("Shooter", "Target");
         var shooter = s.Soldier("Shooter");
         var target = s.Soldier("Target");
@@ -174,7 +179,8 @@ public sealed class FiringTests : IDisposable
         Assert.Equal(1, shooter.GrenadesThrown);
         float health = target.Health;
         // The fuse burns 2.5 s; the blast takes its full damage from whoever it sees.
-        Assert.True(s.RunUntil(() => target.Health <= health - 69f, 3.5f), $"the target lost {health - target.Health}");
+        float blast = Blast("Weapons/Grenades/Soldier Grenade");
+        Assert.True(s.RunUntil(() => target.Health <= health - blast, 3.5f), $"the target lost {health - target.Health} of the blast's {blast}");
     }
 
     [Fact]

@@ -88,16 +88,22 @@ public sealed class Afgan3Tests : IDisposable
         var route = soldier.Route!.Transform;
         var last = route.GetChild(route.ChildCount - 1).Position;
 
-        // The player stands on this base, so the proximity loader wakes the soldier after its unit's delay.
-        Assert.True(_game.Host.RunUntil(() => soldier.GameObject.ActiveSelf, 60), "the soldier was not woken");
+        // The player stands on this base, so the proximity loader wakes the soldier after its unit's delay. The walk
+        // is the soldier's own: the enemy's soldiers are put down as soon as they are there, so none draws it off.
+        bool NoEnemies()
+        {
+            foreach (var enemy in UnitsDataBase.UDB!.EnemyList.ToArray()) enemy.GetDamage(10000f, false, false);
+            return true;
+        }
+        Assert.True(_game.Host.RunUntil(() => NoEnemies() && soldier.GameObject.ActiveSelf, 60), "the soldier was not woken");
         _game.Host.Step(3);
         Assert.True(soldier.InMoving);
-        Assert.True(_game.Host.RunUntil(() => !soldier.InMoving, 60 * 60), "the soldier never reached its last point");
+        Assert.True(_game.Host.RunUntil(() => NoEnemies() && !soldier.InMoving, 60 * 60), "the soldier never reached its last point");
 
         var p = soldier.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(last.X, last.Z)) < 1.5f, $"stopped at {p}, the last point is {last}");
         Assert.Equal("idle", soldier.NameOfAnim);
-        _game.Host.RunSeconds(2f);
+        _game.Host.RunUntil(() => !NoEnemies(), 120);
         Assert.Equal(p, soldier.Transform.Position);
     }
 
