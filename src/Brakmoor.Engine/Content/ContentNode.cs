@@ -69,6 +69,16 @@ public sealed class ContentNode
         return lo + 1;
     }
 
+    /// <summary>A text or key; bytes that are not UTF-8 (a file saved in another encoding) are a syntax error at their line.</summary>
+    private static string ReadText(ref Utf8JsonReader reader, int line)
+    {
+        try { return reader.GetString()!; }
+        catch (InvalidOperationException)
+        {
+            throw new JsonException("a text holds bytes that are not UTF-8 (save the file as UTF-8)", null, line - 1, null);
+        }
+    }
+
     private static ContentNode ReadValue(ref Utf8JsonReader reader, List<int> starts)
     {
         int line = LineOf(starts, reader.TokenStartIndex);
@@ -79,8 +89,8 @@ public sealed class ContentNode
                 var node = new ContentNode(ContentNodeKind.Object, line);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    string key = reader.GetString()!;
                     int keyLine = LineOf(starts, reader.TokenStartIndex);
+                    string key = ReadText(ref reader, keyLine);
                     reader.Read();
                     foreach (var m in node.Members)
                         if (m.Key == key) throw new JsonException($"key \"{key}\" appears twice (line {keyLine})", null, keyLine - 1, null);
@@ -94,10 +104,11 @@ public sealed class ContentNode
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) node.Items.Add(ReadValue(ref reader, starts));
                 return node;
             }
-            case JsonTokenType.String: return new ContentNode(ContentNodeKind.String, line) { Text = reader.GetString() };
+            case JsonTokenType.String: return new ContentNode(ContentNodeKind.String, line) { Text = ReadText(ref reader, line) };
             case JsonTokenType.Number:
             {
                 double d = reader.GetDouble();
+                if (!double.IsFinite(d)) throw new JsonException($"the number {Encoding.UTF8.GetString(reader.ValueSpan)} is too large", null, line - 1, null);
                 bool integral = !Encoding.UTF8.GetString(reader.ValueSpan).AsSpan().ContainsAny(".eE");
                 return new ContentNode(ContentNodeKind.Number, line) { Number = d, IsIntegral = integral };
             }

@@ -70,6 +70,7 @@ internal sealed class RemoteConfigFetcher : IDisposable
             return new Outcome(values, null);
         }
         catch (JsonException e) { return new Outcome(null, "not valid JSON: " + e.Message); }
+        catch (InvalidOperationException) { return new Outcome(null, "not valid JSON: a text holds bytes that are not UTF-8"); }
     }
 
     public void Dispose() => _http?.Dispose();
