@@ -67,6 +67,7 @@ public static class CommandLine
         if (o.Mission < 0) errors.Add($"--mission must be 0 or more, got {o.Mission}.");
         if (o.Width is < 320 or > 16384) errors.Add($"--width must be from 320 to 16384 pixels, got {o.Width}.");
         if (o.Height is < 200 or > 16384) errors.Add($"--height must be from 200 to 16384 pixels, got {o.Height}.");
+        if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir)) errors.Add("--data-dir is empty; give it a folder.");
         if (o.Record != null && o.Replay != null) errors.Add("--record and --replay cannot be used together.");
         if (o.Scene != null && !Brakmoor.Engine.ContentLibrary.IsSafeName(o.Scene)) errors.Add($"--scene \"{o.Scene}\" is not a scene name.");
         return errors.Count > 0 ? new Result(null, errors, false) : new Result(o, errors, false);

@@ -31,14 +31,19 @@ public sealed class GameSession : IDisposable
         GameModule.Register();
         var log = new LogHub();
         log.AddSink(new StderrLogSink());
-        string dataDir = Engine.DataDirectory.Resolve(options.DataDir);
+        string dataDir;
+        try { dataDir = Engine.DataDirectory.Resolve(options.DataDir); }
+        catch (DataDirectoryException e) { throw new StartupException(e.Message); }
         FileLogSink? file = null;
         try
         {
             file = new FileLogSink(Path.Combine(dataDir, "brakmoor.log"));
             log.AddSink(file);
         }
-        catch (IOException e) { log.For("Startup").Warn($"No log file in \"{dataDir}\": {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.For("Startup").Warn($"No log file in \"{dataDir}\": {e.Message}");
+        }
 
         var root = options.ContentDir ?? ContentLibrary.FindDefaultRoot()
             ?? throw new StartupException("No content folder was found next to the program.");
