@@ -194,4 +194,25 @@ public class AnalyticsTests
         } // the world closes its services
         Assert.Contains("\"name\":\"started\"", File.ReadAllText(Path.Combine(dir.Path, "analytics.jsonl")));
     }
+
+    [Fact]
+    public void A_full_disk_is_logged_once_and_never_stops_logging_or_closing()
+    {
+        using var rig = new Rig(endpoint: null);
+        // /dev/full takes a file open and refuses every byte written to it, as a full disk does.
+        File.CreateSymbolicLink(rig.Dir.File("analytics.jsonl"), "/dev/full");
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 40; i++) rig.Client.LogEvent("shot", "round", (long)round);
+            Assert.True(rig.Client.Flush(Patience));
+        }
+        rig.Client.LogEvent("quit");
+
+        rig.Client.Dispose();
+
+        Assert.Equal(121, rig.Client.WrittenCount);
+        var warning = Assert.Single(rig.Sink.Entries, e => e.Level >= LogLevel.Warn);
+        Assert.Contains("analytics.jsonl", warning.Message);
+        Assert.Contains("No space left on device", warning.Message);
+    }
 }
