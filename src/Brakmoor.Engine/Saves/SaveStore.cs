@@ -15,6 +15,8 @@ public sealed class SaveStore
         Directory = directory;
         System.IO.Directory.CreateDirectory(directory);
         _log = log.For("Saves");
+        var stale = AtomicFile.RemoveStaleTemporaries(directory);
+        if (stale.Count > 0) _log.Info($"Removed {stale.Count} unfinished write(s) left by an earlier run in \"{directory}\": {string.Join(", ", stale)}");
     }
 
     public string Directory { get; }
