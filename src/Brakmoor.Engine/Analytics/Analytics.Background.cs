@@ -241,7 +241,9 @@ public sealed partial class Analytics
         {
             using var content = new ByteArrayContent(body, 0, at + 1);
             content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
-            using var answer = await _http!.PostAsync(_endpoint, content, limit.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, _endpoint) { Content = content };
+            // Only the status matters: a reply of any size (or one that never ends) is not read into memory.
+            using var answer = await _http!.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             int code = (int)answer.StatusCode;
             if (answer.IsSuccessStatusCode) return (true, false, null);
             // A batch the service rejects as malformed would be rejected forever; drop it instead of jamming the queue.

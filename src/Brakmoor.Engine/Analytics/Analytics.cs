@@ -44,7 +44,11 @@ public sealed partial class Analytics : IDisposable
             if (Uri.TryCreate(options.Endpoint, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             {
                 _endpoint = uri;
-                _http = new HttpClient(new SocketsHttpHandler { UseProxy = false, ConnectTimeout = options.Timeout }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+                _http = new HttpClient(new SocketsHttpHandler { UseProxy = false, ConnectTimeout = options.Timeout })
+                {
+                    Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+                    MaxResponseContentBufferSize = options.MaxAnswerBytes,
+                };
             }
             else _log.Warn($"The analytics endpoint \"{options.Endpoint}\" is not an http(s) address; events stay in the file");
         }

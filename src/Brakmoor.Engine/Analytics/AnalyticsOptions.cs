@@ -13,6 +13,8 @@ public sealed class AnalyticsOptions
     /// <summary>How often waiting events are sent when no full batch has built up.</summary>
     public TimeSpan FlushInterval { get; init; } = TimeSpan.FromSeconds(5);
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>The most of a reply ever held in memory; only its status is read, the body is left unread.</summary>
+    public int MaxAnswerBytes { get; init; } = 256 * 1024;
     /// <summary>First wait after a failed send; doubles up to <see cref="MaxRetryDelay"/>.</summary>
     public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(5);
     public TimeSpan MaxRetryDelay { get; init; } = TimeSpan.FromSeconds(60);

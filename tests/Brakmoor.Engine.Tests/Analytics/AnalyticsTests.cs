@@ -215,4 +215,17 @@ public class AnalyticsTests
         Assert.Contains("analytics.jsonl", warning.Message);
         Assert.Contains("No space left on device", warning.Message);
     }
+
+    [Fact]
+    public void The_endpoints_reply_is_judged_by_its_status_and_never_read_whole()
+    {
+        using var server = new LoopbackHttpServer(_ => new Answer(200, "[", Endless: true));
+        using var rig = new Rig(server.Url(), batch: 5, timeout: 5);
+        for (int i = 0; i < 10; i++) rig.Client.LogEvent("shot");
+
+        Assert.True(rig.Client.Flush(Patience));
+
+        Assert.Equal(10, rig.Client.SentCount);
+        Assert.DoesNotContain(rig.Sink.Entries, e => e.Level >= LogLevel.Warn);
+    }
 }
