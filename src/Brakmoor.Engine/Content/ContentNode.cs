@@ -31,7 +31,7 @@ public sealed class ContentNode
 
     public string Describe() => Kind switch
     {
-        ContentNodeKind.String => $"\"{Text}\"",
+        ContentNodeKind.String => $"\"{TextPreview.Of(Text)}\"",
         ContentNodeKind.Number => Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ContentNodeKind.Bool => Bool ? "true" : "false",
         ContentNodeKind.Null => "null",
@@ -69,13 +69,18 @@ public sealed class ContentNode
         return lo + 1;
     }
 
-    /// <summary>A text or key; bytes that are not UTF-8 (a file saved in another encoding) are a syntax error at their line.</summary>
+    /// <summary>
+    /// A text or key; bytes that are not UTF-8 (a file saved in another encoding) or a \u escape of half a character
+    /// are a syntax error at their line.
+    /// </summary>
     private static string ReadText(ref Utf8JsonReader reader, int line)
     {
         try { return reader.GetString()!; }
         catch (InvalidOperationException)
         {
-            throw new JsonException("a text holds bytes that are not UTF-8 (save the file as UTF-8)", null, line - 1, null);
+            throw new JsonException(reader.ValueIsEscaped && System.Text.Unicode.Utf8.IsValid(reader.ValueSpan)
+                ? "a text holds a \\u escape of half a character"
+                : "a text holds bytes that are not UTF-8 (save the file as UTF-8)", null, line - 1, null);
         }
     }
 

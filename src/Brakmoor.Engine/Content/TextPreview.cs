@@ -1,0 +1,13 @@
+namespace Brakmoor.Engine;
+
+/// <summary>
+/// A value quoted back in a message, cut to a short beginning when it is long, so a broken file with a huge name
+/// gives a readable line instead of echoing megabytes.
+/// </summary>
+public static class TextPreview
+{
+    public const int MaxLength = 40;
+
+    public static string Of(string? text) =>
+        text == null ? "" : text.Length <= MaxLength ? text : $"{text[..MaxLength]}… ({text.Length} characters)";
+}
