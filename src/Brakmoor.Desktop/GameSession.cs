@@ -53,6 +53,9 @@ public sealed class GameSession : IDisposable
         ProjectSettings project;
         try { project = ProjectSettings.Load(content); }
         catch (ContentException e) { throw new StartupException(e.Message); }
+        // The start-up scene must have somewhere to go, or the game would stand in it for ever.
+        if (StartSceneCheck.Check(content, project.StartScene) is { Count: > 0 } start)
+            throw new StartupException($"The game cannot start:\n{string.Join(Environment.NewLine, start)}");
         if (options.Scene != null && !content.SceneExists(options.Scene))
             throw new StartupException($"Unknown scene \"{options.Scene}\". Scenes: {string.Join(", ", content.SceneNames())}.") { ExitCode = CommandLine.BadUsage };
         InputSetup.CheckReplay(options);

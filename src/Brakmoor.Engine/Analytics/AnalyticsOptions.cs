@@ -4,6 +4,8 @@ namespace Brakmoor.Engine;
 public sealed class AnalyticsOptions
 {
     public const string DefaultFileName = "analytics.jsonl";
+    /// <summary>The section of content/project.json: {"endpoint": …, "batchSize": …, "queueLimit": …, "flushSeconds": …}.</summary>
+    public const string SectionName = "analytics";
 
     /// <summary>An http(s) address that takes POSTed batches (a JSON array of events); none keeps events in the file only.</summary>
     public string? Endpoint { get; init; }
@@ -29,7 +31,7 @@ public sealed class AnalyticsOptions
     /// <summary>From "analytics": {"endpoint": …, "batchSize": …, "queueLimit": …, "flushSeconds": …} in content/project.json.</summary>
     public static AnalyticsOptions Resolve(ContentNode? project)
     {
-        var section = project?["analytics"];
+        var section = project?[SectionName];
         var defaults = new AnalyticsOptions();
         if (section is not { Kind: ContentNodeKind.Object }) return defaults;
         string? endpoint = section["endpoint"] is { Kind: ContentNodeKind.String } e && !string.IsNullOrWhiteSpace(e.Text) ? e.Text.Trim() : null;
@@ -41,4 +43,13 @@ public sealed class AnalyticsOptions
             FlushInterval = section["flushSeconds"] is { Kind: ContentNodeKind.Number } f && f.Number > 0 ? TimeSpan.FromSeconds(f.Number) : defaults.FlushInterval,
         };
     }
+
+    /// <summary>The project file's section as --check-content and the start see it: a typo or a value of the wrong kind is an error.</summary>
+    internal static void Check(ContentNode? section, string file, List<ContentError> errors) =>
+        ProjectSettings.CheckSection(section, SectionName, file, errors,
+            ("endpoint", HttpAddress), ("batchSize", ProjectSettings.Count), ("queueLimit", ProjectSettings.Count), ("flushSeconds", ProjectSettings.Positive));
+
+    private static string? HttpAddress(ContentNode v) =>
+        v.Kind == ContentNodeKind.String && Uri.TryCreate(v.Text, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+            ? null : "expected an http(s) address";
 }

@@ -6,6 +6,9 @@ namespace Brakmoor.Engine;
 /// </summary>
 public sealed class RemoteConfigOptions
 {
+    /// <summary>The section of content/project.json: {"source": …, "timeoutSeconds": …}.</summary>
+    public const string SectionName = "remoteConfig";
+
     public string? Source { get; init; }
     /// <summary>A fetch that takes longer than this fails and changes nothing.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(4);
@@ -20,7 +23,7 @@ public sealed class RemoteConfigOptions
     /// </summary>
     public static RemoteConfigOptions Resolve(ContentNode? project, string? contentRoot, string? commandLineSource)
     {
-        var section = project?["remoteConfig"];
+        var section = project?[SectionName];
         var timeout = section?["timeoutSeconds"] is { Kind: ContentNodeKind.Number } t && t.Number > 0
             ? TimeSpan.FromSeconds(t.Number) : new RemoteConfigOptions().Timeout;
         string? source = null;
@@ -36,4 +39,9 @@ public sealed class RemoteConfigOptions
         if (u is { IsFile: true }) return u.LocalPath;
         return Path.GetFullPath(value, baseDir);
     }
+
+    /// <summary>The project file's section as --check-content and the start see it: a typo or a value of the wrong kind is an error.</summary>
+    internal static void Check(ContentNode? section, string file, List<ContentError> errors) =>
+        ProjectSettings.CheckSection(section, SectionName, file, errors,
+            ("source", ProjectSettings.Text), ("timeoutSeconds", ProjectSettings.Positive));
 }
