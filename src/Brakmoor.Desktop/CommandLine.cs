@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Desktop;
 
@@ -79,7 +78,7 @@ public static class CommandLine
         };
         if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir)) errors.Add("--data-dir is empty; give it a folder.");
         if (o.Record != null && o.Replay != null) errors.Add("--record and --replay cannot be used together.");
-        if (o.Scene != null && !Brakmoor.Engine.ContentLibrary.IsSafeName(o.Scene)) errors.Add($"--scene \"{o.Scene}\" is not a scene name.");
+        if (o.Scene != null && !Brakmoor.Engine.Core.ContentLibrary.IsSafeName(o.Scene)) errors.Add($"--scene \"{o.Scene}\" is not a scene name.");
         return errors.Count > 0 ? new Result(null, errors, false) : new Result(o, errors, false);
     }
 
@@ -88,7 +87,7 @@ public static class CommandLine
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value) && value >= min && value <= max) return (int)value;
-        result.AddError($"{flag} must be a whole number from {min} to {max}, got \"{Brakmoor.Engine.TextPreview.Of(text)}\".");
+        result.AddError($"{flag} must be a whole number from {min} to {max}, got \"{TextPreview.Of(text)}\".");
         return null;
     }
 }

@@ -1,4 +1,8 @@
-namespace Brakmoor.Engine;
+using System.Runtime.CompilerServices;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Analytics;
 
 /// <summary>How analytics events are kept and sent. Events always go to analytics.jsonl in the data folder.</summary>
 public sealed class AnalyticsOptions
@@ -45,11 +49,23 @@ public sealed class AnalyticsOptions
     }
 
     /// <summary>The project file's section as --check-content and the start see it: a typo or a value of the wrong kind is an error.</summary>
-    internal static void Check(ContentNode? section, string file, List<ContentError> errors) =>
-        ProjectSettings.CheckSection(section, SectionName, file, errors,
-            ("endpoint", HttpAddress), ("batchSize", ProjectSettings.Count), ("queueLimit", ProjectSettings.Count), ("flushSeconds", ProjectSettings.Positive));
+    public static List<ContentError> Check(ContentNode project)
+    {
+        var errors = new List<ContentError>();
+        if (project.Kind == ContentNodeKind.Object)
+            SectionCheck.Object(project[SectionName], SectionName, "content/" + ProjectSettings.FileName, errors, ("endpoint", SectionCheck.HttpAddress), ("batchSize", SectionCheck.Count), ("queueLimit", SectionCheck.Count), ("flushSeconds", SectionCheck.Positive));
+        return errors;
+    }
 
-    private static string? HttpAddress(ContentNode v) =>
-        v.Kind == ContentNodeKind.String && Uri.TryCreate(v.Text, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
-            ? null : "expected an http(s) address";
+#pragma warning disable CA2255 // the engine's own content check must run under --check-content without any wiring
+    [ModuleInitializer]
+    internal static void RegisterChecker() => ContentLibrary.AddChecker(CheckContent);
+#pragma warning restore CA2255
+
+    private static IEnumerable<ContentError> CheckContent(ContentLibrary content)
+    {
+        if (!File.Exists(Path.Combine(content.Root, ProjectSettings.FileName))) return [];
+        try { return Check(content.ReadData(ProjectSettings.FileName)); }
+        catch (ContentException) { return []; } // the file's syntax is reported by the physics check
+    }
 }

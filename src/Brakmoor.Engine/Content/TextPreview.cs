@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Content;
 
 /// <summary>
 /// A value quoted back in a message, cut to a short beginning when it is long, so a broken file with a huge name

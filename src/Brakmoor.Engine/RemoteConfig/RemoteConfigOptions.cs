@@ -1,4 +1,8 @@
-namespace Brakmoor.Engine;
+using System.Runtime.CompilerServices;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.RemoteConfig;
 
 /// <summary>
 /// Where remote configuration comes from: an http(s) address answering GET with a JSON object of key to value, or
@@ -41,7 +45,23 @@ public sealed class RemoteConfigOptions
     }
 
     /// <summary>The project file's section as --check-content and the start see it: a typo or a value of the wrong kind is an error.</summary>
-    internal static void Check(ContentNode? section, string file, List<ContentError> errors) =>
-        ProjectSettings.CheckSection(section, SectionName, file, errors,
-            ("source", ProjectSettings.Text), ("timeoutSeconds", ProjectSettings.Positive));
+    public static List<ContentError> Check(ContentNode project)
+    {
+        var errors = new List<ContentError>();
+        if (project.Kind == ContentNodeKind.Object)
+            SectionCheck.Object(project[SectionName], SectionName, "content/" + ProjectSettings.FileName, errors, ("source", SectionCheck.Text), ("timeoutSeconds", SectionCheck.Positive));
+        return errors;
+    }
+
+#pragma warning disable CA2255 // the engine's own content check must run under --check-content without any wiring
+    [ModuleInitializer]
+    internal static void RegisterChecker() => ContentLibrary.AddChecker(CheckContent);
+#pragma warning restore CA2255
+
+    private static IEnumerable<ContentError> CheckContent(ContentLibrary content)
+    {
+        if (!File.Exists(Path.Combine(content.Root, ProjectSettings.FileName))) return [];
+        try { return Check(content.ReadData(ProjectSettings.FileName)); }
+        catch (ContentException) { return []; } // the file's syntax is reported by the physics check
+    }
 }

@@ -1,6 +1,5 @@
 using System.Text;
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Content;
 
@@ -51,7 +50,7 @@ public class BrokenBytesTests
         using var dir = new TempDir();
         WriteBytes(dir, InputBindings.FileName, "{\"buttons\":{\"Reload\":{\"keys\":[\"R\u00ff\"]}}}");
         var log = new LogHub();
-        var sink = new CapturingLogSink();
+        var sink = new LogCapture();
         log.AddSink(sink);
 
         var bindings = InputBindings.Load(dir.Path, log.For("Input"));

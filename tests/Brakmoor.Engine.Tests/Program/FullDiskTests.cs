@@ -1,9 +1,9 @@
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.ProgramTests;
 
 /// <summary>A disk that takes no more bytes: the log and analytics files say so once, and the game plays and quits normally.</summary>
+[Collection(ProgramCollection.Name)]
 public class FullDiskTests : IDisposable
 {
     private readonly TempDir _dir = new();
@@ -16,7 +16,7 @@ public class FullDiskTests : IDisposable
         File.CreateSymbolicLink(path, "/dev/full");
         var stderr = new StringWriter();
         var log = new LogHub();
-        var kept = new CapturingLogSink();
+        var kept = new LogCapture();
         using (var file = new FileLogSink(path, stderr: stderr))
         {
             log.AddSink(file);

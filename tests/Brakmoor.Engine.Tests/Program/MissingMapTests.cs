@@ -1,9 +1,9 @@
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.ProgramTests;
 
 /// <summary>A first map that is not a file (a folder in its place, or gone): --check-content says so and the program stops at once with it.</summary>
+[Collection(ProgramCollection.Name)]
 public class MissingMapTests : IDisposable
 {
     private readonly TempDir _dir = new();

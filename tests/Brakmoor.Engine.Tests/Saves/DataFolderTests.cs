@@ -1,9 +1,9 @@
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Saves;
 
 /// <summary>Where saves and logs go, and a folder that cannot be had: a message naming it and its source, never a crash.</summary>
+[Collection(ProgramCollection.Name)]
 public class DataFolderTests : IDisposable
 {
     private readonly TempDir _dir = new();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -196,6 +195,7 @@ public sealed class MissionStartTests : IDisposable
     [MemberData(nameof(PositionsTheGameDoesNotHave))]
     public void A_saved_map_or_mission_the_game_does_not_have_is_repaired_once_and_the_start_button_plays_it(string map, int index, string playedMap, int played)
     {
+        Game.ExpectWarning($"in \"{Game.SavePath("/Missions.json")}\""); // the repair, counted below
         LaunchMenu(map, index);
 
         var warning = Assert.Single(Game.Warnings);
