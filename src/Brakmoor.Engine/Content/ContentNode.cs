@@ -54,7 +54,7 @@ public sealed class ContentNode
         }
         catch (JsonException e)
         {
-            throw new ContentException(new ContentError(file, (int)(e.LineNumber ?? 0) + 1, "", "", "", "not valid JSON: " + e.Message));
+            throw new ContentException(new ContentError(file, (int)(e.LineNumber ?? 0) + 1, "", "", "", "not valid JSON: " + TextPreview.Message(e.Message)));
         }
     }
 
@@ -98,7 +98,7 @@ public sealed class ContentNode
                     string key = ReadText(ref reader, keyLine);
                     reader.Read();
                     foreach (var m in node.Members)
-                        if (m.Key == key) throw new JsonException($"key \"{key}\" appears twice (line {keyLine})", null, keyLine - 1, null);
+                        if (m.Key == key) throw new JsonException($"key \"{TextPreview.Of(key)}\" appears twice (line {keyLine})", null, keyLine - 1, null);
                     node.Members.Add(new(key, ReadValue(ref reader, starts)));
                 }
                 return node;

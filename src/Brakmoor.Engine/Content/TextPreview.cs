@@ -10,4 +10,7 @@ public static class TextPreview
 
     public static string Of(string? text) =>
         text == null ? "" : text.Length <= MaxLength ? text : $"{text[..MaxLength]}… ({text.Length} characters)";
+
+    /// <summary>A reader's own message (which may quote a whole broken token), cut to a readable length.</summary>
+    public static string Message(string message, int max = 160) => message.Length <= max ? message : message[..max] + "…";
 }

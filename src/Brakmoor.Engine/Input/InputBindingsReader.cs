@@ -71,7 +71,7 @@ internal static class InputBindingsReader
             if (allowed == null) return;
             foreach (var m in node.Members)
                 if (Array.IndexOf(allowed, m.Key) < 0)
-                    throw Fail(m.Value, field, $"unknown key \"{m.Key}\" (expected {string.Join(", ", allowed)})");
+                    throw Fail(m.Value, field, $"unknown key \"{TextPreview.Of(m.Key)}\" (expected {string.Join(", ", allowed)})");
         }
 
         public string Text(ContentNode node, string field) =>

@@ -76,7 +76,7 @@ public sealed class InputReplay
                     events.Add((frame, e));
                 }
             }
-            catch (JsonException ex) { throw new InputRecordingException(file, lineNo, "not a JSON object: " + ex.Message); }
+            catch (JsonException ex) { throw new InputRecordingException(file, lineNo, "not a JSON object: " + TextPreview.Message(ex.Message)); }
             catch (FormatException ex) { throw new InputRecordingException(file, lineNo, ex.Message); }
             catch (ArgumentException ex) { throw new InputRecordingException(file, lineNo, ex.Message); }
             catch (InvalidOperationException) { throw new InputRecordingException(file, lineNo, "a text holds a \\u escape of half a character"); }
