@@ -49,19 +49,13 @@ public sealed class RemoteConfigOptions
     {
         var errors = new List<ContentError>();
         if (project.Kind == ContentNodeKind.Object)
-            SectionCheck.Object(project[SectionName], SectionName, "content/" + ProjectSettings.FileName, errors, ("source", SectionCheck.Text), ("timeoutSeconds", SectionCheck.Positive));
+            SectionCheck.Object(project[SectionName], SectionName, "content/" + ProjectSettings.FileName, errors,
+                ("source", SectionCheck.Text), ("timeoutSeconds", SectionCheck.Positive));
         return errors;
     }
 
 #pragma warning disable CA2255 // the engine's own content check must run under --check-content without any wiring
     [ModuleInitializer]
-    internal static void RegisterChecker() => ContentLibrary.AddChecker(CheckContent);
+    internal static void RegisterChecker() => ContentLibrary.AddChecker(content => ProjectSettings.CheckWith(content, Check));
 #pragma warning restore CA2255
-
-    private static IEnumerable<ContentError> CheckContent(ContentLibrary content)
-    {
-        if (!File.Exists(Path.Combine(content.Root, ProjectSettings.FileName))) return [];
-        try { return Check(content.ReadData(ProjectSettings.FileName)); }
-        catch (ContentException) { return []; } // the file's syntax is reported by the physics check
-    }
 }

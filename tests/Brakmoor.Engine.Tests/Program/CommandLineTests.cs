@@ -97,13 +97,8 @@ public class CommandLineTests : IDisposable
     {
         _dir.Write("content/project.json", """{ "startScene": "a", "analytics": { "batchSize": "big" } }""");
         _dir.Write("content/scenes/a.json", Scene);
-        var stderr = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(stderr);
-        int code;
-        try { code = Program.Main(["--headless", "--frames", "1", "--data-dir", _dir.File("data"), "--content-dir", _dir.File("content")]); }
-        finally { Console.SetError(old); }
+        var (code, stderr) = InProcessProgram.Run("--headless", "--frames", "1", "--data-dir", _dir.File("data"), "--content-dir", _dir.File("content"));
         Assert.Equal(1, code);
-        Assert.Contains("content/project.json(1): analytics.batchSize: expected a whole number of 1 or more, got \"big\"", stderr.ToString());
+        Assert.Contains("content/project.json(1): analytics.batchSize: expected a whole number of 1 or more, got \"big\"", stderr);
     }
 }

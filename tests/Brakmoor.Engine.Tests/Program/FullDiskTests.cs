@@ -1,5 +1,3 @@
-using Brakmoor.Desktop;
-
 namespace Brakmoor.Engine.Tests.ProgramTests;
 
 /// <summary>A disk that takes no more bytes: the log and analytics files say so once, and the game plays and quits normally.</summary>
@@ -33,15 +31,10 @@ public class FullDiskTests : IDisposable
     {
         File.CreateSymbolicLink(_dir.File("brakmoor.log"), "/dev/full");
         File.CreateSymbolicLink(_dir.File("analytics.jsonl"), "/dev/full");
-        var stderr = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(stderr);
-        int code;
-        try { code = Program.Main(["--headless", "--frames", "30", "--data-dir", _dir.Path, "--seed", "4"]); }
-        finally { Console.SetError(old); }
-        Assert.True(code == 0, stderr.ToString());
-        Assert.Contains("Cannot write", stderr.ToString());
-        Assert.Contains("analytics.jsonl", stderr.ToString());
+        var (code, stderr) = InProcessProgram.Run("--headless", "--frames", "30", "--data-dir", _dir.Path, "--seed", "4");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("Cannot write", stderr);
+        Assert.Contains("analytics.jsonl", stderr);
         // The saves themselves were written: only the two streams were on the full disk.
         Assert.True(File.Exists(_dir.File("Experience.json")));
     }

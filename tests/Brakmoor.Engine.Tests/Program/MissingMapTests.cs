@@ -37,14 +37,9 @@ public class MissingMapTests : IDisposable
         Assert.Contains(problem, output.ToString());
         if (folderInstead) Assert.Contains("content/scenes/afgan_3.json(0): is a folder, not a file", output.ToString());
 
-        var stderr = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(stderr);
-        int code;
-        try { code = Program.Main(["--headless", "--frames", "600", "--data-dir", _dir.File("data"), "--content-dir", content]); }
-        finally { Console.SetError(old); }
+        var (code, stderr) = InProcessProgram.Run("--headless", "--frames", "600", "--data-dir", _dir.File("data"), "--content-dir", content);
         Assert.Equal(1, code);
-        Assert.Contains(problem, stderr.ToString());
+        Assert.Contains(problem, stderr);
         Assert.Empty(Directory.GetFiles(_dir.File("data"), "*.json"));
     }
 }

@@ -1,5 +1,3 @@
-using Brakmoor.Desktop;
-
 namespace Brakmoor.Engine.Tests.Saves;
 
 /// <summary>Where saves and logs go, and a folder that cannot be had: a message naming it and its source, never a crash.</summary>
@@ -55,20 +53,12 @@ public class DataFolderTests : IDisposable
     public void The_program_says_what_is_wrong_with_the_folder_and_exits_1_and_refuses_an_empty_flag_with_2()
     {
         var file = _dir.Write("taken", "x");
-        var stderr = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(stderr);
-        int code, empty;
-        try
-        {
-            code = Program.Main(["--headless", "--frames", "1", "--data-dir", file]);
-            empty = Program.Main(["--headless", "--frames", "1", "--data-dir", ""]);
-        }
-        finally { Console.SetError(old); }
+        var (code, stderr) = InProcessProgram.Run("--headless", "--frames", "1", "--data-dir", file);
+        var (empty, refused) = InProcessProgram.Run("--headless", "--frames", "1", "--data-dir", "");
         Assert.Equal(1, code);
-        Assert.Contains($"brakmoor: The data folder \"{file}\" (from --data-dir) cannot be created: a file of that name is in the way.", stderr.ToString());
+        Assert.Contains($"brakmoor: The data folder \"{file}\" (from --data-dir) cannot be created: a file of that name is in the way.", stderr);
         Assert.Equal(2, empty);
-        Assert.Contains("--data-dir is empty", stderr.ToString());
+        Assert.Contains("--data-dir is empty", refused);
         Assert.Equal("x", File.ReadAllText(file));
     }
 }
