@@ -254,10 +254,19 @@ def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.
             "children": [task_panel(), beacon()]}
 
 
-def fly_over(centre, distance, height, seconds):
+def enemy_column(name, centre, at):
+    """A red column over where the enemy waits, shown only while the fly-over lasts (it goes with the fly-over)."""
+    return {"name": name, "position": [at[0] - centre[0], -centre[1], at[1] - centre[2]], "components": [
+        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [2.0, 30, 2.0], "Offset": [0, 15, 0], "Color": [0.9, 0.2, 0.15, 0.5]}]}
+
+
+def fly_over(centre, distance, height, seconds, enemies):
     """The mission's intro: the camera circles the mission area (centre x, height above the ground, z), flies in over
-    it and back to the player. It starts `distance` m north of the centre and `height` m above it."""
+    it and back to the player. It starts `distance` m north of the centre and `height` m above it. `enemies` are the
+    (name, (x, z)) places of the enemy shown by red columns meanwhile (the soldiers themselves sleep until the player
+    comes near)."""
     return {"name": "Fly-over", "position": [centre[0], centre[1], centre[2]],
+            "children": [enemy_column(n, centre, at) for n, at in enemies],
             "components": [{"type": "Demonstration", "_mainCamera": {"ref": "/Main Camera"},
                             "_controls": {"ref": "/Canvas Controlls"}, "_rightJoystick": {"ref": "/Canvas Controlls/TouchPad"},
                             "_offME": {"ref": "/Canvas Game"}, "Rotation_time": seconds,
@@ -447,7 +456,7 @@ def mission_1():
     officer["children"][0]["position"] = [12, 0, 12]
     return {"name": "Mission 1 Depot", "active": False, "children": [
         # Over the depot and the lane where the officer walks, the enemy's north base beyond.
-        fly_over((-30, 8, 30), 70, 40, 9),
+        fly_over((-30, 8, 30), 70, 40, 9, [("Officer", (12, 12)), ("Enemy Base", (0, 128))]),
         objective("Blow Up the Depot", "boom", radius=5, target="/Fuel Depot", fuse=8),
         officer,
         objective("Kill the Officer", "kill", target="../Officer/Soldier"),
@@ -460,7 +469,7 @@ def mission_2():
     scout = ally_unit("Scout", pts, [0, 0, 0], wait_player=True)
     return {"name": "Mission 2 Escort", "active": False, "children": [
         # Along the scout's way through the village to the extraction point in the north-west.
-        fly_over((-40, 8, 40), 70, 40, 9),
+        fly_over((-40, 8, 40), 70, 40, 9, [("Enemy Base", (0, 128))]),
         scout,
         objective("Escort the Scout", "protect", radius=4, target="../Scout/Soldier"),
     ] + valley_bases(count=1, pause=75)}
@@ -507,7 +516,7 @@ def mission_3():
              for n, p, h in FLAG_BASES]
     # The knoll with the flag between the player's base to the south and the enemy's to the north.
     return {"name": "Mission 3 Flag", "active": False,
-            "children": [fly_over((0, 6, 95), 55, 35, 9), objective("Take the Flag", "flag")] + bases}
+            "children": [fly_over((0, 6, 95), 55, 35, 9, [("Enemy Base", (0, 140))]), objective("Take the Flag", "flag")] + bases}
 
 
 BINOCULARS_HIDE = ["/Canvas Game/Cross", "/Canvas Game/Series", "/Canvas Controlls/Fire", "/Canvas Controlls/Run",

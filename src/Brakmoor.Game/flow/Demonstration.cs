@@ -11,9 +11,9 @@ namespace Brakmoor.Game;
 /// The mission intro: before play the main camera circles the mission area (this object's position), flies in over
 /// it, then to the player's camera rig, turns to where the player aims and hands the camera back to the rig. The
 /// on-screen controls are hidden meanwhile. Any key, click or gamepad button skips to the hand-back, which happens
-/// once; then the fly-over object is gone. A mission that ends while it flies (the results screen takes the camera
-/// and the controls) ends the flight where it is, handing nothing back. The objective sequencer starts it once, right
-/// after the mission.
+/// once; then the fly-over object is gone. A mission that ends while it flies ends the flight at once: the controls
+/// stay with the results screen, and the camera goes back to the rig unless the results screen flies it itself.
+/// The objective sequencer starts it once, right after the mission.
 /// </summary>
 public sealed class Demonstration : Component
 {
@@ -154,16 +154,16 @@ public sealed class Demonstration : Component
         if (_handedBack) return;
         _handedBack = true;
         _flying = false;
-        if (PlayEnded)
+        bool ended = PlayEnded;
+        // The results screen took the controls away; only what the flight alone had hidden comes back.
+        if (!ended)
         {
-            World.Destroy(GameObject);
-            return;
+            Show(_controls, true);
+            Show(_rightJoystick, true);
         }
-        Show(_controls, true);
-        Show(_rightJoystick, true);
         Show(_directionIndicator, true);
         Show(_offME, true);
-        if (_driver != null) _driver.Enabled = true;
+        if (_driver != null && !(ended && _scoreAndRestart!.HasEndCamera)) _driver.Enabled = true;
         World.Destroy(GameObject);
     }
 
