@@ -44,6 +44,31 @@ public sealed class Afgan3AimTests : IDisposable
         Assert.InRange(Rig.FieldOfView, 59f, 60f);
     }
 
+    [Fact]
+    public void Each_weapon_taken_up_gives_the_assist_its_zoom_and_reach_and_lets_go_of_the_target()
+    {
+        _game.WriteSave("/Guns.json", "{\"GunName\":\"AK\",\"SpecialGunName\":\"RPG\",\"BoughtPrimaryGuns\":[\"AK\",\"RPG\"]}");
+        _game.LaunchInto("afgan_3");
+        var help = _game.Find<ShootHelp>();
+        var shooting = Player.GameObject.GetComponent<PlayerShooting>()!;
+        Assert.Equal((40f, 30f, 0.6f), (help.GunFOV, help.HelpCapsule!.Height, help.HelpCapsule.Radius));
+        _game.World.Instantiate(_game.World.RequireContent().LoadTemplate("Soldiers/Enemy Rifleman"), Player.Position + new Vector3(0.7f, 0f, 18f), Quaternion.Identity);
+        _game.Host.RunSeconds(1.5f);
+        Assert.NotNull(help.Enemy);
+
+        shooting.ChangeGun();
+        Assert.True(_game.Host.RunUntil(() => help.GunFOV == 35f, 120));
+        Assert.Null(help.Enemy);
+        Assert.Equal((40f, 1f), (help.HelpCapsule.Height, help.HelpCapsule.Radius));
+        _game.Host.RunSeconds(2f);
+        Assert.NotNull(help.Enemy); // taken again within the new reach
+        Assert.InRange(Rig.FieldOfView, 35f, 35.5f);
+
+        shooting.ChangeGun();
+        Assert.True(_game.Host.RunUntil(() => help.GunFOV == 40f, 120));
+        Assert.Equal((30f, 0.6f), (help.HelpCapsule.Height, help.HelpCapsule.Radius));
+    }
+
     [Theory]
     [InlineData(false, "MouseRight", false)] // the right button drags the camera
     [InlineData(true, "MouseRight", true)]   // with mouse look it holds the zoom
