@@ -1,4 +1,8 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.CameraRig;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
+
+namespace Brakmoor.Engine.Indicators;
 
 /// <summary>
 /// Keeps every enabled <see cref="OffscreenIndicator"/> and, after each frame's camera update, works out where each
@@ -21,11 +25,11 @@ public sealed class Indicators : ILateFrameSystem
     /// <summary>The lens of the camera, read every frame so a zoom is followed; empty keeps <see cref="FieldOfView"/>.</summary>
     public ICameraLens? Lens { get; set; }
 
-    /// <summary>Places the indicators from this camera from now on: its transform and its lens.</summary>
-    public void Watch(Camera camera)
+    /// <summary>Places the indicators from this camera from now on: its transform and its lens (the main camera is both).</summary>
+    public void Watch(Transform camera, ICameraLens lens)
     {
-        Camera = camera.Transform;
-        Lens = camera;
+        Camera = camera;
+        Lens = lens;
     }
 
     /// <summary>Enabled indicators on active objects, in the order they were switched on.</summary>

@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 

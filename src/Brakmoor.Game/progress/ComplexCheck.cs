@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 
@@ -15,18 +14,18 @@ public sealed class ComplexCheck : Component
     private const int Reports = 10;
     private const int SecondsBetweenReports = 60;
 
-    public static int PlayerShoots;
-    public static int PlayerHit;
-    public static int EnemyHit;
-    public static int PlayerKilled;
-    public static int EnemyKilled;
-    public static int LoseFlag;
-    public static int WinFlag;
-    public static int StartedMenu;
-    public static int StartedMission0;
-    public static int StartedMission1;
-    public static int StartedMission2;
-    public static int StartedMission3;
+    [ResetWith(ResetScope.World)] public static int PlayerShoots;
+    [ResetWith(ResetScope.World)] public static int PlayerHit;
+    [ResetWith(ResetScope.World)] public static int EnemyHit;
+    [ResetWith(ResetScope.World)] public static int PlayerKilled;
+    [ResetWith(ResetScope.World)] public static int EnemyKilled;
+    [ResetWith(ResetScope.World)] public static int LoseFlag;
+    [ResetWith(ResetScope.World)] public static int WinFlag;
+    [ResetWith(ResetScope.World)] public static int StartedMenu;
+    [ResetWith(ResetScope.World)] public static int StartedMission0;
+    [ResetWith(ResetScope.World)] public static int StartedMission1;
+    [ResetWith(ResetScope.World)] public static int StartedMission2;
+    [ResetWith(ResetScope.World)] public static int StartedMission3;
 
     /// <summary>Reports sent so far.</summary>
     private int _countOfCalls;
