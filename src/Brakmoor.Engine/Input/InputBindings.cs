@@ -81,6 +81,11 @@ public sealed class InputBindings
     {
         if (string.IsNullOrEmpty(dataDirectory)) return new InputBindings();
         var path = Path.Combine(dataDirectory, FileName);
+        if (Directory.Exists(path))
+        {
+            log.Warn($"{path}: is a folder, not a file; using the default controls.");
+            return new InputBindings();
+        }
         if (!File.Exists(path)) return new InputBindings();
         try
         {
@@ -92,7 +97,7 @@ public sealed class InputBindings
         {
             log.Warn($"{path}: {Describe(e.Errors[0])}; using the default controls.");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warn($"{path}: cannot be read ({e.Message}); using the default controls.");
         }

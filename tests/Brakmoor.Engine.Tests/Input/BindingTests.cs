@@ -292,16 +292,24 @@ public class BindingTests
         Assert.Contains("\"Rr\" is not a key name", warning.Message);
     }
 
+    private const string FolderInstead = "(a folder named controls.json)";
+
     [Theory]
     [InlineData("[1, 2]", "line 1")]
     [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": \"Space\" } } }", "expected a list")]
     [InlineData("{ \"look\": { \"padSpeed\": \"fast\" } }", "expected a number")]
     [InlineData("{ \"moves\": {} }", "unknown key \"moves\"")]
     [InlineData("{ not json", "not valid JSON")]
+    [InlineData("{ \"buttons\": { \"Relaod\": { \"keys\": [\"T\"] } } }", "line 1: buttons.Relaod: unknown action (the buttons are Fire, Reload,")]
+    [InlineData("{\n \"viewPress\": \"Jump\" }", "line 2: viewPress: \"Jump\" is not a button's action")]
+    [InlineData("{ \"move\": { \"action\": \"Walk\" } }", "move.action: \"Walk\" is not an action")]
+    [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": [\"Space\"], \"tap\": [\"Q\"] } } }", "unknown key \"tap\"")]
+    [InlineData(FolderInstead, "is a folder, not a file")]
     public void Bad_controls_files_name_the_problem(string text, string expected)
     {
         using var dir = new TempDir();
-        dir.Write(InputBindings.FileName, text);
+        if (text == FolderInstead) Directory.CreateDirectory(dir.File(InputBindings.FileName));
+        else dir.Write(InputBindings.FileName, text);
         var log = new LogHub();
         var sink = new LogCapture();
         log.AddSink(sink);
