@@ -8,7 +8,8 @@ public sealed record MissionRunOptions
     public string Map { get; init; } = "afgan_3";
     public int Mission { get; init; }
     public int Seed { get; init; } = 1;
-    public float Skill { get; init; } = 0.5f;
+    /// <summary>The bot's skill; content/bot.json's when empty.</summary>
+    public float? Skill { get; init; }
     /// <summary>Game seconds after which the run stops as out of time.</summary>
     public double TimeLimit { get; init; } = 1200;
     /// <summary>A fresh data folder for the run (the bot plays a new player's game).</summary>
@@ -50,7 +51,8 @@ public static class MissionRun
             Record = o.Record,
         };
         using var world = GameBoot.CreateWorld(boot);
-        var settings = BotSettingsFile.Load(world.RequireContent().Root).WithSkill(o.Skill);
+        var settings = BotSettingsFile.Load(world.RequireContent().Root);
+        if (o.Skill is { } skill) settings = settings.WithSkill(skill);
         var bot = new BotDriver(world, settings, o.Seed);
         var tally = new BattleTally();
         var loop = new RunLoop(world, FrameSource.Fixed());
@@ -107,7 +109,7 @@ public static class MissionRun
             Map = o.Map,
             Mission = startMission,
             Seed = o.Seed,
-            Skill = o.Skill,
+            Skill = settings.Skill,
             Outcome = outcome.Value,
             Cause = outcome == RunOutcome.Lost ? results?.CauseKey ?? "" : "",
             Seconds = Math.Round(endedAt, 2),

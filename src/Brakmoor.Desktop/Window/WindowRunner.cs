@@ -25,6 +25,7 @@ public sealed class WindowRunner : IDisposable
     private string? _captureTo;
     private string? _captureProblem;
     private double _drawMs;
+    private readonly RunHooks _hooks;
 
     private WindowRunner(LaunchOptions options, World world)
     {
@@ -38,6 +39,7 @@ public sealed class WindowRunner : IDisposable
         foreach (var layer in _layers) layer.Attach(_world);
         _draw = DrawFrame;
         _draw3D = DrawLayers3D;
+        _hooks = RunHooks.Attach(_loop, world, options, Console.Out);
     }
 
     public static int Run(LaunchOptions options)
@@ -121,7 +123,7 @@ public sealed class WindowRunner : IDisposable
             Console.Error.WriteLine($"brakmoor: {_captureProblem.TrimEnd('.')}.");
             return 1;
         }
-        return 0;
+        return _hooks.Result(_options);
     }
 
     private void HandleKeys()
@@ -161,6 +163,7 @@ public sealed class WindowRunner : IDisposable
 
     public void Dispose()
     {
+        _hooks.Dispose();
         foreach (var layer in _layers) layer.Detach(_world);
         _sound.Dispose();
         _renderer.Dispose();
