@@ -17,8 +17,9 @@ public sealed partial class BotPlayer
         if (_senses.Enemies.Count == 0) return null;
         if (_senses.Objective == ObjectiveKind.Kill)
         {
+            // The marked soldier is fought once near enough; farther off the objective walks the bot closer.
             foreach (var e in _senses.Enemies)
-                if (Flat(e.Feet - KillTargetFeet()) < 2.5f) return e;
+                if (Flat(e.Feet - KillTargetFeet()) < 2.5f && e.Distance <= KillShootDistance) return e;
         }
         var nearest = _senses.Enemies[0];
         return nearest.Distance <= _settings.EngageRange ? nearest : null;

@@ -25,8 +25,8 @@ public sealed class BotSettings
     public float SightHalfAngle = 100f;
     /// <summary>Soldiers this near are noticed anywhere (footsteps, shots), if nothing stands between.</summary>
     public float HearingRange = 18f;
-    /// <summary>The bot fires at enemies no farther than this.</summary>
-    public float EngageRange = 85f;
+    /// <summary>The bot stops to fire at enemies no farther than this (beyond, a rifle's spread wastes the rounds).</summary>
+    public float EngageRange = 40f;
     /// <summary>Height over a soldier's feet the bot aims at (the chest).</summary>
     public float AimHeight = 1.2f;
     /// <summary>Height of the bot's eyes over its feet, for what it can see.</summary>

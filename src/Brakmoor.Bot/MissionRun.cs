@@ -130,7 +130,7 @@ public static class MissionRun
     {
         var s = bot.Senses;
         return FormattableString.Invariant(
-            $"{played,6:0.0}s {bot.Doing,-24} at ({s.Position.X:0.0}, {s.Position.Y:0.0}, {s.Position.Z:0.0}) health {s.Health:0} rounds {s.Rounds} {s.Objective} marker ({s.Marker.X:0.0}, {s.Marker.Y:0.0}, {s.Marker.Z:0.0}) enemies {s.Enemies.Count}");
+            $"{played,6:0.0}s {bot.Doing,-24} at ({s.Position.X:0.0}, {s.Position.Y:0.0}, {s.Position.Z:0.0}) health {s.Health:0} rounds {s.Rounds} {s.Objective} marker ({s.Marker.X:0.0}, {s.Marker.Y:0.0}, {s.Marker.Z:0.0}) enemies {s.Enemies.Count}{(s.Enemies.Count > 0 ? $" nearest {s.Enemies[0].Distance:0} m at ({s.Enemies[0].Feet.X:0}, {s.Enemies[0].Feet.Y:0.0}, {s.Enemies[0].Feet.Z:0})" : "")}");
     }
 
     // A mission won before the map's last pays nothing yet (the next one starts at once): report what its tally is worth.
