@@ -70,6 +70,7 @@ public sealed class GameSession : IDisposable
         world.AddService(new Engine.Analytics(world, AnalyticsOptions.Resolve(Project.Node)));
         GameModule.Install(world, new GameLaunch(Options.Scene, Options.Mission, Options.Dev));
         InputSetup.Install(world, Options, DataDirectory);
+        OutsideLinks.Of(world).Opener = new DesktopLinkOpener(world.Log.For("Links"));
         world.Scenes.LoadNow(GameModule.FirstScene(world, Project.StartScene));
         return world;
     }

@@ -489,7 +489,7 @@ def mission_3():
 def player_and_hud(position):
     """The main camera, the player "Personage" (content/templates/Player) and its heads-up display, wired together."""
     me = {"ref": "/Personage"}
-    button = lambda path, **methods: {"path": path, "type": "UiButton", "fields": {"Target": me, **methods}}
+    button = lambda path, **methods: {"path": "Layout/" + path, "type": "UiButton", "fields": {"Target": me, **methods}}
     return [
         {"name": "Main Camera", "position": [position[0] + 0.7, position[1] + 2.1, position[2] - 3.2],
          "components": [{"type": "Camera", "FieldOfView": 60, "NearClip": 0.1, "FarClip": 600},
@@ -504,7 +504,7 @@ def player_and_hud(position):
             button("ChangeGunButton", OnClick="PlayerShooting.ChangeGun"),
             button("FireMode", OnClick="PlayerShooting.ChangeShootingMode"),
             button("Stance", OnClick="PlayerController.ProneCrouchStay"),
-            {"path": "ActionButton", "type": "UiButton",
+            {"path": "Layout/ActionButton", "type": "UiButton",
              "fields": {"Target": {"ref": "/Scene Manager"}, "OnClick": "ScoreAndRestart.Action"}},
         ]},
         {"template": "Player/Personage", "name": "Personage", "position": position,
@@ -517,17 +517,17 @@ def player_and_hud(position):
                  "_seriesText": {"ref": "/Canvas Game/Series"},
                  "_reloadTextObj": {"ref": "/Canvas Game/ReloadCountdown"},
                  "_reloadText": {"ref": "/Canvas Game/ReloadCountdown/ReloadText"},
-                 "_ammoText": {"ref": "/Canvas Controlls/ReloadButton/Ammo"},
-                 "_changeGunButton": {"ref": "/Canvas Controlls/ChangeGunButton"},
-                 "_fireModeObjectLeft": {"ref": "/Canvas Controlls/FireMode/ModeLeft"},
-                 "_fireModeObjectRight": {"ref": "/Canvas Controlls/FireMode/ModeRight"},
+                 "_ammoText": {"ref": "/Canvas Controlls/Layout/ReloadButton/Ammo"},
+                 "_changeGunButton": {"ref": "/Canvas Controlls/Layout/ChangeGunButton"},
+                 "_fireModeObjectLeft": {"ref": "/Canvas Controlls/Layout/FireMode/ModeLeft"},
+                 "_fireModeObjectRight": {"ref": "/Canvas Controlls/Layout/FireMode/ModeRight"},
                  "_controllCanvas": {"ref": "/Canvas Controlls"},
                  "_shootPointEnemy": {"ref": "/Impact Blood"},
                  "_shootPointElse": {"ref": "/Impact Dust"}}},
              {"type": "PlayerController", "fields": {
-                 "_leftJoystick": {"ref": "/Canvas Controlls/Joystick"},
-                 "_touchPad": {"ref": "/Canvas Controlls/TouchPad"},
-                 "_crouchProneStayImg": {"ref": "/Canvas Controlls/Stance"}}},
+                 "_leftJoystick": {"ref": "/Canvas Controlls/Layout/Joystick"},
+                 "_touchPad": {"ref": "/Canvas Controlls/Layout/TouchPad"},
+                 "_crouchProneStayImg": {"ref": "/Canvas Controlls/Layout/Stance"}}},
          ],
          "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
                        "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]},
@@ -556,7 +556,7 @@ def scene():
     return {
         "scene": "afgan_3",
         "objects": [
-            results.scene_manager("/Canvas Controlls/ActionButton", [{"type": "UnitsDataBase"}]),
+            results.scene_manager("/Canvas Controlls/Layout/ActionButton", [{"type": "UnitsDataBase"}]),
             {"name": "Light", "components": [{"type": "SceneLighting"}]},
             frame_rate_watch(),
             *player_and_hud([0, 0, -118]),

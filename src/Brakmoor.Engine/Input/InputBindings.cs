@@ -56,6 +56,9 @@ public sealed class InputBindings
         new() { Action = "Run", Keys = ["LeftShift"], Pad = ["leftstick"] },
         new() { Action = "Action", Keys = ["E"], Pad = ["a"] },
         new() { Action = "Binoculars", Keys = ["B"], Pad = ["lefttrigger"] },
+        new() { Action = "FireMode", Keys = ["V"], Pad = ["dpadup"] },
+        // Held in mouse-look mode, where the right button no longer drags the camera.
+        new() { Action = "Zoom", Keys = [InputNames.MouseRight] },
         new() { Action = PauseAction, Keys = ["Escape"], Pad = ["start"] },
     };
 

@@ -27,6 +27,8 @@ public sealed partial class InputSystem
             if (_holds.Remove(key, out var held)) held.Release(HolderId(key.Item1, name), new Vector2(float.NaN));
             return;
         }
+        // Without mouse look a look-drag button turns the camera and nothing else; with it, it may press an action.
+        if (kind == InputEventKind.Key && !MouseLookActive && _bindings.Look.Drag.Contains(name)) return;
         var buttons = _bindings.Buttons;
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -94,13 +96,13 @@ public sealed partial class InputSystem
         {
             var c = controls[i];
             var input = c.Action == move.Action ? new BindingInput(stick, Vector2.Zero, Vector2.Zero)
-                : c.Action == look.Action ? new BindingInput(Vector2.Zero, drag, lookUnits)
+                : c.Action == look.Action ? new BindingInput(Vector2.Zero, drag, lookUnits, _mouseLookPixels)
                 : default;
             c.EndInput(input);
         }
     }
 
-    private bool LookDragHeld() => AnyKey(_bindings.Look.Drag) != 0;
+    private bool LookDragHeld() => !MouseLookActive && AnyKey(_bindings.Look.Drag) != 0;
 
     private int AnyKey(List<string> keys)
     {

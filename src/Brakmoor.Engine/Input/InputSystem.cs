@@ -111,6 +111,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         _ui.BeginFrame();
         State.BeginFrame();
         _dragPixels = Vector2.Zero;
+        BeginMouseLookFrame();
         (_applying, _queue) = (_queue, _applying);
         if (Replay != null)
         {
@@ -151,6 +152,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         }
         finally
         {
+            EndMouseLookFrame();
             // Whatever happens, this frame's events are spent and the frame counts.
             _applying.Clear();
             Recorder?.EndFrame(Frame);
@@ -164,17 +166,21 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         {
             case InputEventKind.Key:
                 State.SetKey(e.Name, e.Down);
+                if (e.Down && TakeCapture(InputEventKind.Key, e.Name)) break;
                 ButtonBindingChanged(InputEventKind.Key, e.Name, e.Down);
                 break;
             case InputEventKind.PadButton:
                 State.SetPadButton(e.Name, e.Down);
+                if (e.Down && TakeCapture(InputEventKind.PadButton, e.Name)) break;
                 ButtonBindingChanged(InputEventKind.PadButton, e.Name, e.Down);
                 break;
             case InputEventKind.PadAxis:
                 bool was = State.GetPadAxis(e.Name) >= _bindings.TriggerThreshold;
                 State.SetAxis(e.Name, e.Value);
                 bool now = e.Value >= _bindings.TriggerThreshold;
-                if (was != now && (e.Name is "lefttrigger" or "righttrigger")) ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
+                if (was == now || e.Name is not ("lefttrigger" or "righttrigger")) break;
+                if (now && TakeCapture(InputEventKind.PadButton, e.Name)) break;
+                ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
                 break;
             case InputEventKind.Pointer:
                 ApplyPointer(e);
@@ -186,6 +192,11 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
     {
         var p = ToScreen(e.Position);
         bool mouse = e.Pointer == 0;
+        if (mouse && MouseLookActive)
+        {
+            ApplyMouseLookPointer(e, p);
+            return;
+        }
         if (mouse && LookDragHeld()) _dragPixels += p - State.PointerPosition(0);
         if (e.IsMove)
         {

@@ -82,6 +82,7 @@ public sealed partial class PlayerController : Component
             _defaultX = _cm.FollowOffset.X;
         }
         _deltaRotateToFire = new Vector3(0f, deltaRotateToFire, 0f);
+        FindMouseLook();
     }
 
     protected override void Start()
@@ -102,6 +103,7 @@ public sealed partial class PlayerController : Component
         StopRoutine(_cameraRoutine);
         _cameraRoutine = null;
         _padCarry = Vector2.Zero;
+        StopMouseLook();
         StopRun();
         SetForward(0f);
         SetRotation(0f);
@@ -149,6 +151,7 @@ public sealed partial class PlayerController : Component
         // A frame without a physics step (frames are shorter than the step) keeps its drag for the next step, so
         // no mouse movement is lost and the turn does not depend on the frame rate.
         if (_touchPad != null && _padFrame != Time.FrameCount) _padCarry += _touchPad.Value;
+        MouseLookFrame();
     }
 
     /// <summary>

@@ -62,6 +62,8 @@ public sealed partial class PlayerShooting
 
     public bool IsFireButtonDown => _fireButtonDown;
     public bool IsAutoMode => _isAutoMode;
+    /// <summary>The weapon in hand switches between automatic and burst fire (machine guns and launchers do not).</summary>
+    public bool HasFireModes => _isPrimary;
     public bool IsPrimaryNow => _isPrimaryNow;
     public bool IsFireCycleWorking => _cycle.IsWorking;
     public float Accuracy => _spread.Accuracy;

@@ -54,8 +54,8 @@ public class Mission0Tests
             bot.WalkUntil(() => results.ActionButtonShown, 600);
         }
         Assert.True(results.ActionButtonShown, $"no action offered at {bot.Position}");
-        Assert.NotNull(world.Find("/Canvas Controlls/ActionButton"));
-        Assert.True(world.Find("/Canvas Controlls/ActionButton")!.GetComponent<UiButton>()!.CanBePressed);
+        Assert.NotNull(world.Find("/Canvas Controlls/Layout/ActionButton"));
+        Assert.True(world.Find("/Canvas Controlls/Layout/ActionButton")!.GetComponent<UiButton>()!.CanBePressed);
         bot.Tap("E");
         Assert.Null(world.Find("Intel Case"));
         Assert.Contains(game.Log, e => e.Message.Contains("Mission complete"));

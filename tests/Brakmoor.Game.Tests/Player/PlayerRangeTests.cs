@@ -15,6 +15,8 @@ public class PlayerRangeTests
     public void Walk_look_crouch_shoot_the_target_and_reload_with_keys_and_mouse()
     {
         using var game = new GameHarness();
+        // The touch-style mouse: the right button drags the camera and the on-screen controls are shown.
+        game.WriteSave("/DesktopSettings.json", "{\"MouseLook\":false}");
         game.LaunchInto("player_range", new GameLaunch("player_range", 0, false));
         var world = game.World;
         var input = InputSystem.Of(world);
@@ -27,8 +29,8 @@ public class PlayerRangeTests
 
         // A new player carries the default rifle, shown on the controls.
         Assert.Equal("AK(Clone)", player.Transform.Find("Gun")!.GetChild(0).Name);
-        Assert.Equal("30", world.Find("/Canvas Controlls/ReloadButton/Ammo")!.GetComponent<UiText>()!.Text);
-        Assert.Null(world.Find("/Canvas Controlls/ChangeGunButton"));
+        Assert.Equal("30", world.Find("/Canvas Controlls/Layout/ReloadButton/Ammo")!.GetComponent<UiText>()!.Text);
+        Assert.Null(world.Find("/Canvas Controlls/Layout/ChangeGunButton"));
 
         // Walk forward with W.
         float startZ = player.Transform.Position.Z;
