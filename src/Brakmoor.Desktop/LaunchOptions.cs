@@ -1,4 +1,4 @@
-using Brakmoor.Engine;
+using Brakmoor.Game;
 
 namespace Brakmoor.Desktop;
 
@@ -26,4 +26,24 @@ public sealed record LaunchOptions
     /// <summary>Development keys and shortcuts.</summary>
     public bool Dev { get; init; }
     public string? ContentDir { get; init; }
+
+    /// <summary>How the game boots for these flags: logging to stderr and the log file, outside links opened by the desktop.</summary>
+    public GameBootOptions Boot() => new()
+    {
+        Setup = DesktopServices,
+        LogSinks = [new StderrLogSink()],
+        DataDir = DataDir,
+        ContentDir = ContentDir,
+        Seed = Seed,
+        Scene = Scene,
+        Mission = Mission,
+        Dev = Dev,
+        RemoteConfig = RemoteConfig,
+        Record = Record,
+        Replay = Replay,
+    };
+
+    /// <summary>What the desktop lends every world it runs, windowed or headless.</summary>
+    public static void DesktopServices(World world) =>
+        OutsideLinks.Of(world).Opener = new DesktopLinkOpener(world.Log.For("Links"));
 }

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Hosting;
 
 /// <summary>The platform's way of opening an address outside the game (the desktop's browser or mail program).</summary>
 public interface ILinkOpener

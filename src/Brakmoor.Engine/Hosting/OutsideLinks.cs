@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Logging;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Hosting;
 
 /// <summary>
 /// The game's two outside links, the store page and the feedback mail address, from the "links" section of

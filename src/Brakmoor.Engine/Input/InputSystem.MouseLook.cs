@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.UI;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 public sealed partial class InputSystem
 {

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// How the game wants its window: windowed at a size or borderless fullscreen, vertical sync, a frame-rate cap and

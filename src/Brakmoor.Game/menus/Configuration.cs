@@ -17,10 +17,11 @@ public sealed class Configuration : Component
     public const float PollSeconds = 0.15f;
 
     // The settings as the game uses them, for every scene: volume 0–1, the others 0–100.
-    public static float Volume = 0.5f;
-    public static float SensitivityX = 50f;
-    public static float SensitivityY = 50f;
-    public static float Boost = 50f;
+    private const float StartVolume = 0.5f, StartSlider = 50f;
+    [ResetWith(ResetScope.World)] public static float Volume = StartVolume;
+    [ResetWith(ResetScope.World)] public static float SensitivityX = StartSlider;
+    [ResetWith(ResetScope.World)] public static float SensitivityY = StartSlider;
+    [ResetWith(ResetScope.World)] public static float Boost = StartSlider;
 
     [SceneField] private UiSlider? _sliderVolume;
     [SceneField] private UiSlider? _sliderX;
@@ -35,17 +36,17 @@ public sealed class Configuration : Component
     private float _timer;
     private bool _loaded;
 
-    public static void ResetStatics()
+    internal static void ResetStatics()
     {
-        Volume = 0.5f;
-        SensitivityX = SensitivityY = Boost = 50f;
+        Volume = StartVolume;
+        SensitivityX = SensitivityY = Boost = StartSlider;
     }
 
     protected override void Awake()
     {
         _configurationMode = World.FindObjectOfType<ConfigurationMode>();
         _volumeMode = World.FindObjectOfType<VolumeMode>();
-        if (_configurationMode == null) Log.Warn("No configuration file owner in the loaded scenes; the settings are not saved.");
+        if (_configurationMode == null) Log.Info("No configuration file owner in the loaded scenes; the settings are not saved.");
         var saved = _configurationMode?.sv ?? new ConfigurationSave();
 
         Volume = saved.Volume / 100f;

@@ -35,7 +35,7 @@ public sealed class CustomizeController : Component
         _transform = Transform;
         _screen = ScreenSize.Of(World);
         _customize = World.FindObjectOfType<Customize>();
-        if (_customize == null) Log.Warn($"No layout file owner in the loaded scenes; \"{GameObject.Path}\" keeps the scene's layout.");
+        if (_customize == null) Log.Info($"No layout file owner in the loaded scenes; \"{GameObject.Path}\" keeps the scene's layout.");
         if (_mirror != null) LayoutStandIns.Build(_transform, _mirror);
         for (int i = 0; i < _transform.ChildCount; i++) _defaultPosList.Add(PositionOf(i));
         SetPositions();
