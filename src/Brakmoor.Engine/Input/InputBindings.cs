@@ -8,7 +8,7 @@ namespace Brakmoor.Engine.Input;
 /// action ("Fire", "Reload", "Move", "Look"...), so a key does exactly what touching that control does. The defaults
 /// are here; <c>controls.json</c> in the data folder may change any of them (format in the README).
 /// </summary>
-public sealed class InputBindings
+public sealed partial class InputBindings
 {
     public const string FileName = "controls.json";
     public const string PauseAction = "Pause";

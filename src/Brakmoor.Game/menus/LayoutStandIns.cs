@@ -45,7 +45,8 @@ internal static class LayoutStandIns
         }
     }
 
-    // The control's own caption (the first text under it), or for one without, its name in the player's language.
+    // The control's name in the player's language when the tables have one (a control whose caption changes in
+    // play: the magazine count, the weapon, the fire mode), else its own caption (the first text under it).
     private static void AddLabel(World world, GameObject standIn, GameObject control)
     {
         var caption = FirstText(control.Transform);
@@ -54,8 +55,9 @@ internal static class LayoutStandIns
         var text = label.AddComponent<UiText>();
         text.FontSize = caption?.FontSize ?? 18f;
         text.Color = caption?.Color ?? Color.White;
-        if (caption is { Text.Length: > 0 }) text.Text = caption.Text;
-        else label.AddComponent<LocalizedText>().Key = CaptionKey(control.Name);
+        var key = CaptionKey(control.Name);
+        if (world.GetService(w => new Localization(w)).Has(key) || caption == null) label.AddComponent<LocalizedText>().Key = key;
+        else text.Text = caption.Text;
     }
 
     /// <summary>The text key naming a control that has no caption of its own: "LayoutTouchPad" for "TouchPad".</summary>
