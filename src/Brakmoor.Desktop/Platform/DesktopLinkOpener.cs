@@ -38,17 +38,24 @@ public sealed class DesktopLinkOpener : ILinkOpener
 
     public bool Open(string address)
     {
+        using var process = Start(address);
+        return process != null;
+    }
+
+    /// <summary>Starts the opener for an address and hands back its process (for a caller that waits on it); empty when it could not start.</summary>
+    public Process? Start(string address)
+    {
         try
         {
-            using var process = Process.Start(StartInfo(address));
-            if (process == null) { _log.Warn($"{Program} did not start for \"{address}\"."); return false; }
-            _log.Info($"Opened \"{address}\" with {Program}.");
-            return true;
+            var process = Process.Start(StartInfo(address));
+            if (process == null) _log.Warn($"{Program} did not start for \"{address}\".");
+            else _log.Info($"Opened \"{address}\" with {Program}.");
+            return process;
         }
         catch (Win32Exception e)
         {
             _log.Warn($"Could not open \"{address}\": {Program} could not be started ({e.Message}).");
-            return false;
+            return null;
         }
     }
 }
