@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public int Width { get; init; } = ScreenSize.ReferenceWidth;
     public int Height { get; init; } = ScreenSize.ReferenceHeight;
     public bool Fullscreen { get; init; }
+    /// <summary>The flags asked for another window than the reference one: this run keeps it rather than the saved display settings.</summary>
+    public bool WindowGiven => Fullscreen || Width != ScreenSize.ReferenceWidth || Height != ScreenSize.ReferenceHeight;
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }

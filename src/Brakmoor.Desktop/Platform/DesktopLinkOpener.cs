@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Desktop;
 

@@ -93,6 +93,23 @@ public sealed partial class InputBindings
 
     private static bool SharesAllowed(string a, string b) => (a, b) is (LookDrag, ZoomAction) or (ZoomAction, LookDrag);
 
+    /// <summary>"; keys changed: Reload T, MoveUp Up" for the log, or nothing when the keys are the game's own.</summary>
+    public string DifferencesFromDefaults()
+    {
+        var defaults = new InputBindings();
+        var changed = new List<string>();
+        foreach (var id in SlotIds())
+            foreach (var device in (BindingDevice[])[BindingDevice.Keyboard, BindingDevice.Gamepad])
+            {
+                var slot = new BindingSlot(id, device);
+                var mine = Names(slot);
+                var theirs = defaults.Names(slot);
+                if (mine == null || (theirs != null && mine.SequenceEqual(theirs))) continue;
+                changed.Add($"{id}{(device == BindingDevice.Gamepad ? " (gamepad)" : "")} {(mine.Count > 0 ? string.Join("/", mine) : "none")}");
+            }
+        return changed.Count == 0 ? "" : "; keys changed: " + string.Join(", ", changed);
+    }
+
     /// <summary>A copy to change without touching the bindings in use.</summary>
     public InputBindings Clone() => InputBindingsReader.Parse(System.Text.Encoding.UTF8.GetBytes(InputBindingsWriter.ToJson(this)), FileName);
 

@@ -87,7 +87,7 @@ public sealed partial class InputBindings
         try
         {
             var bindings = InputBindingsReader.Parse(File.ReadAllBytes(path), FileName);
-            log.Info($"Controls from \"{path}\"");
+            log.Info($"Controls from \"{path}\"{bindings.DifferencesFromDefaults()}");
             return bindings;
         }
         catch (ContentException e)

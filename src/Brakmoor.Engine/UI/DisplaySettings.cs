@@ -24,6 +24,9 @@ public sealed class DisplaySettings
     /// <summary>Counts the changes, so the window sees a new one by comparing with the last it applied.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Raised after a change, whoever made it (the settings page, or the window's own F11 and F3 keys).</summary>
+    public event Action? Changed;
+
     /// <summary>The monitor's resolutions, largest first; the window fills it in, headless it is the reference size.</summary>
     public IReadOnlyList<(int Width, int Height)> Resolutions => _resolutions;
 
@@ -47,5 +50,12 @@ public sealed class DisplaySettings
         FrameRateCap = Math.Max(0, frameRateCap);
         FrameTimePanel = frameTimePanel;
         Version++;
+        Changed?.Invoke();
     }
+
+    /// <summary>The window's F11: borderless fullscreen on or off, everything else as it is.</summary>
+    public void ToggleFullscreen() => Set(!Fullscreen, Width, Height, VSync, FrameRateCap, FrameTimePanel);
+
+    /// <summary>The window's F3: the frame-time panel on or off.</summary>
+    public void ToggleFrameTimePanel() => Set(Fullscreen, Width, Height, VSync, FrameRateCap, !FrameTimePanel);
 }

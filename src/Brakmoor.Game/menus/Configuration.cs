@@ -1,4 +1,4 @@
-using Brakmoor.Engine;
+using System.Globalization;
 
 // Fields marked [SceneField] are set from content.
 #pragma warning disable CS0649
@@ -62,6 +62,9 @@ public sealed class Configuration : Component
         SetSlider(_sliderBoost, Boost);
         ConvertorBoost();
         _loaded = true;
+        if (_configurationMode != null)
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Settings from \"{_configurationMode.path}\": volume {saved.Volume}, camera {SensitivityX}/{SensitivityY}, " +
+                     $"run boost {Boost}; sound {(SoundOn ? "on" : "off")}, master volume {AudioListener.Volume}"));
         GameObject.SetActive(false);
     }
 

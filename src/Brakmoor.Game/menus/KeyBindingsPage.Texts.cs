@@ -1,5 +1,3 @@
-using Brakmoor.Engine.Input;
-
 namespace Brakmoor.Game;
 
 public sealed partial class KeyBindingsPage

@@ -1,5 +1,3 @@
-using Brakmoor.Engine.Input;
-
 // Fields marked [SceneField] are set from content.
 #pragma warning disable CS0649
 

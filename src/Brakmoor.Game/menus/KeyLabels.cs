@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>How a bound key or gamepad button is written on screen: short, as printed on the key or the pad.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>The menu's two outside links: the game's store page and a feedback mail.</summary>

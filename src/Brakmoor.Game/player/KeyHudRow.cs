@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>One line of the keyboard heads-up display: the bound key, and what it is about.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -34,6 +32,26 @@ public sealed class DesktopSettingsMode : SaveOwner<DesktopSettings>
         base.Awake();
         ApplyLanguage();
         ApplyDisplay();
+        DisplaySettings.Of(World).Changed += TakeDisplay;
+    }
+
+    protected override void OnDestroy() => DisplaySettings.Of(World).Changed -= TakeDisplay;
+
+    // The window changed the display itself (F11, F3): the saved settings follow, so the page shows what is in force.
+    private void TakeDisplay()
+    {
+        var d = DisplaySettings.Of(World);
+        if (d.Fullscreen == sv.Fullscreen && d.Width == sv.Width && d.Height == sv.Height && d.VSync == sv.VSync
+            && d.FrameRateCap == sv.FrameRateCap && d.FrameTimePanel == sv.FrameTimePanel) return;
+        Change(() =>
+        {
+            sv.Fullscreen = d.Fullscreen;
+            sv.Width = d.Width;
+            sv.Height = d.Height;
+            sv.VSync = d.VSync;
+            sv.FrameRateCap = d.FrameRateCap;
+            sv.FrameTimePanel = d.FrameTimePanel;
+        });
     }
 
     protected override void Repair()

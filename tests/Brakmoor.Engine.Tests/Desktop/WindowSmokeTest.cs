@@ -7,7 +7,7 @@ namespace Brakmoor.Engine.Tests;
 [Collection(ProgramCollection.Name)]
 public class WindowSmokeTest
 {
-    private static string ProgramDll()
+    internal static string ProgramDll()
     {
         // The desktop project's own build of the same configuration, else the copy next to the tests.
         var here = AppContext.BaseDirectory;
@@ -20,7 +20,7 @@ public class WindowSmokeTest
         return Path.Combine(here, "Brakmoor.dll");
     }
 
-    private static (int code, string output) RunProgram(string display, params string[] args)
+    internal static (int code, string output) RunProgram(string display, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
