@@ -11,26 +11,31 @@ public sealed class KeyHudRow
     /// <summary>The action whose first key the line shows.</summary>
     public string Action = "";
 
-    internal string ShownKey = "", ShownValue = "";
+    internal string? ShownKey, ShownValue;
     internal bool Shown = true;
 
-    internal void Show(bool shown)
+    /// <summary>Shows or hides the line; tells whether that changed.</summary>
+    internal bool Show(bool shown)
     {
-        if (shown == Shown || !Row.Alive()) return;
+        if (shown == Shown || !Row.Alive()) return false;
         Shown = shown;
         Row!.SetActive(shown);
+        return true;
     }
 
+    /// <summary>The key's badge; with no key (a weapon switch without a second weapon) the badge goes.</summary>
     internal void SetKey(string key)
     {
         if (key == ShownKey) return;
         ShownKey = key;
-        if (Key != null) Key.Text = key;
+        if (Key == null) return;
+        Key.Text = key;
+        Key.GameObject.SetActive(key.Length > 0);
     }
 
     internal void SetValue(string value)
     {
-        if (ReferenceEquals(value, ShownValue) || value == ShownValue) return;
+        if (value == ShownValue) return;
         ShownValue = value;
         if (Value != null) Value.Text = value;
     }

@@ -20,6 +20,10 @@ public sealed class KeyboardHud : Component
     /// <summary>The on-screen grenade and launcher counts, mirrored while the controls are away (optional).</summary>
     [SceneField] private UiText? _grenadeCountSource;
     [SceneField] private UiText? _launcherCountSource;
+    /// <summary>Where the first line sits in the panel, how far apart the lines are, and the room below the last.</summary>
+    [SceneField] private float _rowTop = 10f;
+    [SceneField] private float _rowStep = 36f;
+    [SceneField] private float _bottomPadding = 6f;
 
     private DesktopSettingsMode? _settings;
     private InputSystem _input = null!;
@@ -30,6 +34,7 @@ public sealed class KeyboardHud : Component
     private int _stanceShown = -1;
     private PlayerShooting? _player;
     private PlayerController? _controller;
+    private bool _restack = true;
 
     public bool Shown => _panel.Alive() && _panel!.ActiveSelf;
 
@@ -79,7 +84,7 @@ public sealed class KeyboardHud : Component
         if (_fireMode != null)
         {
             bool hasModes = player!.HasFireModes;
-            _fireMode.Show(hasModes);
+            _restack |= _fireMode.Show(hasModes);
             _fireMode.SetKey(KeyLabels.FirstKey(bindings, _fireMode.Action));
             if (hasModes && (!_modeKnown || player.IsAutoMode != _autoShown))
             {
@@ -100,13 +105,29 @@ public sealed class KeyboardHud : Component
         }
         Mirror(_grenades, _grenadeCountSource, bindings);
         Mirror(_launcher, _launcherCountSource, bindings);
+        if (_restack) Restack();
     }
 
-    private static void Mirror(KeyHudRow? row, UiText? source, InputBindings bindings)
+    /// <summary>The shown lines one under the other, and the panel just tall enough for them.</summary>
+    private void Restack()
+    {
+        _restack = false;
+        int shown = 0;
+        foreach (var row in (KeyHudRow?[])[_ammo, _weapon, _fireMode, _stance, _grenades, _launcher])
+        {
+            if (row is not { Shown: true } || row.Row?.GetComponent<UiRect>() is not { } rect) continue;
+            rect.Position = new System.Numerics.Vector2(rect.Position.X, _rowTop + shown * _rowStep);
+            shown++;
+        }
+        if (_panel?.GetComponent<UiRect>() is { } panel)
+            panel.Size = new System.Numerics.Vector2(panel.Size.X, _rowTop + shown * _rowStep + _bottomPadding);
+    }
+
+    private void Mirror(KeyHudRow? row, UiText? source, InputBindings bindings)
     {
         if (row == null) return;
         bool shown = source != null && source.IsActiveAndEnabled && source.Text.Length > 0;
-        row.Show(shown);
+        _restack |= row.Show(shown);
         if (!shown) return;
         row.SetKey(KeyLabels.FirstKey(bindings, row.Action));
         row.SetValue(source!.Text);
