@@ -19,7 +19,8 @@ public readonly record struct RebindResult(RebindOutcome Outcome, string Key, Bi
 public sealed partial class InputBindings
 {
     public const string MoveUp = "MoveUp", MoveDown = "MoveDown", MoveLeft = "MoveLeft", MoveRight = "MoveRight", LookDrag = "LookDrag";
-    public const string ZoomAction = "Zoom";
+    /// <summary>The action the right mouse button holds with mouse look, while without it the same button drags.</summary>
+    public const string ZoomAction = "Binoculars";
 
     /// <summary>Keys the window keeps for itself (frame-time panel, collider outlines, fullscreen).</summary>
     public static readonly IReadOnlySet<string> ReservedKeys = new HashSet<string>(StringComparer.Ordinal) { "F3", "F4", "F11" };
@@ -52,10 +53,11 @@ public sealed partial class InputBindings
     }
 
     /// <summary>
-    /// Binds a key (or gamepad button) to a slot, alone. A key another slot of the same device already uses is taken
-    /// from it, and that slot gets this one's old key in exchange; with no old key to give, the key is refused, as is a
-    /// key the window keeps. The camera drag and the zoom may share a button: one works without mouse look, the other
-    /// with it.
+    /// Binds a key (or gamepad button) to a slot in place of the one shown for it (its first); further keys a slot
+    /// has (the binoculars' right mouse button) stay. A key another slot of the same device already uses is taken from
+    /// it, and that slot gets this one's old key in exchange; with no old key to give, the key is refused, as is a key
+    /// the window keeps. The camera drag and the binoculars may share a button: one works without mouse look, the
+    /// other with it.
     /// </summary>
     public RebindResult Rebind(BindingSlot slot, string key)
     {
@@ -63,19 +65,19 @@ public sealed partial class InputBindings
         if (!valid.Contains(key)) throw new ArgumentException($"\"{key}\" is not a {(slot.Device == BindingDevice.Keyboard ? "key" : "gamepad button")}.", nameof(key));
         var list = Names(slot) ?? throw new ArgumentException($"\"{slot.Id}\" cannot be rebound on the {slot.Device}.", nameof(slot));
         if (slot.Device == BindingDevice.Keyboard && ReservedKeys.Contains(key)) return new RebindResult(RebindOutcome.Refused, key);
-        if (list.Count == 1 && list[0] == key) return new RebindResult(RebindOutcome.Unchanged, key);
+        string old = list.Count > 0 ? list[0] : "";
+        if (old == key) return new RebindResult(RebindOutcome.Unchanged, key);
 
         var other = Holder(slot, key);
-        string old = list.Count > 0 ? list[0] : "";
         if (other is { } taken)
         {
-            if (old.Length == 0 || old == key) return new RebindResult(RebindOutcome.Refused, key, taken);
+            if (old.Length == 0) return new RebindResult(RebindOutcome.Refused, key, taken);
             var theirs = Names(taken)!;
             int at = theirs.IndexOf(key);
             if (theirs.Contains(old)) theirs.RemoveAt(at); else theirs[at] = old;
         }
-        list.Clear();
-        list.Add(key);
+        list.Remove(key);
+        if (list.Count == 0) list.Add(key); else list[0] = key;
         return other is { } swapped ? new RebindResult(RebindOutcome.Swapped, key, swapped, old) : new RebindResult(RebindOutcome.Bound, key);
     }
 

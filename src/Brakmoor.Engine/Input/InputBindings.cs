@@ -58,10 +58,9 @@ public sealed partial class InputBindings
         new() { Action = "Stance", Keys = ["C"], Pad = ["b"] },
         new() { Action = "Run", Keys = ["LeftShift"], Pad = ["leftstick"] },
         new() { Action = "Action", Keys = ["E"], Pad = ["a"] },
-        new() { Action = "Binoculars", Keys = ["B"], Pad = ["lefttrigger"] },
+        // The right mouse button holds the zoom while the mouse looks without a drag (see InputSystem.MouseLook).
+        new() { Action = "Binoculars", Keys = ["B", InputNames.MouseRight], Pad = ["lefttrigger"] },
         new() { Action = "FireMode", Keys = ["V"], Pad = ["dpadup"] },
-        // Held in mouse-look mode, where the right button no longer drags the camera.
-        new() { Action = "Zoom", Keys = [InputNames.MouseRight] },
         new() { Action = PauseAction, Keys = ["Escape"], Pad = ["start"] },
     };
 
@@ -83,6 +82,11 @@ public sealed partial class InputBindings
     {
         if (string.IsNullOrEmpty(dataDirectory)) return new InputBindings();
         var path = Path.Combine(dataDirectory, FileName);
+        if (Directory.Exists(path))
+        {
+            log.Warn($"{path}: is a folder, not a file; using the default controls.");
+            return new InputBindings();
+        }
         if (!File.Exists(path)) return new InputBindings();
         try
         {
@@ -94,7 +98,7 @@ public sealed partial class InputBindings
         {
             log.Warn($"{path}: {Describe(e.Errors[0])}; using the default controls.");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warn($"{path}: cannot be read ({e.Message}); using the default controls.");
         }

@@ -28,7 +28,7 @@ public sealed partial class InputSystem
             if (_holds.Remove(key, out var held)) held.Release(HolderId(key.Item1, name), new Vector2(float.NaN));
             return;
         }
-        // Without mouse look a look-drag button turns the camera and nothing else; with it, it may press an action.
+        // While a mouse button drags the camera it presses nothing else; with mouse look it is free for its binding.
         if (kind == InputEventKind.Key && !MouseLookActive && _bindings.Look.Drag.Contains(name)) return;
         var buttons = _bindings.Buttons;
         for (int i = 0; i < buttons.Count; i++)

@@ -13,15 +13,16 @@ public sealed partial class InputSystem
     private Action<InputEventKind, string>? _capture;
 
     /// <summary>
-    /// Set by the game while it wants the mouse to steer the camera directly (a mission played with mouse look on).
-    /// While it is in force the desktop captures the cursor, mouse movement goes to the look control as
-    /// <see cref="TouchPad.MouseLook"/>, the left button holds <see cref="InputBindings.ViewPress"/> wherever the
-    /// cursor is, and mouse buttons bound to actions press them (in drag mode a look-drag button only drags).
+    /// The mouse turns the camera without a button held: set by the game while it wants that (a mission played with
+    /// mouse look on). While it is in force the desktop captures the cursor, mouse movement goes to the look control
+    /// as <see cref="TouchPad.MouseLook"/>, the left button holds <see cref="InputBindings.ViewPress"/> wherever the
+    /// cursor is, and the keys of the look drag (the right mouse button) press the controls they are bound to, as any
+    /// key does; without mouse look they only drag the camera.
     /// </summary>
-    public bool MouseLookRequested { get; set; }
+    public bool MouseLook { get; set; }
 
     /// <summary>Mouse look in force now: asked for and the game not paused (the pause panel needs the cursor).</summary>
-    public bool MouseLookActive => MouseLookRequested && !_world.Paused;
+    public bool MouseLookActive => MouseLook && !_world.Paused;
 
     /// <summary>True while the next press is being listened for (see <see cref="CaptureNextPress"/>).</summary>
     public bool IsCapturing => _capture != null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakmoor.Engine.Content;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
 
@@ -95,11 +96,11 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         switch (e.Kind)
         {
             case InputEventKind.Key when !InputNames.Keys.Contains(e.Name):
-                throw new ArgumentException($"\"{e.Name}\" is not a key name.");
+                throw new ArgumentException($"\"{TextPreview.Of(e.Name)}\" is not a key name.");
             case InputEventKind.PadButton when !InputNames.PadButtons.Contains(e.Name):
-                throw new ArgumentException($"\"{e.Name}\" is not a gamepad button.");
+                throw new ArgumentException($"\"{TextPreview.Of(e.Name)}\" is not a gamepad button.");
             case InputEventKind.PadAxis when !InputNames.PadAxes.Contains(e.Name):
-                throw new ArgumentException($"\"{e.Name}\" is not a gamepad axis.");
+                throw new ArgumentException($"\"{TextPreview.Of(e.Name)}\" is not a gamepad axis.");
             case InputEventKind.PadAxis when !float.IsFinite(e.Value):
                 throw new ArgumentException($"Gamepad axis \"{e.Name}\" got {e.Value}.");
             case InputEventKind.Pointer when e.Pointer is < 0 or > 31 || !float.IsFinite(e.X) || !float.IsFinite(e.Y):
@@ -182,6 +183,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
                 State.SetAxis(e.Name, e.Value);
                 bool now = e.Value >= _bindings.TriggerThreshold;
                 if (was == now || e.Name is not ("lefttrigger" or "righttrigger")) break;
+                if (now) State.TriggerPressed();
                 if (now && TakeCapture(InputEventKind.PadButton, e.Name)) break;
                 ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
                 break;

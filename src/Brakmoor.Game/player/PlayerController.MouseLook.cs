@@ -26,18 +26,28 @@ public sealed partial class PlayerController
         _input = InputSystem.Of(World);
     }
 
+    /// <summary>The input takes mouse look from the setting while this controller is enabled, and when the setting changes.</summary>
+    private void StartMouseLook()
+    {
+        ApplyMouseLookSetting();
+        if (_desktopSettings != null) _desktopSettings.Changed += ApplyMouseLookSetting;
+    }
+
+    private void ApplyMouseLookSetting()
+    {
+        if (_input != null) _input.MouseLook = WantsMouseLook;
+    }
+
     /// <summary>
     /// Mouse look, once a frame: the captured mouse's travel turns the camera pivot and raises or lowers the aim
     /// directly, in proportion, with no speed-up border, so the same travel gives the same turn at any frame rate.
     /// </summary>
     private void MouseLookFrame()
     {
-        bool on = WantsMouseLook;
-        if (_input != null) _input.MouseLookRequested = on;
-        if (!on || _touchPad == null) return;
+        if (_touchPad == null) return;
         var pixels = _touchPad.MouseLook;
         if (pixels == Vector2.Zero) return;
-        var s = _desktopSettings!.Values;
+        var s = _desktopSettings?.Values ?? DefaultDesktop;
         float scale = MouseSensitivityScale(s.MouseSensitivity);
         if (_objToRotate != null && pixels.X != 0f)
             _objToRotate.Rotate(new Vector3(0f, pixels.X * _mouseDegreesPerPixel * scale, 0f));
@@ -49,11 +59,14 @@ public sealed partial class PlayerController
         }
     }
 
+    private static readonly DesktopSettings DefaultDesktop = new();
+
     /// <summary>1 at sensitivity 50, the span at 100 and its inverse at 0, evenly in between on a log scale.</summary>
     public float MouseSensitivityScale(float sensitivity) => MathF.Pow(_mouseSensitivitySpan, (Math.Clamp(sensitivity, 0f, 100f) - 50f) / 50f);
 
     private void StopMouseLook()
     {
-        if (_input != null) _input.MouseLookRequested = false;
+        if (_desktopSettings != null) _desktopSettings.Changed -= ApplyMouseLookSetting;
+        if (_input != null) _input.MouseLook = false;
     }
 }

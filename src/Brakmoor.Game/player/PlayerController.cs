@@ -93,6 +93,7 @@ public sealed partial class PlayerController : Component
 
     protected override void OnEnable()
     {
+        StartMouseLook();
         // Coming back after being switched off (the results screen, a pause of the controls): the camera resumes.
         if (_started && _cameraRoutine == null && _cm.Alive() && _objToRotate.Alive()) _cameraRoutine = StartRoutine(CameraObstacles());
     }

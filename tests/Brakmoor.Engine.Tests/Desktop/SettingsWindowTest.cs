@@ -38,12 +38,12 @@ public class SettingsWindowTest
         var replay = dir.Write("settings.jsonl", string.Join("\n", lines) + "\n");
 
         var display = VirtualScreen.Display();
-        var (code, output) = WindowSmokeTest.RunProgram(display, "--data-dir", data, "--replay", replay, "--seed", "3");
+        var (code, output) = ProgramProcess.Run(display, "--data-dir", data, "--replay", replay, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("\"Volume\":80", File.ReadAllText(Path.Combine(data, "Configuration.json")));
         Assert.Contains("\"T\"", File.ReadAllText(Path.Combine(data, "controls.json")));
 
-        (code, output) = WindowSmokeTest.RunProgram(display, "--data-dir", data, "--frames", "20", "--seed", "3");
+        (code, output) = ProgramProcess.Run(display, "--data-dir", data, "--frames", "20", "--seed", "3");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("volume 80", output);
         Assert.Contains("sound on, master volume 0.8", output);

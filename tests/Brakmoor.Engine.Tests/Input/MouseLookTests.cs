@@ -15,7 +15,7 @@ public class MouseLookTests
             Pad = f.Control<TouchPad>("Pad", canvas, new Vector2(960, 300), new Vector2(400, 300), "Look");
             Fire = f.Button("Fire", canvas, new Vector2(1150, 600), new Vector2(120, 120), "Fire");
             Reload = f.Button("Reload", canvas, new Vector2(1000, 650), new Vector2(80, 80), "Reload");
-            Zoom = f.Button("Zoom", canvas, new Vector2(100, 100), new Vector2(80, 80), "Zoom");
+            Zoom = f.Button("Zoom", canvas, new Vector2(100, 100), new Vector2(80, 80), "Binoculars");
             Canvas = canvas;
         }
         public Canvas Canvas;
@@ -31,7 +31,7 @@ public class MouseLookTests
         f.Move(0, 640, 360);
         f.Step();
         // The cursor jumping to the middle as the window captures it, in the frame the mode starts, is not the player's hand.
-        f.Input.MouseLookRequested = true;
+        f.Input.MouseLook = true;
         f.Move(0, 300, 200);
         f.Step();
         Assert.Equal(Vector2.Zero, hud.Pad.MouseLook);

@@ -1,6 +1,6 @@
 namespace Brakmoor.Engine.Tests.Input;
 
-/// <summary>The key-binding screen's rules: one key a slot, a taken key swaps or is refused, and controls.json keeps it all.</summary>
+/// <summary>The key-binding screen's rules: the shown key is replaced, a taken key swaps or is refused, and controls.json keeps it all.</summary>
 public class RebindTests
 {
     private static BindingSlot Keys(string id) => new(id, BindingDevice.Keyboard);
@@ -15,8 +15,9 @@ public class RebindTests
     [InlineData("Stance", "W", RebindOutcome.Swapped, "MoveUp", "C")]
     [InlineData("Fire", "G", RebindOutcome.Refused, "Grenade", "G")]   // Fire has no key of its own to give back
     [InlineData("Reload", "F11", RebindOutcome.Refused, null, null)] // the window's fullscreen key
-    [InlineData("Zoom", "MouseRight", RebindOutcome.Unchanged, null, null)]
     [InlineData("LookDrag", "MouseMiddle", RebindOutcome.Bound, null, null)]
+    [InlineData("Binoculars", "N", RebindOutcome.Bound, null, null)]       // and the right button stays its second key
+    [InlineData("Binoculars", "MouseRight", RebindOutcome.Bound, null, null)] // shared with the drag: no conflict
     public void A_key_already_in_use_is_swapped_with_the_old_one_or_refused(string slot, string key, RebindOutcome outcome, string? other, string? otherHolds)
     {
         var b = new InputBindings();
@@ -25,13 +26,14 @@ public class RebindTests
         Assert.Equal(other, result.Other?.Id);
         if (otherHolds != null) Assert.Equal([otherHolds], b.Names(Keys(other!))!);
         var mine = b.Names(Keys(slot))!;
-        if (outcome is RebindOutcome.Bound or RebindOutcome.Swapped or RebindOutcome.Unchanged) Assert.Equal([key], mine);
+        if (outcome is RebindOutcome.Bound or RebindOutcome.Swapped or RebindOutcome.Unchanged) Assert.Equal(key, mine[0]);
         else Assert.DoesNotContain(key, mine);
-        // Whatever happened, no two slots share a key (but the drag and the zoom, which never work at once).
+        if (slot == "Binoculars") Assert.Equal(new[] { key, "MouseRight" }.Distinct(), mine);
+        // Whatever happened, no two slots share a key (but the drag and the binoculars, which never work at once).
         var seen = new Dictionary<string, string>();
         foreach (var id in b.SlotIds())
             foreach (var k in b.Names(Keys(id)) ?? [])
-                if (!seen.TryAdd(k, id)) Assert.True((seen[k], id) is ("Zoom", "LookDrag") or ("LookDrag", "Zoom"), $"{k} is on {seen[k]} and {id}");
+                if (!seen.TryAdd(k, id)) Assert.True((seen[k], id) is ("Binoculars", "LookDrag") or ("LookDrag", "Binoculars"), $"{k} is on {seen[k]} and {id}");
     }
 
     [Fact]
@@ -41,7 +43,7 @@ public class RebindTests
         var result = b.Rebind(Pad("Reload"), "y");
         Assert.Equal((RebindOutcome.Swapped, "SwitchWeapon", "x"), (result.Outcome, result.Other?.Id, result.OldKey));
         Assert.Equal(["x"], b.Button("SwitchWeapon")!.Pad);
-        Assert.Equal((RebindOutcome.Bound, RebindOutcome.Swapped), (b.Rebind(Pad("Zoom"), "dpaddown").Outcome, b.Rebind(Pad("Fire"), "lefttrigger").Outcome));
+        Assert.Equal((RebindOutcome.Bound, RebindOutcome.Swapped), (b.Rebind(Pad("Run"), "dpaddown").Outcome, b.Rebind(Pad("Fire"), "lefttrigger").Outcome));
         Assert.Equal(["righttrigger"], b.Button("Binoculars")!.Pad);
         Assert.Null(b.Names(Pad(InputBindings.MoveUp)));
         Assert.Throws<ArgumentException>(() => b.Rebind(Pad("Reload"), "W"));
