@@ -546,7 +546,9 @@ def player_and_hud(position):
                         {"type": "CameraRigDriver"}, {"type": "AudioListener"}]},
         {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
         {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
-        {"template": "Ui/Canvas Game", "name": "Canvas Game"},
+        {"template": "Ui/Canvas Game", "name": "Canvas Game", "set": [
+            # The keyboard readout offers the action key while the on-screen action button is up.
+            {"path": "Keys", "type": "KeyboardHud", "fields": {"_actionSource": {"ref": "/Canvas Controlls/Layout/ActionButton"}}}]},
         {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [
             button("Run", OnPress="PlayerController.Run", OnRelease="PlayerController.StopRun"),
             button("Fire", OnPress="PlayerShooting.StartFire", OnRelease="PlayerShooting.StopFire"),

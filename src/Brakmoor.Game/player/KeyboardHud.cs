@@ -6,7 +6,7 @@ namespace Brakmoor.Game;
 /// <summary>
 /// While the on-screen controls are put away (playing with keyboard and mouse) this panel shows what they would:
 /// the magazine, the weapon in hand, the fire mode, the stance and the grenade and launcher counts, each with the key
-/// bound to it. Texts are rebuilt only when what they say changes.
+/// bound to it, and the action key while an action is at hand. Texts are rebuilt only when what they say changes.
 /// </summary>
 public sealed class KeyboardHud : Component
 {
@@ -17,6 +17,9 @@ public sealed class KeyboardHud : Component
     [SceneField] private KeyHudRow? _stance;
     [SceneField] private KeyHudRow? _grenades;
     [SceneField] private KeyHudRow? _launcher;
+    /// <summary>Shown while the on-screen action button is (a grab or a charge to plant is at hand).</summary>
+    [SceneField] private KeyHudRow? _action;
+    [SceneField] private GameObject? _actionSource;
     /// <summary>The on-screen grenade and launcher counts, mirrored while the controls are away (optional).</summary>
     [SceneField] private UiText? _grenadeCountSource;
     [SceneField] private UiText? _launcherCountSource;
@@ -105,6 +108,16 @@ public sealed class KeyboardHud : Component
         }
         Mirror(_grenades, _grenadeCountSource, bindings);
         Mirror(_launcher, _launcherCountSource, bindings);
+        if (_action != null)
+        {
+            bool offered = _actionSource.Alive() && _actionSource!.ActiveInHierarchy;
+            _restack |= _action.Show(offered);
+            if (offered)
+            {
+                _action.SetKey(KeyLabels.FirstKey(bindings, _action.Action));
+                _action.SetValue(_localization.Get("HudActionReady"));
+            }
+        }
         if (_restack) Restack();
     }
 
@@ -113,7 +126,7 @@ public sealed class KeyboardHud : Component
     {
         _restack = false;
         int shown = 0;
-        foreach (var row in (KeyHudRow?[])[_ammo, _weapon, _fireMode, _stance, _grenades, _launcher])
+        foreach (var row in (KeyHudRow?[])[_action, _ammo, _weapon, _fireMode, _stance, _grenades, _launcher])
         {
             if (row is not { Shown: true } || row.Row?.GetComponent<UiRect>() is not { } rect) continue;
             rect.Position = new System.Numerics.Vector2(rect.Position.X, _rowTop + shown * _rowStep);
