@@ -585,7 +585,8 @@ def main():
     for name in WEAPONS:
         jsonfmt.write(os.path.join(tdir, "Weapons", name + ".json"), weapon(name),
                       header=f"Weapon record of the {name}: children 0 muzzle flash, 1 shot sound, 2 reload sound"
-                             + (", 3 the under-barrel launcher." if WEAPONS[name].get("_GrenadeLauncher") else "."))
+                             + (", 3 the under-barrel launcher" if WEAPONS[name].get("_GrenadeLauncher") else "")
+                             + "; then its model.")
     for name in ROCKETS:
         jsonfmt.write(os.path.join(tdir, "Weapons", "Rockets", name + ".json"), rocket(name))
     for path, unit in soldier_templates().items():
