@@ -175,18 +175,19 @@ def _pkm():
     ]
 
 
-def _m249():
+def _rpk():
     return [
-        box("Receiver", [0.07, 0.11, 0.36], [0, 0, 0], POLYMER),
-        box("Cover", [0.065, 0.03, 0.3], [0, 0.065, -0.02], DARK),
-        box("Handguard", [0.07, 0.06, 0.16], [0, -0.01, 0.26], POLYMER),
-        tube("Barrel", 0.034, 0.42, [0, 0.015, 0.5], STEEL),
-        box("Carry Handle", [0.02, 0.06, 0.1], [0, 0.08, 0.36], DARK),
-        box("Bipod Left", [0.015, 0.2, 0.015], [-0.03, -0.09, 0.58], DARK, rot=[-25, 0, 8]),
-        box("Bipod Right", [0.015, 0.2, 0.015], [0.03, -0.09, 0.58], DARK, rot=[-25, 0, -8]),
-        box("Drum", [0.1, 0.14, 0.15], [-0.02, -0.13, 0.06], SAND),
-        box("Stock", [0.055, 0.11, 0.26], [0, -0.025, -0.3], POLYMER, rot=[-5, 0, 0]),
-        box("Grip", [0.035, 0.1, 0.045], [0, -0.1, -0.12], DARK, rot=[18, 0, 0]),
+        box("Receiver", [0.058, 0.09, 0.32], [0, 0, 0], STEEL),
+        box("Cover", [0.052, 0.025, 0.29], [0, 0.052, -0.01], BLUED),
+        box("Handguard", [0.068, 0.068, 0.18], [0, -0.005, 0.25], WOOD),
+        tube("Gas Tube", 0.03, 0.18, [0, 0.052, 0.25], WOOD_DARK),
+        tube("Barrel", 0.03, 0.36, [0, 0.0, 0.5], STEEL),
+        box("Front Sight", [0.012, 0.05, 0.02], [0, 0.035, 0.64], STEEL),
+        box("Bipod Left", [0.015, 0.2, 0.015], [-0.03, -0.09, 0.56], DARK, rot=[-25, 0, 8]),
+        box("Bipod Right", [0.015, 0.2, 0.015], [0.03, -0.09, 0.56], DARK, rot=[-25, 0, -8]),
+        drum("Drum", 0.17, 0.07, [0, -0.13, 0.06], "#3a3326"),
+        box("Stock", [0.052, 0.1, 0.3], [0, -0.035, -0.3], WOOD, rot=[-8, 0, 0]),
+        box("Grip", [0.035, 0.1, 0.045], [0, -0.085, -0.09], WOOD_DARK, rot=[18, 0, 0]),
     ]
 
 
@@ -230,13 +231,13 @@ def _javelin():
 
 MODELS = {
     "AK": _ak, "M4": _m4, "M16": _m16, "Uzi": _uzi, "M1014": _m1014, "Saiga": _saiga, "SVD": _svd, "M24": _m24,
-    "PKM": _pkm, "M249": _m249, "M32": _m32, "RPG": _rpg, "Javelin": _javelin,
+    "PKM": _pkm, "RPK": _rpk, "M32": _m32, "RPG": _rpg, "Javelin": _javelin,
 }
 
 # Where each weapon's muzzle is, along z: the muzzle flash and a launcher's rockets start there.
 MUZZLE = {
     "AK": 0.52, "M4": 0.5, "M16": 0.61, "Uzi": 0.24, "M1014": 0.63, "Saiga": 0.55, "SVD": 0.85, "M24": 0.8,
-    "PKM": 0.72, "M249": 0.71, "M32": 0.36, "RPG": 0.8, "Javelin": 0.58,
+    "PKM": 0.72, "RPK": 0.7, "M32": 0.36, "RPG": 0.8, "Javelin": 0.58,
 }
 
 

@@ -34,9 +34,9 @@ WEAPONS = {
     "PKM": dict(_damage=28, _bullets=100, _bulletsLength=10, _timeBetweenBulletsLength=1.2, _timeBetweenBullets=0.09, _timeReload=5.0,
                 _lengthOfHelper=35, _lengthFromPlayer=2, _minAccuracy=0.5, _maxAccuracy=2.2, _radiusHelpShootCapsule=0.7,
                 _FOW=40, _isMachineGun=True, _ammoCost=5),
-    "M249": dict(_damage=26, _bullets=150, _bulletsLength=12, _timeBetweenBulletsLength=1.1, _timeBetweenBullets=0.075, _timeReload=5.5,
-                 _lengthOfHelper=35, _lengthFromPlayer=2, _minAccuracy=0.4, _maxAccuracy=1.8, _radiusHelpShootCapsule=0.7,
-                 _FOW=40, _isMachineGun=True, _ammoCost=5),
+    "RPK": dict(_damage=31, _bullets=75, _bulletsLength=8, _timeBetweenBulletsLength=1.0, _timeBetweenBullets=0.085, _timeReload=4.5,
+                _lengthOfHelper=35, _lengthFromPlayer=2, _minAccuracy=0.4, _maxAccuracy=1.8, _radiusHelpShootCapsule=0.7,
+                _FOW=40, _isMachineGun=True, _ammoCost=5),
     # Launchers: one rocket, then the reload before the next.
     "RPG": dict(_damage=100, _bullets=1, _bulletsLength=1, _timeBetweenBulletsLength=1, _timeBetweenBullets=1, _timeReload=4.0,
                 _lengthOfHelper=40, _lengthFromPlayer=3, _minAccuracy=0.2, _maxAccuracy=0.6, _radiusHelpShootCapsule=1.0,

@@ -23,8 +23,8 @@ internal sealed class ModelIcons : IDisposable
     {
         SunDirection = new Vector3(-0.6f, -0.7f, 0.25f),
         SunColor = new Engine.Color(1f, 0.97f, 0.9f),
-        SkyAmbient = new Engine.Color(0.62f, 0.64f, 0.68f),
-        GroundAmbient = new Engine.Color(0.34f, 0.32f, 0.3f),
+        SkyAmbient = new Engine.Color(0.78f, 0.8f, 0.84f),
+        GroundAmbient = new Engine.Color(0.46f, 0.44f, 0.42f),
         FogStart = 1000f,
         FogEnd = 2000f,
     };

@@ -89,6 +89,8 @@ public sealed class UiDrawLayer : IWindowLayer
         list.Add(0x2116); // №
         list.Add(0x2014); // —
         list.Add(0x2026); // …
+        list.Add(0x25B2); // ▲
+        list.Add(0x25BC); // ▼
         return list.ToArray();
     }
 

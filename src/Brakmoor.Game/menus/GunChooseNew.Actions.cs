@@ -10,11 +10,13 @@ public sealed partial class GunChooseNew
 
     private static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f);
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
+    private static readonly Color DarkLabel = new(0.12f, 0.12f, 0.08f);
 
     private GameObject? _actionsButton;
     private UiImage? _actionsButtonImage;
     private UiButton? _actionsButtonControl;
     private LocalizedText? _actionsButtonText;
+    private UiText? _actionsButtonLabel;
     private Color _defaultGreenColor = new(0.3f, 0.6f, 0.25f);
     private Template? _gunInActions;
     private bool _actionButtonIsApply;
@@ -40,6 +42,7 @@ public sealed partial class GunChooseNew
         _actionsButtonControl = _actionsButton.GetComponent<UiButton>();
         var label = _actionsButton.Transform.ChildCount > 0 ? _actionsButton.Transform.GetChild(0).GameObject : _actionsButton;
         _actionsButtonText = label.GetComponent<LocalizedText>();
+        _actionsButtonLabel = label.GetComponent<UiText>();
         if (_actionsButtonImage != null) _defaultGreenColor = _actionsButtonImage.Color;
     }
 
@@ -55,6 +58,7 @@ public sealed partial class GunChooseNew
             if (_actions.Transform.GetChild(1).GameObject.GetComponent<LocalizedText>() is { } title) title.Key = gunPref.Name;
         }
         ChooseMode(gunPref.Name, oldName, secondOldName, coinsForBuy, gloryForBuy);
+        ShowRequirement(oldName, secondOldName);
 
         // The price area is the object two levels above the glory figure.
         var priceArea = _actionGloryText?.Transform.Parent?.Parent?.GameObject;
@@ -120,6 +124,8 @@ public sealed partial class GunChooseNew
         }
         if (_actionsButtonText != null) _actionsButtonText.Key = key;
         if (_actionsButtonImage != null) _actionsButtonImage.Color = color;
+        // White reads on green and grey; on yellow it would not.
+        if (_actionsButtonLabel != null) _actionsButtonLabel.Color = color == Yellow ? DarkLabel : Color.White;
         if (_actionsButtonControl != null) _actionsButtonControl.Interactable = enabled;
     }
 
@@ -137,6 +143,8 @@ public sealed partial class GunChooseNew
             _actionButtonIsApply = false;
             RefreshMarks();
             RefreshDots();
+            // Paid for: the panel stops showing a price, as it does for every owned weapon.
+            _actionGloryText?.Transform.Parent?.Parent?.GameObject.SetActive(false);
         }
         else if (_isMakePrimary)
         {
@@ -156,6 +164,19 @@ public sealed partial class GunChooseNew
             StartRoutine(SwapRoutine());
             SetMode(ActionMode.MakePrimary);
         }
+    }
+
+    /// <summary>While no prerequisite is owned, the panel names them under the disabled button's reason.</summary>
+    private void ShowRequirement(string oldName, string secondOldName)
+    {
+        if (_requiresText == null) return;
+        bool shown = Mode == ActionMode.PrerequisiteMissing && oldName.Length > 0;
+        _requiresText.GameObject.SetActive(shown);
+        if (!shown) return;
+        var texts = World.GetService(w => new Localization(w));
+        var line = texts.Get("ShopRequires") + ":\n" + texts.Get(oldName);
+        if (secondOldName.Length > 0) line += "\n" + texts.Get("ShopOr") + " " + texts.Get(secondOldName);
+        _requiresText.Text = line;
     }
 
     /// <summary>Closes the actions panel (the close area's tap).</summary>

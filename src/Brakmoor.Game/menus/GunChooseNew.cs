@@ -34,6 +34,8 @@ public sealed partial class GunChooseNew : Component
     [SceneField] private GameObject? _actions;
     [SceneField] private UiText? _actionCoinsText;
     [SceneField] private UiText? _actionGloryText;
+    /// <summary>Names the weapons one of which must be owned first, while none is (may be empty).</summary>
+    [SceneField] private UiText? _requiresText;
     /// <summary>A full-screen area under the panel and the tiles: a tap on it closes the panel.</summary>
     [SceneField] private GameObject? _closeActionAreaButton;
     [SceneField] private Transform? _ObjWithGuns;
@@ -48,6 +50,7 @@ public sealed partial class GunChooseNew : Component
     private GameObject? _specialGun;
     private bool _changing;
     private bool _isOpen;
+    private bool _placed;
 
     private readonly Color _activeColor = new(1f, 1f, 1f, 1f);
     private readonly Color _notBoughtColor = new(1f, 1f, 1f, 0.5f);
@@ -87,6 +90,24 @@ public sealed partial class GunChooseNew : Component
             }
         }
         TakeActionButton();
+        RefreshDots();
+        RefreshMarks();
+        PlaceModels();
+        SetIcons();
+    }
+
+    /// <summary>
+    /// The shop's place beside the soldier was hidden (the standard-issue chooser had it) and is back: the models and
+    /// marks follow what the weapons file now says.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (!_placed) { _placed = true; return; }
+        if (_gun.Alive()) GameObject.Destroy(_gun);
+        if (_specialGun.Alive()) GameObject.Destroy(_specialGun);
+        _gun = _specialGun = null;
+        _changing = false;
+        if (_previewText.Alive()) _previewText!.SetActive(false);
         RefreshDots();
         RefreshMarks();
         PlaceModels();

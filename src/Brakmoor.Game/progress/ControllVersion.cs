@@ -22,6 +22,8 @@ public sealed class ControllVersion : Component
     public GameObject? StartButton;
     /// <summary>The panel shown when the installed version is too old.</summary>
     public GameObject? UIBlocked;
+    /// <summary>The panel's button that lets play go on: shown in a map, where the version is old but still allowed.</summary>
+    public GameObject? ContinueButton;
     /// <summary>How long after the scene starts the fetched values are looked at.</summary>
     [SceneField] private float _checkDelay = 0.3f;
 
@@ -98,6 +100,7 @@ public sealed class ControllVersion : Component
     {
         bool blocked = _versionMode != null && Installed < _versionMode.TakeMinVersion();
         if (UIBlocked.Alive()) UIBlocked!.SetActive(blocked);
+        if (ContinueButton.Alive()) ContinueButton!.SetActive(false);
         if (StartButton?.GetComponent<UiButton>() is { } button) button.Interactable = !blocked;
     }
 
@@ -105,6 +108,7 @@ public sealed class ControllVersion : Component
     {
         bool blocked = _versionMode != null && Installed < _versionMode.TakeCurrentVersion();
         if (UIBlocked.Alive()) UIBlocked!.SetActive(blocked);
+        if (ContinueButton.Alive()) ContinueButton!.SetActive(true);
     }
 
     /// <summary>The in-map panel's button: the version is old but still allowed, so play goes on.</summary>
