@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Brakmoor.Engine;
 
 namespace Brakmoor.Desktop;
 
@@ -18,8 +19,8 @@ public static class CommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Use DIR for saves, settings and logs." };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random generator with N." };
         var check = new Option<bool>("--check-content") { Description = "Validate every file under content/, print each problem, exit 1 if any." };
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => ScreenSize.ReferenceWidth };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => ScreenSize.ReferenceHeight };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to PATH." };
         var record = new Option<string?>("--record") { Description = "Write every input event to FILE as JSON lines." };

@@ -15,7 +15,7 @@ public static class ContentCheck
             output.WriteLine("No content folder was found.");
             return 1;
         }
-        var content = new ContentLibrary(root);
+        var content = GameModule.OpenContent(root);
         var errors = new List<ContentError>(content.CheckAll());
         try { ProjectSettings.Load(content); }
         catch (ContentException e) { errors.AddRange(e.Errors); }

@@ -43,7 +43,7 @@ public sealed class GameSession : IDisposable
         var root = options.ContentDir ?? ContentLibrary.FindDefaultRoot()
             ?? throw new StartupException("No content folder was found next to the program.");
         ContentLibrary content;
-        try { content = new ContentLibrary(root, log); }
+        try { content = GameModule.OpenContent(root, log); }
         catch (DirectoryNotFoundException e) { throw new StartupException(e.Message); }
         ProjectSettings project;
         try { project = ProjectSettings.Load(content); }

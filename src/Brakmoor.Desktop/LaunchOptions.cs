@@ -1,3 +1,5 @@
+using Brakmoor.Engine;
+
 namespace Brakmoor.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -13,8 +15,9 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool CheckContent { get; init; }
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>The window's size; the game's reference size unless asked otherwise.</summary>
+    public int Width { get; init; } = ScreenSize.ReferenceWidth;
+    public int Height { get; init; } = ScreenSize.ReferenceHeight;
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
     public string? Record { get; init; }

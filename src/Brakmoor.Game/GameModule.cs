@@ -8,6 +8,9 @@ public sealed record GameLaunch(string? Scene, int Mission, bool Dev);
 /// <summary>Makes the game's components known to the engine and sets up a world for the game; every host calls this.</summary>
 public static class GameModule
 {
+    /// <summary>The tags and layers the game's scenes and templates may use.</summary>
+    public static readonly ContentNames ContentNames = new(Tags.All, Layers.All);
+
     public static void Register()
     {
         ComponentTypes.Register(typeof(GameModule).Assembly);
@@ -19,9 +22,12 @@ public static class GameModule
     public static void Install(World world, GameLaunch launch)
     {
         Register();
+        if (world.Content != null) world.Content.Names = ContentNames;
         world.AddService(launch);
-        WindowScreen.Install(world);
     }
+
+    /// <summary>The game's content folder, which takes only the game's tags and layers.</summary>
+    public static ContentLibrary OpenContent(string root, LogHub? log = null) => new(root, log) { Names = ContentNames };
 
     /// <summary>
     /// The scene to load first: always the project's start-up scene. It creates the cross-scene objects (game state,

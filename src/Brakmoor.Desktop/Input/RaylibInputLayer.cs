@@ -63,15 +63,8 @@ public sealed class RaylibInputLayer : IWindowLayer
             Raylib.SetExitKey(KeyboardKey.Null);
             _first = false;
         }
-        if (frame.Width > 0 && frame.Height > 0)
-        {
-            ScreenSize.Of(world).Set(frame.Width, frame.Height);
-            if (world.GetService<Indicators>() is { } indicators)
-            {
-                indicators.ScreenWidth = frame.Width;
-                indicators.ScreenHeight = frame.Height;
-            }
-        }
+        // The one screen size of the game: the UI, the input's reference pixels and the indicators all read it.
+        if (frame.Width > 0 && frame.Height > 0) ScreenSize.Of(world).Set(frame.Width, frame.Height);
         if (_replaying) return;
         var input = InputSystem.Of(world);
         ReadMouse(input);

@@ -14,6 +14,7 @@ public sealed class CameraRigSystem : ILateFrameSystem
     public CameraRigSystem(World world) { World = world; }
 
     public World World { get; }
+    int ILateFrameSystem.LateOrder => LateOrder.CameraRig;
 
     public static CameraRigSystem For(World world) => world.GetService(w => new CameraRigSystem(w));
 

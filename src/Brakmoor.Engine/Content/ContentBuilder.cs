@@ -104,13 +104,17 @@ internal sealed partial class ContentBuilder
         string path = parentPath + "/" + go.Name;
         if (node["tag"] is { } tag)
         {
-            if (tag.Kind == ContentNodeKind.String && tag.Text!.Length > 0) go.Tag = tag.Text;
-            else Error(tag.Line, path, $"\"tag\" must be a non-empty text, got {tag.Describe()}");
+            if (tag.Kind != ContentNodeKind.String || tag.Text!.Length == 0) Error(tag.Line, path, $"\"tag\" must be a non-empty text, got {tag.Describe()}");
+            else if (_library.Names is { } names && !names.IsTag(tag.Text)) Error(tag.Line, path, $"unknown tag \"{tag.Text}\" (known: {names.Tags})");
+            else go.Tag = tag.Text;
         }
         if (node["layer"] is { } layer)
         {
-            if (layer.Kind == ContentNodeKind.Number && layer.IsIntegral && layer.Number is >= 0 and <= 31) go.SetLayerQuiet((int)layer.Number);
-            else Error(layer.Line, path, $"\"layer\" must be a whole number from 0 to 31, got {layer.Describe()}");
+            if (layer.Kind != ContentNodeKind.Number || !layer.IsIntegral || layer.Number is < 0 or > 31)
+                Error(layer.Line, path, $"\"layer\" must be a whole number from 0 to 31, got {layer.Describe()}");
+            else if (_library.Names is { } names && !names.IsLayer((int)layer.Number))
+                Error(layer.Line, path, $"unknown layer {(int)layer.Number} (known: {names.Layers})");
+            else go.SetLayerQuiet((int)layer.Number);
         }
         if (node["active"] is { } active)
         {

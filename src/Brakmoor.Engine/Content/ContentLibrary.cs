@@ -19,6 +19,11 @@ public sealed class ContentLibrary
     }
 
     public string Root { get; }
+    /// <summary>
+    /// The tags and layers scenes and templates may use; without it any tag and any layer from 0 to 31 are taken.
+    /// A game sets it before the first scene or template is loaded.
+    /// </summary>
+    public ContentNames? Names { get; set; }
     public string ScenesFolder => Path.Combine(Root, "scenes");
     public string TemplatesFolder => Path.Combine(Root, "templates");
     internal Logger Log { get; }

@@ -80,7 +80,12 @@ public sealed partial class World : IDisposable
         if (service is IFixedStepSystem f) { _fixedSystems.Add(f); _fixedSystems.Sort((a, b) => a.FixedOrder.CompareTo(b.FixedOrder)); }
         if (service is IFrameStartSystem fs) { _frameStartSystems.Add(fs); _frameStartSystems.Sort((a, b) => a.FrameStartOrder.CompareTo(b.FrameStartOrder)); }
         if (service is IFrameSystem fr) { _frameSystems.Add(fr); _frameSystems.Sort((a, b) => a.FrameOrder.CompareTo(b.FrameOrder)); }
-        if (service is ILateFrameSystem l) _lateSystems.Add(l);
+        if (service is ILateFrameSystem l)
+        {
+            // In declared order; systems of the same place keep the order they came in.
+            int at = _lateSystems.FindLastIndex(x => x.LateOrder <= l.LateOrder) + 1;
+            _lateSystems.Insert(at, l);
+        }
         if (service is ISceneLoadedListener sl) _sceneListeners.Add(sl);
     }
 

@@ -25,10 +25,29 @@ public interface IFrameSystem
     void Frame(float dt);
 }
 
-/// <summary>A world-wide system run after the components' LateUpdate (camera rig).</summary>
+/// <summary>
+/// A world-wide system run after the components' LateUpdate (camera rig, indicators), in the order of
+/// <see cref="LateOrder"/> whatever order the systems were created in.
+/// </summary>
 public interface ILateFrameSystem
 {
+    /// <summary>The system's place among the late systems, one of the <see cref="LateOrder"/> values; lower runs first.</summary>
+    int LateOrder { get; }
     void LateFrame(float dt);
+}
+
+/// <summary>
+/// The late systems in the order they run each frame, kept in one place because each reads what the one before it
+/// wrote.
+/// </summary>
+public static class LateOrder
+{
+    /// <summary>The camera rig: the virtual cameras take their poses and the camera follows the live one.</summary>
+    public const int CameraRig = 100;
+    /// <summary>The off-screen indicators, placed from the camera where the rig has just put it.</summary>
+    public const int Indicators = 200;
+    /// <summary>The input recording notes the frame's length once the frame's work is done.</summary>
+    public const int InputRecording = 300;
 }
 
 /// <summary>Told after a scene has been built and its objects created (navigation bake, physics tree rebuild).</summary>

@@ -2,22 +2,21 @@ namespace Brakmoor.Engine;
 
 /// <summary>
 /// Keeps every enabled <see cref="OffscreenIndicator"/> and, after each frame's camera update, works out where each
-/// one goes on screen. The host tells it the camera and the screen: <see cref="Camera"/>, <see cref="FieldOfView"/>,
-/// <see cref="ScreenWidth"/>, <see cref="ScreenHeight"/>. The UI draws the shown ones from <see cref="Active"/>.
+/// one goes on screen, in pixels of the world's <see cref="ScreenSize"/>. The host tells it the camera:
+/// <see cref="Camera"/>, <see cref="FieldOfView"/>. The UI draws the shown ones from <see cref="Active"/>.
 /// Get it with <c>world.GetService(w =&gt; new Indicators(w))</c>.
 /// </summary>
 public sealed class Indicators : ILateFrameSystem
 {
     private readonly List<OffscreenIndicator> _active = new();
+    private readonly ScreenSize _screen;
 
-    public Indicators(World world) { }
+    public Indicators(World world) => _screen = ScreenSize.Of(world);
 
     /// <summary>The player's camera; without one no indicator has a view.</summary>
     public Transform? Camera { get; set; }
     /// <summary>Vertical, in degrees (the camera rig's field of view).</summary>
     public float FieldOfView { get; set; } = 60f;
-    public float ScreenWidth { get; set; } = 1280f;
-    public float ScreenHeight { get; set; } = 720f;
 
     /// <summary>Enabled indicators on active objects, in the order they were switched on.</summary>
     public IReadOnlyList<OffscreenIndicator> Active => _active;
@@ -30,6 +29,7 @@ public sealed class Indicators : ILateFrameSystem
 
     internal void Remove(OffscreenIndicator indicator) => _active.Remove(indicator);
 
+    int ILateFrameSystem.LateOrder => LateOrder.Indicators;
     void ILateFrameSystem.LateFrame(float dt) => Refresh();
 
     /// <summary>Works out every indicator's place now (called after each frame's camera update).</summary>
@@ -42,7 +42,7 @@ public sealed class Indicators : ILateFrameSystem
     {
         var cam = Camera;
         if (!cam.Alive()) { indicator.State = default; return; }
-        var view = CameraView.Of(cam!, FieldOfView, ScreenWidth, ScreenHeight);
+        var view = CameraView.Of(cam!, FieldOfView, _screen.Width, _screen.Height);
         indicator.State = IndicatorProjection.Project(view, indicator.TargetPoint, indicator.EdgeMargin);
     }
 }

@@ -4,7 +4,8 @@ namespace Brakmoor.Engine;
 
 /// <summary>
 /// One input event as the game receives, records and replays it. Pointer positions are in reference screen
-/// coordinates (1280×720, top-left origin, Y downwards) whatever the window's size.
+/// coordinates (the reference resolution of <see cref="ScreenSize"/>, top-left origin, Y downwards) whatever the
+/// window's size.
 /// </summary>
 public readonly record struct InputEvent(InputEventKind Kind, string Name, int Pointer, float X, float Y, float Value, bool Down, bool IsMove)
 {

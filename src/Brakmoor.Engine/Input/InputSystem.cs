@@ -46,6 +46,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
     public InputReplay? Replay { get; set; }
 
     int IFrameStartSystem.FrameStartOrder => -100;
+    int ILateFrameSystem.LateOrder => LateOrder.InputRecording;
 
     // ---- Injection ----
 

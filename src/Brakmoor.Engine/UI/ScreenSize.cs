@@ -1,8 +1,13 @@
 namespace Brakmoor.Engine;
 
-/// <summary>The size of the game's screen in pixels; the desktop host keeps it equal to the window. Headless: 1280×720.</summary>
+/// <summary>
+/// The size of the game's screen in pixels, the one every part of the game reads (canvases, the input's reference
+/// pixels, the off-screen indicators, the menus): the window sets it each frame; headless it stays at the reference
+/// size. Get it with <see cref="Of"/>.
+/// </summary>
 public sealed class ScreenSize
 {
+    /// <summary>The reference resolution: what the user interface is laid out for and a window opens at.</summary>
     public const int ReferenceWidth = 1280;
     public const int ReferenceHeight = 720;
 

@@ -4,7 +4,8 @@ namespace Brakmoor.Engine;
 
 /// <summary>
 /// Where a user-interface element sits on screen. Coordinates run from the top-left corner, Y downwards, in the
-/// canvas's reference units (1280×720 unless the canvas says otherwise), scaled to the real screen.
+/// canvas's reference units (the reference resolution of <see cref="ScreenSize"/> unless the canvas says otherwise),
+/// scaled to the real screen.
 /// Anchors are fractions of the parent's rectangle ((0,0) top-left, (1,1) bottom-right); with both anchors equal,
 /// <see cref="Size"/> is the size, otherwise it is added to the stretch between them. <see cref="Position"/> moves the
 /// <see cref="Pivot"/> away from the anchor point.

@@ -31,7 +31,7 @@ public sealed partial class AllyController
         if (_health > 0f) return;
 
         _isDead = true;
-        GameObject.Tag = DeadBody.DeathTag;
+        GameObject.Tag = Tags.Death;
         StopAllRoutines();
         _animator?.SetBool("Fire", false);
         Enabled = false;
@@ -64,7 +64,7 @@ public sealed partial class AllyController
 
         _isDead = true;
         StopAllRoutines();
-        GameObject.Tag = DeadBody.DeathTag;
+        GameObject.Tag = Tags.Death;
         _detection?.SetActive(false);
         _shootHelper?.SetActive(false);
         RouteObject?.SetActive(false);

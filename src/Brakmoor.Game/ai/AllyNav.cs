@@ -8,7 +8,6 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed class AllyNav : Component
 {
-    public const string PlayerDetectionTag = "PlayerDetection";
     private const float TickSeconds = 0.25f;
 
     [SceneField] private AllyController? _AllyController = default;
@@ -38,7 +37,7 @@ public sealed class AllyNav : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_AllyController == null || !other.GameObject.CompareTag(NavigationCapsule.RootTag)) return;
+        if (_AllyController == null || !other.GameObject.CompareTag(Tags.Root)) return;
         var go = other.GameObject;
         for (int i = 0; i < _rootPointsList.Count; i++)
         {
@@ -55,12 +54,12 @@ public sealed class AllyNav : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (_AllyController is { NeedWaitPlayer: true } && other.GameObject.CompareTag(PlayerDetectionTag)) _playerInRange = true;
+        if (_AllyController is { NeedWaitPlayer: true } && other.GameObject.CompareTag(Tags.PlayerDetection)) _playerInRange = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (_AllyController is { NeedWaitPlayer: true } && other.GameObject.CompareTag(PlayerDetectionTag)) _playerInRange = false;
+        if (_AllyController is { NeedWaitPlayer: true } && other.GameObject.CompareTag(Tags.PlayerDetection)) _playerInRange = false;
     }
 
     protected override void Update()

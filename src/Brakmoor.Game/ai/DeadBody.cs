@@ -6,8 +6,6 @@ namespace Brakmoor.Game;
 /// <summary>What every soldier's fall shares: the animation triggers, the level body and the heading towards a blast.</summary>
 public static class DeadBody
 {
-    public const string DeathTag = "Death";
-    public const int DeadLayer = 23;
     /// <summary>A dead soldier's body stays this long before the whole unit is removed.</summary>
     public const float Lifetime = 60f;
 

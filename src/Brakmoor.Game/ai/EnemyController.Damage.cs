@@ -50,7 +50,7 @@ public sealed partial class EnemyController
         Die();
         DeadBody.Level(_enemyTransform);
         _enemyTransform.PauseTweens();
-        GameObject.Layer = DeadBody.DeadLayer;
+        GameObject.Layer = Layers.Dead;
         if (_animator != null)
         {
             _animator.SetBool("Fire", false);
@@ -77,7 +77,7 @@ public sealed partial class EnemyController
             else ScoreAndRestart.KilledEnemy++;
         }
         Die();
-        GameObject.Layer = DeadBody.DeadLayer;
+        GameObject.Layer = Layers.Dead;
         GetComponent<Rigidbody>()?.AddExplosionForce(power * ExplosionForceScale, explosionPoint - Vector3.UnitY, ExplosionRadiusScale * radius);
 
         if (_objToLinecast != null) _objToLinecast.LookAt(explosionPoint);
@@ -97,7 +97,7 @@ public sealed partial class EnemyController
     private void Die()
     {
         _isDead = true;
-        GameObject.Tag = DeadBody.DeathTag;
+        GameObject.Tag = Tags.Death;
         if (_headCollider != null) _headCollider.Enabled = false;
         StopAllRoutines();
         _inFight = false;

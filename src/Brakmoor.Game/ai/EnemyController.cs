@@ -11,8 +11,6 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed partial class EnemyController : Component
 {
-    public const int PlayerSideLayer = 22;
-
     public bool Friendly;
     /// <summary>Walking or running a route leg or a chase.</summary>
     public bool InMoving;
@@ -92,7 +90,7 @@ public sealed partial class EnemyController : Component
     public void StartParams()
     {
         float c = GameBalance.GB?.BalanceCoefficient ?? 0f;
-        bool playerSide = GameObject.Layer == PlayerSideLayer;
+        bool playerSide = GameObject.Layer == Layers.PlayerSide;
         if (_fireSphereRadius != null)
         {
             float r = _fireSphereRadius.Radius;

@@ -8,7 +8,6 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed class NavigationCapsule : Component
 {
-    public const string RootTag = "Root";
     private const float TickSeconds = 0.5f;
 
     [SceneField] private EnemyController? _enemyController = default;
@@ -37,7 +36,7 @@ public sealed class NavigationCapsule : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(RootTag)) CheckRoot(other.GameObject);
+        if (other.GameObject.CompareTag(Tags.Root)) CheckRoot(other.GameObject);
     }
 
     /// <summary>Accepts a touched point if it is on this soldier's route, new, and the soldier is not fighting.</summary>

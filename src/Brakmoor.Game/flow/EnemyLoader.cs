@@ -50,7 +50,7 @@ public sealed class EnemyLoader : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(ProximityGroup.TerrainLoaderTag)) return;
+        if (other.GameObject.CompareTag(Tags.TerrainLoader)) return;
         var timer = other.GetComponent<PerformanceTimer>();
         if (timer == null)
         {
@@ -74,7 +74,7 @@ public sealed class EnemyLoader : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.CompareTag(ProximityGroup.TerrainLoaderTag)) return;
+        if (other.GameObject.CompareTag(Tags.TerrainLoader)) return;
         if (_waking.Remove(other, out var pending)) StopRoutine(pending);
         if (other.GetComponent<PerformanceTimer>() == null) return;
         ProximityGroup.SwitchOff(other);

@@ -10,7 +10,6 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed partial class MissionOnScene : Component
 {
-    public const string ObjectiveTag = "Objective";
     public const string SphereMode = "SphereMode";
     public const string GrabMode = "GrabMode";
     public const string KillMode = "KillMode";
@@ -71,12 +70,12 @@ public sealed partial class MissionOnScene : Component
         for (int i = 0; i < _currentMission.ChildCount; i++)
         {
             var child = _currentMission.GetChild(i).GameObject;
-            if (child.CompareTag(ObjectiveTag))
+            if (child.CompareTag(Tags.Objective))
             {
                 var objective = child.GetComponent<ObjectiveMission>();
                 if (objective == null)
                 {
-                    Log.Warn($"\"{child.Path}\" is tagged \"{ObjectiveTag}\" but has no ObjectiveMission.");
+                    Log.Warn($"\"{child.Path}\" is tagged \"{Tags.Objective}\" but has no ObjectiveMission.");
                     continue;
                 }
                 LabelObjective(objective, i);

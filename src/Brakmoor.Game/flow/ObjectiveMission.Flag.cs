@@ -92,8 +92,8 @@ public sealed partial class ObjectiveMission
     {
         if (!_flagModeCheck || calculate || _contactsList.Contains(other)) return;
         _contactsList.Add(other);
-        if (other.CompareTag(PlayerTag) || other.CompareTag(AllyTag) || other.CompareTag("FriendlyEnemy")) _countOfAlly++;
-        else if (other.CompareTag("Enemy")) _countOfEnemy++;
+        if (other.CompareTag(Tags.Player) || other.CompareTag(Tags.Ally) || other.CompareTag(Tags.FriendlyEnemy)) _countOfAlly++;
+        else if (other.CompareTag(Tags.Enemy)) _countOfEnemy++;
     }
 
     private void FlagCalculate()

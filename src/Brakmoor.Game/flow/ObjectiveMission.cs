@@ -10,8 +10,6 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed partial class ObjectiveMission : Component
 {
-    public const string PlayerTag = "Player";
-    public const string AllyTag = "Ally";
     private const float KillCheckSeconds = 0.5f;
     private const float KillMarkerHeight = 2f;
 
@@ -148,12 +146,12 @@ public sealed partial class ObjectiveMission : Component
         _timerForUpdate = 0f;
         // A dead soldier is re-tagged "Death"; a destroyed barrel or target is gone.
         var t = _objToMission;
-        if (!t.Alive() || !(t!.CompareTag("Enemy") || t.CompareTag("Barrel") || t.CompareTag("TargetForShooting"))) NextStep();
+        if (!t.Alive() || !(t!.CompareTag(Tags.Enemy) || t.CompareTag(Tags.Barrel) || t.CompareTag(Tags.TargetForShooting))) NextStep();
     }
 
     private void ProtectUpdate()
     {
-        if (!_objToMission.Alive() || !_objToMission!.CompareTag("Death")) return;
+        if (!_objToMission.Alive() || !_objToMission!.CompareTag(Tags.Death)) return;
         if (_scoreAndRestart.Alive()) _scoreAndRestart!.EndGame(_objToMission, true, false);
         GameObject.SetActive(false);
     }
@@ -163,7 +161,7 @@ public sealed partial class ObjectiveMission : Component
         var go = other.GameObject;
         if (_sphereMode)
         {
-            if (!go.CompareTag(PlayerTag) || _done) return;
+            if (!go.CompareTag(Tags.Player) || _done) return;
             ShowMarker(false);
             _timer += Time.DeltaTime;
             if (_timer >= _timerForNewPoint)
@@ -174,7 +172,7 @@ public sealed partial class ObjectiveMission : Component
         }
         else if (_flagMode)
         {
-            if (go.CompareTag(PlayerTag)) ShowMarker(false);
+            if (go.CompareTag(Tags.Player)) ShowMarker(false);
             FlagFindUnits(go);
         }
     }
@@ -182,13 +180,13 @@ public sealed partial class ObjectiveMission : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
-        if (go.CompareTag(PlayerTag))
+        if (go.CompareTag(Tags.Player))
         {
             if (!_scoreAndRestart.Alive()) return;
             if (_grabMode) _scoreAndRestart!.ActionButtonOn(Grab);
             else if (_boomMode) _scoreAndRestart!.ActionButtonOn(PlayerBoom, PlantStep);
         }
-        else if (_protectMode && go.CompareTag(AllyTag) && go == _objToMission)
+        else if (_protectMode && go.CompareTag(Tags.Ally) && go == _objToMission)
         {
             if (_protectedMarker != null) World.Destroy(_protectedMarker);
             _protectedMarker = null;
@@ -198,7 +196,7 @@ public sealed partial class ObjectiveMission : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.GameObject.CompareTag(PlayerTag)) return;
+        if (!other.GameObject.CompareTag(Tags.Player)) return;
         if (_grabMode || _boomMode) _scoreAndRestart?.ActionButtonOff();
         else if (_sphereMode || _flagMode) ShowMarker(true);
     }

@@ -8,9 +8,6 @@ namespace Brakmoor.Game;
 /// </summary>
 public static class ProximityGroup
 {
-    /// <summary>Tag of a scenery group's trigger; the soldier loader passes these over.</summary>
-    public const string TerrainLoaderTag = "Terrain Loader";
-
     /// <summary>
     /// Switches on the members of the group whose trigger this is, in order. With <paramref name="soldiers"/> a group
     /// led by a dead soldier stays off: its body was put away when the player left and is not brought back.
@@ -23,7 +20,7 @@ public static class ProximityGroup
         for (int i = 0; i < members; i++)
         {
             var member = group.GetChild(i).GameObject;
-            if (soldiers && i == 0 && member.CompareTag(DeadBody.DeathTag)) return;
+            if (soldiers && i == 0 && member.CompareTag(Tags.Death)) return;
             if (member.Alive()) member.SetActive(true);
         }
     }

@@ -92,7 +92,7 @@ public sealed partial class ScoreAndRestart : Component
     {
         // A dead player is tagged "Death": a win that arrives after the death is no win.
         var player = Player;
-        if (player == null || !player.CompareTag("Player")) return;
+        if (player == null || !player.CompareTag(Tags.Player)) return;
         // One end per scene: a second one would show and pay the account twice.
         if (_isEnded) return;
         Log.Info($"Mission complete (commander killed: {wahabiteKilled}).");

@@ -10,11 +10,11 @@ public sealed class TerrainLoader : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(ProximityGroup.TerrainLoaderTag)) ProximityGroup.SwitchOn(other, soldiers: false);
+        if (other.GameObject.CompareTag(Tags.TerrainLoader)) ProximityGroup.SwitchOn(other, soldiers: false);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.CompareTag(ProximityGroup.TerrainLoaderTag)) ProximityGroup.SwitchOff(other);
+        if (other.GameObject.CompareTag(Tags.TerrainLoader)) ProximityGroup.SwitchOff(other);
     }
 }

@@ -6,8 +6,8 @@ namespace Brakmoor.Game;
 
 public sealed partial class PlayerController
 {
-    /// <summary>Walls and buildings (13) and the player's side (22) stop the camera.</summary>
-    public static readonly int CameraObstacleMask = (1 << 13) | (1 << 22);
+    /// <summary>Solid obstacles and the player's side stop the camera.</summary>
+    public static readonly LayerMask CameraObstacleMask = LayerMask.Of(Layers.Obstacles, Layers.PlayerSide);
 
     private RaycastHit hitZoom;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Brakmoor.Engine;
 
@@ -6,13 +5,47 @@ namespace Brakmoor.Game;
 
 public sealed partial class PlayerShooting
 {
-    /// <summary>What the aim ray and every shot meet: 1, 12, 13, 17, 22 and 24.</summary>
-    public static readonly int ShotMask = (1 << 1) | (1 << 12) | (1 << 13) | (1 << 17) | (1 << 22) | (1 << 24);
+    /// <summary>What the aim ray and every shot meet.</summary>
+    public static readonly LayerMask ShotMask = LayerMask.Of(
+        Layers.Props, Layers.CommanderSide, Layers.Obstacles, Layers.Cover, Layers.PlayerSide, Layers.EnemySide);
     public const float ShotLength = 1000f;
-    private const float RecoveryInterval = 0.4f;
-    private const float RecoveryShare = 0.17f;
+    private const int ShotgunRays = 5;
     private static readonly Color CrossWhite = Color.White;
     private static readonly Color CrossGrey = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>What the player's bullets do, by the tag of what they hit; anything else shows the generic effect.</summary>
+    internal static readonly ShotTable PlayerShots = new(ShotTable.Impact.Other,
+        new(Tags.Enemy, HitEnemy, ShotTable.Impact.Body),
+        new(Tags.FriendlyEnemy, HitSoldier, ShotTable.Impact.Body),
+        new(Tags.EnemyHead, HitHead, ShotTable.Impact.Body),
+        new(Tags.Barrel, HitBarrel, ShotTable.Impact.None),
+        new(Tags.TargetForShooting, HitTarget, ShotTable.Impact.Other),
+        new(Tags.Wahabit, HitCommander, ShotTable.Impact.Body));
+
+    private static void HitSoldier(Collider hit, float damage, GameObject player) =>
+        hit.GetComponentInParent<EnemyController>()?.GetDamage(damage, false, true);
+
+    private static void HitEnemy(Collider hit, float damage, GameObject player)
+    {
+        HitSoldier(hit, damage, player);
+        ComplexCheck.EnemyHit++;
+    }
+
+    /// <summary>The head passes five times the damage to its soldier as a headshot.</summary>
+    private static void HitHead(Collider hit, float damage, GameObject player)
+    {
+        hit.GetComponent<EnemyHead>()?.GetDamage(damage);
+        ComplexCheck.EnemyHit++;
+    }
+
+    private static void HitBarrel(Collider hit, float damage, GameObject player) =>
+        hit.GetComponentInParent<Barrel>()?.GetDamage(damage);
+
+    private static void HitTarget(Collider hit, float damage, GameObject player) =>
+        hit.GetComponentInParent<TargetForShooting>()?.GetDamage(damage);
+
+    private static void HitCommander(Collider hit, float damage, GameObject player) =>
+        hit.GetComponentInParent<BigBossShooting>()?.GetDamage(damage);
 
     private bool _isPrimary = true;
     private bool _isMachineGun;
@@ -20,36 +53,28 @@ public sealed partial class PlayerShooting
     private bool _isPrimaryNow = true;
     private int _ammoPrimary;
     private int _ammoSecondary;
-    private int _length;
-    private bool _fireCycleIsWorking;
-    private float _timerFire;
     private bool _fireButtonDown;
     private bool _canShoot = true;
     private bool _canFire;
     private bool _isAutoMode;
-    private float _accuracy;
-    private float _timerForDownDispersion;
-    private float _shootsPrimaryEconomy;
-    private float _shootsSecondaryEconomy;
     private RaycastHit hit;
     private RaycastHit _shotHit;
-    private Routine? _cycleRoutine;
-    private WaitUntil? _cycleTimeUp;
-    private double _cycleEndTime;
-    private long _cycleStartFrame;
 
     public bool IsFireButtonDown => _fireButtonDown;
     public bool IsAutoMode => _isAutoMode;
     public bool IsPrimaryNow => _isPrimaryNow;
-    public bool IsFireCycleWorking => _fireCycleIsWorking;
-    public float Accuracy => _accuracy;
+    public bool IsFireCycleWorking => _cycle.IsWorking;
+    public float Accuracy => _spread.Accuracy;
     public int CurrentAmmo => _isPrimaryNow ? _ammoPrimary : _ammoSecondary;
     internal int AmmoPrimary { get => _ammoPrimary; set => _ammoPrimary = value; }
     internal int AmmoSecondary { get => _ammoSecondary; set => _ammoSecondary = value; }
-    internal float TimerForDownDispersion => _timerForDownDispersion;
-    public int BulletsLength => _bulletsLength;
-    public float TimeBetweenBullets => _timeBetweenBullets;
-    public float TimeBetweenBulletsLength => _timeBetweenBulletsLength;
+    internal float TimerForDownDispersion => _spread.TimerForDownDispersion;
+    /// <summary>Bullets a cycle in the fire mode in force.</summary>
+    public int BulletsLength => _cycle.Cadence.BulletsLength;
+    /// <summary>Seconds between the bullets of a cycle in the fire mode in force.</summary>
+    public float TimeBetweenBullets => _cycle.Cadence.TimeBetweenBullets;
+    /// <summary>Seconds a cycle lasts in the fire mode in force.</summary>
+    public float TimeBetweenBulletsLength => _cycle.Cadence.TimeBetweenBulletsLength;
     /// <summary>The aim point of the last frame: where the camera's centre ray met something.</summary>
     public Vector3 AimPoint => hit.Point;
 
@@ -83,102 +108,43 @@ public sealed partial class PlayerShooting
 
         if (hit.Collider != null)
         {
-            if (hit.Collider.CompareTag("Player"))
+            if (hit.Collider.CompareTag(Tags.Player))
             {
                 // Looking through the own body: no new cycle and no crosshair update.
             }
             else if (_canShoot && !_isLouncher && _fireButtonDown)
             {
                 _canFire = _playerController?.RotateToFire() ?? true;
-                if (!_fireCycleIsWorking && !_onReload && _canFire) StartFireCycle();
+                if (!_cycle.IsWorking && !_onReload && _canFire) _cycle.Start();
             }
             else SetCrossColor(_onReload ? CrossGrey : CrossWhite);
         }
 
-        if (_fireCycleIsWorking && _length < _bulletsLength)
+        if (_cycle.HasBulletsLeft)
         {
             if (CurrentAmmo > 0)
             {
-                if (_timerFire == 0f) FireOneShot();
-                _timerFire += dt;
-                if (_timerFire >= _timeBetweenBullets) _timerFire = 0f;
+                if (_cycle.IsBulletDue) FireOneShot();
+                _cycle.Tick(dt);
             }
             else StartReload();
         }
-        else if (_fireCycleIsWorking) _animator?.SetBool("Fire", false);
+        else if (_cycle.IsWorking) _animator?.SetBool("Fire", false);
 
-        if (_accuracy != _minAccuracy)
-        {
-            _timerForDownDispersion += dt;
-            if (_timerForDownDispersion >= RecoveryInterval)
-            {
-                _timerForDownDispersion = 0f;
-                _accuracy = MathF.Max(_accuracy - (_maxAccuracy - _minAccuracy) * RecoveryShare, _minAccuracy);
-                _accuracyAnimator?.SetFloat("Accuracy", _accuracy);
-            }
-        }
+        _spread.Recover(dt);
     }
 
     private void FireOneShot()
     {
-        _length++;
+        _cycle.CountBullet();
         if (_isPrimaryNow) _ammoPrimary--; else _ammoSecondary--;
-        CountForBill();
-        int rays = _isShotgun ? 5 : 1;
+        _bill.CountShot(_isPrimaryNow, _weapon.AmmoCost);
+        int rays = _weapon.IsShotgun ? ShotgunRays : 1;
         for (int i = 0; i < rays; i++) Shoot();
-        _timerForDownDispersion = 0f;
-        if (_accuracy < _maxAccuracy) _accuracy += (_maxAccuracy - _minAccuracy) * Dispersion;
-        _accuracyAnimator?.SetFloat("Accuracy", _accuracy);
+        _spread.Grow(Dispersion);
         RefreshAmmoText();
         if (CurrentAmmo <= 0) StartReload();
     }
-
-    /// <summary>Every tenth shot of a weapon adds its ammunition cost to that weapon's line of the mission's bill.</summary>
-    private void CountForBill()
-    {
-        if (_isPrimaryNow)
-        {
-            if (++_shootsPrimaryEconomy >= 10f)
-            {
-                _shootsPrimaryEconomy = 0f;
-                ScoreAndRestart.AmmoCostPrimaryGun += _ammoCost;
-            }
-        }
-        else if (++_shootsSecondaryEconomy >= 10f)
-        {
-            _shootsSecondaryEconomy = 0f;
-            ScoreAndRestart.AmmoCostSecondaryGun += _ammoCost;
-        }
-    }
-
-    /// <summary>One fire cycle: up to a burst's bullets; whatever has not been fired when the time is up is dropped.</summary>
-    private void StartFireCycle()
-    {
-        _fireCycleIsWorking = true;
-        _length = 0;
-        _cycleEndTime = Time.TimeSinceStartAsDouble + _timeBetweenBulletsLength;
-        _cycleStartFrame = Time.FrameCount;
-        if (_cycleRoutine is not { IsRunning: true }) _cycleRoutine = StartRoutine(EndFireCycles());
-    }
-
-    /// <summary>
-    /// Ends each fire cycle once its time is up, after the frame's updates. One routine serves every cycle while the
-    /// player lives, so a held trigger makes no garbage.
-    /// </summary>
-    private IEnumerator EndFireCycles()
-    {
-        _cycleTimeUp ??= Wait.Until(IsCycleTimeUp);
-        while (true)
-        {
-            yield return _cycleTimeUp;
-            _fireCycleIsWorking = false;
-            _length = _bulletsLength;
-            _animator?.SetBool("Fire", false);
-        }
-    }
-
-    private bool IsCycleTimeUp() =>
-        _fireCycleIsWorking && Time.FrameCount > _cycleStartFrame && Time.TimeSinceStartAsDouble >= _cycleEndTime - 1e-9;
 
     /// <summary>One bullet: a ray from the weapon towards the aim point, thrown off by the current spread.</summary>
     private void Shoot()
@@ -187,8 +153,9 @@ public sealed partial class PlayerShooting
         var gunPos = _gun!.Position;
         var d = MathX.NormalizeSafe(hit.Point - gunPos);
         var rnd = World.Random;
+        float spread = _spread.Accuracy;
         var target = gunPos + d * GameBalance.TotalAccuracyPlayer
-            + new Vector3(rnd.Range(-_accuracy, _accuracy), rnd.Range(-_accuracy, _accuracy), rnd.Range(-_accuracy, _accuracy));
+            + new Vector3(rnd.Range(-spread, spread), rnd.Range(-spread, spread), rnd.Range(-spread, spread));
         bool met = Physics.Raycast(gunPos, target - gunPos, out _shotHit, ShotLength, ShotMask);
 
         _animator?.SetBool("Fire", true);
@@ -200,35 +167,11 @@ public sealed partial class PlayerShooting
         _animator?.SetFloat("aiming", MathF.Atan((hit.Point.Y - (player.Y + 1.5f)) / horizontal) * MathX.Rad2Deg);
 
         if (!met) return;
-        var other = _shotHit.Collider!;
-        var tag = other.Tag;
-        if (tag == "Enemy" || tag == "FriendlyEnemy")
+        switch (PlayerShots.Apply(_shotHit.Collider!, _weapon.Damage, GameObject))
         {
-            other.GetComponentInParent<EnemyController>()?.GetDamage(_damage, false, true);
-            if (tag == "Enemy") ComplexCheck.EnemyHit++;
-            PlayAt(_shootPointEnemy, _shootPointEnemyTransform);
+            case ShotTable.Impact.Body: PlayAt(_shootPointEnemy, _shootPointEnemyTransform); break;
+            case ShotTable.Impact.Other: PlayAt(_shootPointElse, _shootPointElseTransform); break;
         }
-        else if (tag == "EnemyHead")
-        {
-            other.GetComponent<EnemyHead>()?.GetDamage(_damage);
-            PlayAt(_shootPointEnemy, _shootPointEnemyTransform);
-            ComplexCheck.EnemyHit++;
-        }
-        else if (tag == "Barrel")
-        {
-            other.GetComponentInParent<Barrel>()?.GetDamage(_damage);
-        }
-        else if (tag == "TargetForShooting")
-        {
-            other.GetComponentInParent<TargetForShooting>()?.GetDamage(_damage);
-            PlayAt(_shootPointElse, _shootPointElseTransform);
-        }
-        else if (tag == "Wahabit")
-        {
-            other.GetComponentInParent<BigBossShooting>()?.GetDamage(_damage);
-            PlayAt(_shootPointEnemy, _shootPointEnemyTransform);
-        }
-        else PlayAt(_shootPointElse, _shootPointElseTransform);
     }
 
     private void PlayAt(ParticleEffect? effect, Transform? at)
@@ -294,20 +237,10 @@ public sealed partial class PlayerShooting
 
     private bool IsStoredAuto() => _fireMode?.IsAutoFireMode() ?? _isAutoMode;
 
-    private void InstallBurst()
-    {
-        _bulletsLength = _gunStats!.TakeBulletsLength();
-        _timeBetweenBulletsLength = _gunStats.TakeTimeBetweenBulletsLength();
-        _timeBetweenBullets = _gunStats.TakeTimeBetweenBullets();
-    }
+    private void InstallBurst() => _cycle.Cadence = FireCadence.Burst(_weapon);
 
     /// <summary>One bullet a cycle, a cycle as long as the interval in force, nothing to wait inside it.</summary>
-    private void InstallAuto()
-    {
-        _bulletsLength = 1;
-        _timeBetweenBulletsLength = _timeBetweenBullets;
-        _timeBetweenBullets = 0f;
-    }
+    private void InstallAuto() => _cycle.Cadence = _cycle.Cadence.ToAutomatic();
 
     /// <summary>
     /// Shows the indicator of the mode in force; machine guns and launchers show none, and their fire-mode button

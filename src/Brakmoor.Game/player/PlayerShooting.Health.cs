@@ -6,8 +6,6 @@ namespace Brakmoor.Game;
 
 public sealed partial class PlayerShooting
 {
-    public const string DeathTag = "Death";
-    public const int DeathLayer = 23;
     private static readonly string[] DeathTriggers = { "Dead_A", "Dead_B", "Dead_C", "Dead_D", "Dead_E" };
 
     private float _health;
@@ -93,13 +91,13 @@ public sealed partial class PlayerShooting
         _isDead = true;
         ComplexCheck.PlayerKilled++;
         StopAllRoutines();
-        _fireCycleIsWorking = false;
+        _cycle.Stop();
         _onReload = false;
         _gunChanging = false;
         _missionOnScene?.PlayerDead();
         _animator?.SetBool("Fire", false);
-        GameObject.Tag = DeathTag;
-        GameObject.Layer = DeathLayer;
+        GameObject.Tag = Tags.Death;
+        GameObject.Layer = Layers.Dead;
         if (_playerController != null) _playerController.Enabled = false;
         Enabled = false;
         _fireButtonDown = false;

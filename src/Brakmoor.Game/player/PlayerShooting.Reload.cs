@@ -22,7 +22,7 @@ public sealed partial class PlayerShooting
     /// <summary>The reload button: reloads when the magazine is not full.</summary>
     public void ReloadFunction()
     {
-        if (CurrentAmmo < _bullets) StartReload();
+        if (CurrentAmmo < _weapon.Bullets) StartReload();
     }
 
     /// <summary>Reloads at once when the magazine is empty (after a weapon change).</summary>
@@ -40,7 +40,7 @@ public sealed partial class PlayerShooting
     private IEnumerator Reload()
     {
         _isStopReload = false;
-        _length = _bulletsLength;
+        _cycle.EndBurst();
         _animator?.SetBool("Fire", false);
         SetCrossColor(CrossGrey);
         _onReload = true;
@@ -50,7 +50,7 @@ public sealed partial class PlayerShooting
         _reloadText?.GameObject.SetActive(true);
         float elapsed = 0f;
         bool stopped = false;
-        while (elapsed < _timeReload)
+        while (elapsed < _weapon.TimeReload)
         {
             if (_isStopReload)
             {
@@ -59,14 +59,14 @@ public sealed partial class PlayerShooting
                 stopped = true;
                 break;
             }
-            if (_reloadText != null) _reloadText.Text = CountdownText(_timeReload - elapsed);
+            if (_reloadText != null) _reloadText.Text = CountdownText(_weapon.TimeReload - elapsed);
             elapsed += ReloadTick;
             yield return ReloadTickWait;
         }
         if (!stopped)
         {
             HideCountdown();
-            if (_isPrimaryNow) _ammoPrimary = _bullets; else _ammoSecondary = _bullets;
+            if (_isPrimaryNow) _ammoPrimary = _weapon.Bullets; else _ammoSecondary = _weapon.Bullets;
             RefreshAmmoText();
         }
         _onReload = false;

@@ -8,7 +8,10 @@ namespace Brakmoor.Game;
 /// <summary>
 /// The player's weapons and health: equips the saved weapons, fires the current one while the fire button is held
 /// (spread, magazines, reloads, fire modes, the weapon change, the ammunition bill), drives the shooting part of the
-/// heads-up display, and takes damage, regenerates and dies. Split by concern over several files.
+/// heads-up display, and takes damage, regenerates and dies. Split by concern over several files; the weapon's values
+/// as taken up (<see cref="WeaponSnapshot"/>), the fire cycles (<see cref="FireCycle"/>), the spread
+/// (<see cref="PlayerSpread"/>), the ammunition bill (<see cref="AmmoBill"/>) and what a bullet does to what it hits
+/// (<see cref="ShotTable"/>) are parts of their own.
 /// </summary>
 public sealed partial class PlayerShooting : Component
 {
@@ -66,23 +69,14 @@ public sealed partial class PlayerShooting : Component
     private UiText? _changeGunLabel;
     private string _nameFirstGunInStart = "";
 
-    // ---- Copied from the current weapon's record ----
-    private float _damage;
-    private int _bullets;
-    private int _bulletsLength;
-    private float _timeBetweenBulletsLength;
-    private float _timeBetweenBullets;
-    private float _timeReload;
-    private float _minAccuracy;
-    private float _maxAccuracy;
-    private bool _isShotgun;
-    private bool _GrenadeLauncher;
-    private float _ammoCost;
-    private float _GrenadeLauncherCost;
-    private Template? _rocketPref;
-    private bool _isJaveline;
+    // ---- Parts ----
+    /// <summary>The current weapon's record as it was taken up.</summary>
+    private WeaponSnapshot _weapon;
+    private FireCycle _cycle = null!;
+    private readonly PlayerSpread _spread = new();
+    private readonly AmmoBill _bill = new();
 
-    public float AverageAccuracy => (_minAccuracy + _maxAccuracy) / 2f;
+    public float AverageAccuracy => _spread.AverageAccuracy;
     /// <summary>The point enemies aim their line of fire at.</summary>
     public Transform? ObjToLinecast => _objToLinecast;
     public GunStats? CurrentGunStats => _gunStats;
@@ -95,6 +89,8 @@ public sealed partial class PlayerShooting : Component
         _playerController = GetComponent<PlayerController>();
         _fireMode = GetComponent<FireMode>();
         _animator = GetComponent<Animator>();
+        _cycle = new FireCycle(this, _animator);
+        _spread.Crosshair = _accuracyAnimator;
         _rigidbody = GetComponent<Rigidbody>();
         _scoreAndRestart = World.Find("Scene Manager")?.GetComponent<ScoreAndRestart>();
         _gameEvents = World.FindObjectOfType<GameEventsMode>();
@@ -124,15 +120,15 @@ public sealed partial class PlayerShooting : Component
             _ammoSecondary = specialStats.TakeBullets();
             _nameFirstGunInStart = _gun.GetChild(0).Name;
         }
-        _ammoPrimary = _bullets;
-        _accuracy = _minAccuracy;
+        _ammoPrimary = _weapon.Bullets;
+        _spread.Settle();
         _health = _maxHealth;
     }
 
     protected override void Start()
     {
         if (UnitsDataBase.UDB.Alive()) UnitsDataBase.UDB!.PlayerShooting = this;
-        _accuracyAnimator?.SetFloat("Accuracy", _accuracy);
+        _spread.Show();
         if (_seriesText != null && _gunStats != null) _seriesText.Text = NumberTexts.Of(_gunStats.TakeBulletsLength());
         RefreshAmmoText();
         UpdateHP();
@@ -187,7 +183,7 @@ public sealed partial class PlayerShooting : Component
         return name.EndsWith(clone, StringComparison.Ordinal) ? name[..^clone.Length] : name;
     }
 
-    /// <summary>Copies the current weapon's record and takes its muzzle flash, shot sound and reload sound.</summary>
+    /// <summary>Takes a snapshot of the current weapon's record and takes its muzzle flash, shot sound and reload sound.</summary>
     private void TakeGunStats()
     {
         var weapon = _gunStats!.Transform;
@@ -195,20 +191,10 @@ public sealed partial class PlayerShooting : Component
         _shootParticleTransform = _shootParticle?.Transform;
         _shootAudio = weapon.ChildCount > 1 ? weapon.GetChild(1).GameObject.GetComponent<AudioSource>() : null;
         _reloadAudio = weapon.ChildCount > 2 ? weapon.GetChild(2).GameObject.GetComponent<AudioSource>() : null;
-        _damage = _gunStats.TakeDamage();
-        _bullets = _gunStats.TakeBullets();
-        _bulletsLength = _gunStats.TakeBulletsLength();
-        _timeBetweenBulletsLength = _gunStats.TakeTimeBetweenBulletsLength();
-        _timeBetweenBullets = _gunStats.TakeTimeBetweenBullets();
-        _timeReload = _gunStats.TakeTimeReload();
-        _minAccuracy = _gunStats.TakeMinAccuracy();
-        _maxAccuracy = _gunStats.TakeMaxAccuracy();
-        _isShotgun = _gunStats.TakeShotgunInfo();
-        _GrenadeLauncher = _gunStats.TakeGrenadeLauncherInfo();
-        _ammoCost = _gunStats.TakeAmmoCost();
-        _GrenadeLauncherCost = _gunStats.TakeLauncherGrenadeCost();
-        _rocketPref = _gunStats.TakeRocket();
-        _isJaveline = _gunStats.IsJaveline();
+        _weapon = new WeaponSnapshot(_gunStats);
+        _spread.TakeRange(_weapon);
+        // The record's own cadence is in force until a fire mode is installed.
+        _cycle.Cadence = FireCadence.Burst(_weapon);
         TakeUpForAimAssist(_gunStats);
     }
 

@@ -29,7 +29,7 @@ public sealed class Licenses : Component
 
     protected override void Awake()
     {
-        float width = GameScreen.Width(World);
+        float width = ScreenSize.Of(World).Width;
         _toNext = width * 5f / 148f;
         _maxBar = width * 39f / 296f;
         UpdateProgress();

@@ -11,8 +11,6 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed class TargetForShooting : Component
 {
-    public const string DeadTag = "Death";
-
     [SceneField] private float _health = 100f;
     [SceneField] private bool _needSmoke;
     [SceneField] private bool _deadAnim = true;
@@ -29,7 +27,7 @@ public sealed class TargetForShooting : Component
     {
         _health -= damage;
         if (_health > 0f) return;
-        GameObject.Tag = DeadTag;
+        GameObject.Tag = Tags.Death;
         if (_deadAnim) _animator?.SetTrigger("dead");
         if (_needSmoke && Transform.ChildCount > 1)
             Transform.GetChild(1).GameObject.GetComponent<ParticleEffect>()?.Play();

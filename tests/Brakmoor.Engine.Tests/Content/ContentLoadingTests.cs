@@ -132,6 +132,31 @@ public class ContentLoadingTests : IDisposable
         Assert.Contains(message, e.ToString());
     }
 
+    private static readonly ContentNames Names = new(["Enemy", "Terrain Loader"], [(0, "Default"), (22, "PlayerSide")]);
+
+    public static TheoryData<string, string, int, string> NamedTagsAndLayers => new()
+    {
+        // file, its text, line of the error, message (none: it loads)
+        { "scenes/s.json", "{ \"objects\": [ { \"name\": \"A\",\n  \"tag\": \"Enemmy\" } ] }", 2, "/A: unknown tag \"Enemmy\" (known: \"Enemy\", \"Terrain Loader\", \"Untagged\")" },
+        { "scenes/s.json", "{ \"objects\": [ { \"name\": \"A\", \"children\": [\n  { \"name\": \"B\", \"layer\": 9 } ] } ] }", 2, "/A/B: unknown layer 9 (known: 0 Default, 22 PlayerSide)" },
+        { "templates/T.json", "{ \"name\": \"T\",\n  \"tag\": \"Player\" }", 2, "/T: unknown tag \"Player\"" },
+        { "scenes/s.json", """{ "objects": [ { "name": "A", "tag": "Terrain Loader", "layer": 22 }, { "name": "B", "tag": "Untagged", "layer": 0 } ] }""", 0, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamedTagsAndLayers))]
+    public void A_library_given_the_games_names_rejects_any_other_tag_or_layer_with_file_and_line(string file, string text, int line, string message)
+    {
+        _dir.Write(file, text);
+        Assert.Empty(new ContentLibrary(_dir.Path).CheckAll()); // without names anything goes
+        var errors = new ContentLibrary(_dir.Path) { Names = Names }.CheckAll();
+        if (message.Length == 0) { Assert.Empty(errors); return; }
+        var e = Assert.Single(errors);
+        Assert.Equal("content/" + file, e.File);
+        Assert.Equal(line, e.Line);
+        Assert.Contains(message, e.ToString());
+    }
+
     [Fact]
     public void Every_problem_in_a_file_is_reported_at_once_and_template_errors_name_the_template()
     {

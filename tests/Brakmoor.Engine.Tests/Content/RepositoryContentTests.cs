@@ -10,7 +10,7 @@ public class RepositoryContentTests
     [Fact]
     public void Every_content_file_is_valid()
     {
-        var lib = new ContentLibrary(TestHost.RepoContent);
+        var lib = Brakmoor.Game.GameModule.OpenContent(TestHost.RepoContent);
         var errors = lib.CheckAll();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
         ProjectSettings.Load(lib);

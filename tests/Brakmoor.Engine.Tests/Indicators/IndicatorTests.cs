@@ -65,8 +65,7 @@ public class OffscreenIndicatorTests
         var camera = t.Create("Main Camera").Transform;
         service.Camera = camera;
         service.FieldOfView = 90f;
-        service.ScreenWidth = 100f;
-        service.ScreenHeight = 100f;
+        ScreenSize.Of(t.World).Set(100, 100);
         return (t, service, camera);
     }
 
@@ -97,6 +96,30 @@ public class OffscreenIndicatorTests
         Assert.Equal(10f, marker.State.EdgePosition.X, 3);
         Assert.Equal(30f, marker.State.EdgePosition.Y, 3);
         Assert.Equal(-153.43f, marker.State.ArrowAngle, 1);
+    }
+
+    [Fact]
+    public void Indicators_made_before_the_camera_rig_are_placed_from_where_the_rig_put_the_camera_this_frame()
+    {
+        var (t, service, camera) = Scene();
+        using var _ = t;
+        var pivot = t.Create("Pivot").Transform;
+        var aim = t.Create("Aim", pivot).Transform;
+        aim.LocalPosition = new Vector3(0, 0, 10);
+        var vcam = t.Create("Rig").AddComponent<VirtualCamera>();
+        vcam.Follow = pivot;
+        vcam.LookAt = aim;
+        vcam.FollowOffset = new Vector3(0, 0, -1);
+        camera.GameObject.AddComponent<CameraRigDriver>();
+        var marker = t.Create("Objective").AddComponent<OffscreenIndicator>();
+        marker.Transform.Position = new Vector3(0, 0, 20);
+        t.Step();
+        Assert.True(marker.State.OnScreen);
+
+        pivot.Rotation = MathX.Euler(0, 180, 0); // the player turns round: the rig swings the camera in this frame
+        t.Step();
+        Assert.True(marker.State.Behind);
+        Assert.False(marker.State.OnScreen);
     }
 
     [Fact]

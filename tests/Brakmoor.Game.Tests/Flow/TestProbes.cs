@@ -15,9 +15,3 @@ public sealed class BarProbe : Component, IBarTarget
 {
     public Vector2 OffsetMax { get; set; } = new(0f, 12f);
 }
-
-public sealed class FixedScreen(float width, float height) : IScreenSize
-{
-    public float Width { get; } = width;
-    public float Height { get; } = height;
-}

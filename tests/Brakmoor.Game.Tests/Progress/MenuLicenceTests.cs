@@ -9,7 +9,7 @@ namespace Brakmoor.Game.Tests;
 public sealed class MenuLicenceTests : IDisposable
 {
     // 1480 pixels wide: one licence step of the bar is 50 pixels and the longest bar 195.
-    private const float ScreenWidth = 1480f;
+    private const int ScreenWidth = 1480;
     private readonly GameHarness _game = new(copyContent: true);
 
     public MenuLicenceTests()
@@ -31,7 +31,7 @@ public sealed class MenuLicenceTests : IDisposable
     {
         _game.WriteSave("/Experience.json",
             $"{{\"Exp\":{experience},\"LicenseType\":\"{ExperienceMode.LicenseFor(experience)}\",\"ExpShowedList\":[{string.Join(",", shown)}]}}");
-        _game.LaunchInto("menu", setup: w => w.AddService<IScreenSize>(new FixedScreen(ScreenWidth, 720)));
+        _game.LaunchInto("menu", setup: w => ScreenSize.Of(w).Set(ScreenWidth, 720));
     }
 
     private bool Enlarged(string icon)
