@@ -95,7 +95,8 @@ public sealed class GunsChoose : Component
     private void BuildTab(List<Template> tiles, GameObject? content, bool primary)
     {
         if (content == null) return;
-        float spacing = Screen.Height / 3.3f;
+        int screenHeight = ScreenSize.Of(World).Height;
+        float spacing = screenHeight / 3.3f;
         var contentRect = content.GetComponent<UiRect>();
         float scale = MathF.Max(contentRect?.Scale ?? 1f, 1e-4f);
         float experience = GameManager.GM.Alive() ? GameManager.GM!.Experience : 0f;
@@ -136,7 +137,7 @@ public sealed class GunsChoose : Component
         // The tab grows to hold its rows: by a row for each past the second, less a fifteenth of the screen.
         if (tiles.Count > 2 && contentRect != null)
         {
-            float grow = spacing * (tiles.Count - 2) - Screen.Height / 15;
+            float grow = spacing * (tiles.Count - 2) - screenHeight / 15;
             contentRect.Size = new Vector2(contentRect.Size.X, contentRect.Size.Y + grow / scale);
         }
     }
