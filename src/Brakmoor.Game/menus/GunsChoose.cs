@@ -181,12 +181,11 @@ public sealed class GunsChoose : Component
         {
             case Tab.Primary:
                 _currentGunInMenu = menu;
-                if (_gunManager != null) _gunManager.SetCurrentGun(gun);
-                else _gunsMode?.SetGun(gun);
+                SetPrimary(gun);
                 break;
             case Tab.Special:
                 _specialGunInMenu = menu;
-                _gunsMode?.SetSpecialGun(gun);
+                SetSecondary(gun);
                 break;
             default:
                 return;
@@ -238,15 +237,29 @@ public sealed class GunsChoose : Component
     {
         if (_boughtGuns.Contains(gun.Name))
         {
-            if (tab == Tab.Primary)
-            {
-                if (_gunManager != null) _gunManager.SetCurrentGun(gun);
-                else _gunsMode?.SetGun(gun);
-            }
-            else _gunsMode?.SetSpecialGun(gun);
+            if (tab == Tab.Primary) SetPrimary(gun);
+            else SetSecondary(gun);
         }
         UpdatePreviewNotice(gun);
     }
+
+    // The mission's weapon-change button shows the icons the menu hands over; they follow every choice made here too.
+    private void SetPrimary(Template gun)
+    {
+        if (_gunManager != null) _gunManager.SetCurrentGun(gun);
+        else _gunsMode?.SetGun(gun);
+        GunChooseNew._currentGunSprite = WeaponIcon.Of(gun);
+    }
+
+    private void SetSecondary(Template gun)
+    {
+        _gunsMode?.SetSpecialGun(gun);
+        GunChooseNew._secondGunSprite = WeaponIcon.Of(gun);
+    }
+
+    /// <summary>The tiles applied last on the primary and special tabs.</summary>
+    public GameObject? LastPrimaryTile => _currentGunInMenu;
+    public GameObject? LastSpecialTile => _specialGunInMenu;
 
     private void UpdatePreviewNotice(Template gun)
     {
