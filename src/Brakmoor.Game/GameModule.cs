@@ -16,6 +16,7 @@ public static class GameModule
         ComponentTypes.Register(typeof(GameModule).Assembly);
         LocaleChecker.Register();
         UnitTemplateChecker.Register();
+        ShopContentChecker.Register();
     }
 
     /// <summary>Adds the game's services to a new world before its first scene loads.</summary>
