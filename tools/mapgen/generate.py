@@ -497,6 +497,8 @@ def player_and_hud(position):
         {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
         {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
         {"template": "Ui/Canvas Game", "name": "Canvas Game"},
+        # Over everything: the panel that tells a player with an old version of the game to update.
+        {"template": "Ui/Version Gate", "name": "Version Gate"},
         {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [
             button("Run", OnPress="PlayerController.Run", OnRelease="PlayerController.StopRun"),
             button("Fire", OnPress="PlayerShooting.StartFire", OnRelease="PlayerShooting.StopFire"),
