@@ -60,7 +60,8 @@ public sealed partial class GunChooseNew : Component
     public GameObject? SecondaryModel => _specialGun.Alive() ? _specialGun : null;
     /// <summary>A model change is under way; taps are ignored meanwhile.</summary>
     public bool IsChanging => _changing;
-    public bool IsOpen => _isOpen;
+    /// <summary>The canvas is shown (another panel may have put it away since the last toggle).</summary>
+    public bool IsOpen => _gunsCanvas.Alive() ? _gunsCanvas!.ActiveSelf : _isOpen;
     public IReadOnlyList<string> BoughtGuns => _boughtGuns;
 
     protected override void Awake()

@@ -56,7 +56,8 @@ public sealed class GunsChoose : Component
     /// <summary>Tiles whose experience the player has.</summary>
     public int CanBuyCount => _canBuyCount;
     public bool IsChanging => _changing;
-    public bool IsOpen => _isOpen;
+    /// <summary>The canvas is shown (another panel may have put it away since the last toggle).</summary>
+    public bool IsOpen => _gunsCanvas.Alive() ? _gunsCanvas!.ActiveSelf : _isOpen;
     public bool PreviewShown => _previewPrimary || _previewSpecial;
 
     protected override void Awake()

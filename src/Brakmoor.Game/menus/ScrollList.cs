@@ -34,14 +34,22 @@ public sealed class ScrollList : Component
         }
     }
 
-    /// <summary>How far down the list can go, in reference units (0 when it fits).</summary>
+    /// <summary>
+    /// How far down the list can go, in reference units (0 when it fits): until its end, or its last row, whichever
+    /// is lower, comes into the window.
+    /// </summary>
     public float Range
     {
         get
         {
             if (Shown is not { } content || _window == null) return 0f;
             float scale = MathF.Max(content.Scale, 1e-4f);
-            return MathF.Max(0f, (content.ScreenRect.Height - _window.ScreenRect.Height) / scale);
+            var area = content.ScreenRect;
+            float bottom = area.Bottom;
+            var t = content.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+                if (t.GetChild(i).GameObject.GetComponent<UiRect>() is { } row) bottom = MathF.Max(bottom, row.ScreenRect.Bottom);
+            return MathF.Max(0f, (bottom - area.Y - _window.ScreenRect.Height) / scale);
         }
     }
 

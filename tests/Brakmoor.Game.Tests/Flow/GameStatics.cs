@@ -31,5 +31,11 @@ public static class GameStatics
         MissionNewController._currentMissionIndex = 0;
         MissionsController.MC = null;
         MissionsController._currentMissionIndex = 0;
+        // The menu's weapons: the shop's lists and icons, the standard issue's current primary.
+        GunChooseNew._allGunsList = new();
+        GunChooseNew._allGunsUIList = new();
+        GunChooseNew._currentGunSprite = "";
+        GunChooseNew._secondGunSprite = "";
+        GunManager.Gun = null;
     }
 }

@@ -18,7 +18,9 @@ public sealed class ShopFixture : IDisposable
     public GameHarness Game { get; }
     public World World => Game.World;
     public HeadlessHost Host => Game.Host;
-    public GunChooseNew Shop => Game.Find<GunChooseNew>();
+    /// <summary>The menu's shop (found when the menu opens: its object is hidden while the standard issue is open).</summary>
+    public GunChooseNew Shop => _shop ?? throw new InvalidOperationException("The menu is not open.");
+    private GunChooseNew? _shop;
 
     public void Dispose() => Game.Dispose();
 
@@ -37,15 +39,27 @@ public sealed class ShopFixture : IDisposable
         Host.Step();
     }
 
-    public void OpenMenu() => Game.LaunchInto("menu", setup: w =>
+    public void OpenMenu()
     {
-        ScreenSize.Of(w).Set(1280, 720);
-        w.GetService(x => new Localization(x)).Language = "en";
-    });
+        Game.LaunchInto("menu", setup: w =>
+        {
+            ScreenSize.Of(w).Set(1280, 720);
+            w.GetService(x => new Localization(x)).Language = "en";
+        });
+        _shop = Game.Find<GunChooseNew>();
+    }
 
     public GunInMenuNew Tile(string weapon) => GunChooseNew._allGunsUIList.Single(t => t.GunName == weapon);
-    public GameObject Object(string path) => World.Find(path) ?? throw new InvalidOperationException($"\"{path}\" is not shown.");
-    public bool Shown(string path) => World.Find(path)?.ActiveInHierarchy ?? false;
+    /// <summary>The object at a path from a scene root ("/Shop Canvas/Actions"), shown or not.</summary>
+    public GameObject Object(string path)
+    {
+        var names = path.Trim('/').Split('/');
+        var at = World.AllObjects().FirstOrDefault(o => o.Transform.Parent == null && o.Name == names[0])?.Transform;
+        for (int i = 1; i < names.Length && at != null; i++) at = at.Children.FirstOrDefault(c => c.Name == names[i]);
+        return at?.GameObject ?? throw new InvalidOperationException($"No object at \"{path}\".");
+    }
+
+    public bool Shown(string path) => Object(path).ActiveInHierarchy;
     public GameObject ActionButton => Shop.ActionButton!;
     public string ActionKey => ActionButton.Transform.GetChild(0).GameObject.GetComponent<LocalizedText>()!.Key;
     public bool ActionEnabled => ActionButton.GetComponent<UiButton>()!.Interactable;
