@@ -11,6 +11,7 @@ public static class Program
         ["navigation"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
         ["save-writer"] = SaveWriter.Run,
+        ["shop-buyer"] = ShopBuyer.Run,
         ["services"] = ServicesBench.Run,
         ["physics"] = PhysicsBench.Run,
     };
