@@ -24,6 +24,10 @@ public sealed class ControllVersion : Component
     public GameObject? UIBlocked;
     /// <summary>The panel's button that lets play go on: shown in a map, where the version is old but still allowed.</summary>
     public GameObject? ContinueButton;
+    /// <summary>The panel's title: an update is required in the menu, offered in a map.</summary>
+    [SceneField] private LocalizedText? _title;
+    [SceneField] private string _requiredKey = "VersionOld";
+    [SceneField] private string _offeredKey = "VersionNew";
     /// <summary>How long after the scene starts the fetched values are looked at.</summary>
     [SceneField] private float _checkDelay = 0.3f;
 
@@ -101,6 +105,7 @@ public sealed class ControllVersion : Component
         bool blocked = _versionMode != null && Installed < _versionMode.TakeMinVersion();
         if (UIBlocked.Alive()) UIBlocked!.SetActive(blocked);
         if (ContinueButton.Alive()) ContinueButton!.SetActive(false);
+        if (_title != null) _title.Key = _requiredKey;
         if (StartButton?.GetComponent<UiButton>() is { } button) button.Interactable = !blocked;
     }
 
@@ -109,6 +114,7 @@ public sealed class ControllVersion : Component
         bool blocked = _versionMode != null && Installed < _versionMode.TakeCurrentVersion();
         if (UIBlocked.Alive()) UIBlocked!.SetActive(blocked);
         if (ContinueButton.Alive()) ContinueButton!.SetActive(true);
+        if (_title != null) _title.Key = _offeredKey;
     }
 
     /// <summary>The in-map panel's button: the version is old but still allowed, so play goes on.</summary>

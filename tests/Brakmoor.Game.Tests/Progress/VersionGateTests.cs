@@ -61,6 +61,14 @@ public sealed class VersionGateTests : IDisposable
         // In a map the version is old but still allowed: the panel lets play go on.
         var proceed = _game.World.Find("/Version Gate/Blocked/Panel/Continue");
         Assert.Equal(panel && scene != "menu", proceed?.ActiveInHierarchy ?? false);
+        if (panel)
+            Assert.Equal(scene == "menu" ? "VersionOld" : "VersionNew",
+                _game.World.Find("/Version Gate/Blocked/Panel/Title")!.GetComponent<LocalizedText>()!.Key);
+        if (proceed is { ActiveInHierarchy: true })
+        {
+            proceed.GetComponent<UiButton>()!.Click();
+            Assert.False(PanelShown);
+        }
     }
 
     [Fact]
