@@ -22,8 +22,8 @@ public sealed class ShopEndToEndTests : IDisposable
     [Fact]
     public void Coins_won_in_a_mission_buy_a_weapon_in_the_shop_that_the_next_mission_puts_in_the_players_hands()
     {
-        // 790 coins and no glory: ten coins and two glory short of the Uzi (800 coins, 2 glory).
-        Game.WriteSave("/Currency.json", "{\"Coins\":790,\"Glory\":0}");
+        // 240 coins and no glory: ten coins and two glory short of the Uzi (250 coins, 2 glory).
+        Game.WriteSave("/Currency.json", "{\"Coins\":240,\"Glory\":0}");
         Game.WriteSave("/Missions.json", "{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":3}");
         void Setup(World w)
         {
@@ -43,7 +43,7 @@ public sealed class ShopEndToEndTests : IDisposable
         Game.Host.Step(2);
         Input.Key("D", false);
         Game.Host.RunSeconds(5.5f);
-        Assert.Equal("{\"Coins\":800,\"Glory\":2}", Game.ReadSave("/Currency.json"));
+        Assert.Equal("{\"Coins\":250,\"Glory\":2}", Game.ReadSave("/Currency.json"));
 
         // Back to the menu from the results, into the shop, the Uzi tapped and bought.
         _menu.Tap(Game.World.AllObjects().Single(o => o.Name == "Button" && o.Transform.Parent?.Name == "Results"));

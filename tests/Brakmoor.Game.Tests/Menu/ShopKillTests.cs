@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Brakmoor.Bench;
+using Brakmoor.Engine;
+using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
 
@@ -22,6 +24,8 @@ public sealed class ShopKillTests : IDisposable
     public void A_game_killed_while_buying_never_keeps_the_money_without_the_weapon()
     {
         var bench = Path.Combine(AppContext.BaseDirectory, "Brakmoor.Bench.dll");
+        GameModule.Register();
+        var price = GameModule.OpenContent(ContentLibrary.FindDefaultRoot()!).LoadTemplate("WeaponsToMenu/Primary/" + ShopBuyer.Weapon).GetComponent<GunInMenuNew>()!;
         Assert.True(File.Exists(bench), "the shop buyer is built next to the tests");
         for (int round = 0; round < 6; round++)
         {
@@ -40,7 +44,7 @@ public sealed class ShopKillTests : IDisposable
             bool paid = coins < ShopBuyer.Coins || glory < ShopBuyer.Glory;
             Assert.True(owned || !paid, $"round {round}: {coins} coins and {glory} glory left, and no {ShopBuyer.Weapon} owned");
             // A purse is either whole or paid in full, never half.
-            Assert.Contains((coins, glory), new[] { (ShopBuyer.Coins, ShopBuyer.Glory), (ShopBuyer.Coins - 1000f, ShopBuyer.Glory - 2f) });
+            Assert.Contains((coins, glory), new[] { (ShopBuyer.Coins, ShopBuyer.Glory), (ShopBuyer.Coins - price.CoinsCost, ShopBuyer.Glory - price.GloryCost) });
         }
     }
 }

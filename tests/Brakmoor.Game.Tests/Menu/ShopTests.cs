@@ -11,12 +11,12 @@ public sealed class ShopTests : IDisposable
 
     public void Dispose() => _menu.Dispose();
 
-    // Prices of the content the cases use: M4 1000 coins 2 glory (needs AK), M16 1500/5 (needs M4),
-    // SVD 2400/10 (needs M16, or Saiga).
+    // Prices of the content the cases use: M4 300 coins 2 glory (needs AK), M16 400/3 (needs M4),
+    // SVD 500/5 (needs M16, or Saiga).
     [Theory]
     [InlineData(3000, 6, new[] { "AK" }, "M4", ActionMode.Buy)]
-    [InlineData(1000, 2, new[] { "AK" }, "M4", ActionMode.Buy)]                 // exactly the price is enough
-    [InlineData(999.5f, 6, new[] { "AK" }, "M4", ActionMode.CannotAfford)]      // short of coins
+    [InlineData(300, 2, new[] { "AK" }, "M4", ActionMode.Buy)]                  // exactly the price is enough
+    [InlineData(299.5f, 6, new[] { "AK" }, "M4", ActionMode.CannotAfford)]      // short of coins
     [InlineData(3000, 1, new[] { "AK" }, "M4", ActionMode.CannotAfford)]        // short of glory
     [InlineData(9000, 90, new[] { "AK" }, "M16", ActionMode.PrerequisiteMissing)]
     [InlineData(9000, 90, new[] { "AK", "M4" }, "M16", ActionMode.Buy)]
@@ -60,13 +60,13 @@ public sealed class ShopTests : IDisposable
         _menu.Settle();
         Assert.Equal("M4", NameOf(_menu.Shop.PrimaryModel)); // the preview in the primary place
         Assert.True(_menu.Shown("/Shop Canvas/Preview Notice"));
-        Assert.Equal("1000", _menu.Object("/Shop Canvas/Actions/Price/Coins/Value").GetComponent<UiText>()!.Text);
+        Assert.Equal("300", _menu.Object("/Shop Canvas/Actions/Price/Coins/Value").GetComponent<UiText>()!.Text);
         Assert.Equal("2", _menu.Object("/Shop Canvas/Actions/Price/Glory/Value").GetComponent<UiText>()!.Text);
 
         _menu.Tap(_menu.ActionButton);
 
-        Assert.Equal((2000f, 4f), (Currency.CR!.Coins, Currency.CR.Glory));
-        Assert.Equal("{\"Coins\":2000,\"Glory\":4}", _menu.Game.ReadSave("/Currency.json"));
+        Assert.Equal((2700f, 4f), (Currency.CR!.Coins, Currency.CR.Glory));
+        Assert.Equal("{\"Coins\":2700,\"Glory\":4}", _menu.Game.ReadSave("/Currency.json"));
         Assert.Contains("\"GunName\":\"M4\",\"SpecialGunName\":\"AK\"", _menu.SavedGuns);
         Assert.Contains("\"BoughtPrimaryGuns\":[\"AK\",\"M4\"]", _menu.SavedGuns);
         Assert.Equal(("M4", "AK"), (NameOf(_menu.Shop.PrimaryModel), NameOf(_menu.Shop.SecondaryModel)));
@@ -81,7 +81,7 @@ public sealed class ShopTests : IDisposable
         // Pressed again, the button swaps the two; nothing more is paid. Re-opening the panel offers no purchase either.
         _menu.Tap(_menu.ActionButton);
         _menu.Settle();
-        Assert.Equal((2000f, 4f), (Currency.CR.Coins, Currency.CR.Glory));
+        Assert.Equal((2700f, 4f), (Currency.CR.Coins, Currency.CR.Glory));
         _menu.TapTile("M4");
         Assert.NotEqual(ActionMode.Buy, _menu.Shop.Mode);
         Assert.Contains("\"BoughtPrimaryGuns\":[\"AK\",\"M4\"]", _menu.SavedGuns);
@@ -90,7 +90,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void A_price_that_takes_all_the_money_leaves_both_at_zero()
     {
-        _menu.Open(800, 2, ["AK"]);
+        _menu.Open(250, 2, ["AK"]);
         _menu.TapTile("Uzi");
         _menu.Settle();
         _menu.Shop.ActionButtonBuy();
@@ -191,11 +191,11 @@ public sealed class ShopTests : IDisposable
     [Theory]
     // owned, coins, glory → the tiles with a red dot
     [InlineData(new[] { "AK" }, 3000, 6, new[] { "M4", "Uzi" })]
-    [InlineData(new[] { "AK" }, 900, 6, new[] { "Uzi" })]
+    [InlineData(new[] { "AK" }, 260, 6, new[] { "Uzi" })]                          // the M4 costs 300
     [InlineData(new[] { "AK" }, 0, 0, new string[0])]
     [InlineData(new[] { "AK", "M4" }, 0, 0, new[] { "M1014" })]                  // M4 is the M1014's second prerequisite: any price
     [InlineData(new[] { "AK", "Saiga" }, 0, 0, new[] { "SVD", "PKM" })]
-    [InlineData(new[] { "AK", "M4", "Uzi" }, 1450, 5, new[] { "M1014" })]        // M16 needs 1500
+    [InlineData(new[] { "AK", "M4", "Uzi" }, 390, 5, new[] { "M1014" })]          // the M16 costs 400
     public void A_red_dot_marks_a_weapon_that_can_be_bought_now_and_the_marker_shows_with_any_dot(
         string[] owned, float coins, float glory, string[] dotted)
     {
@@ -216,7 +216,7 @@ public sealed class ShopTests : IDisposable
         _menu.Settle();
         _menu.Shop.ActionButtonBuy();
 
-        // 2200 coins and 4 glory left: the M4 still, and the M1014 that the Uzi opened (1400/4).
+        // 2750 coins and 4 glory left: the M4 still, and the M1014 that the Uzi opened (350/3).
         var dots = _allGunsUIList.Where(t => _menu.TileShows(t.GunName, WeaponTile.RedDot)).Select(t => t.GunName);
         Assert.Equal(["M1014", "M4"], dots.Order());
         Assert.Equal(1f, _menu.Tile("Uzi").Img!.Color.A);
