@@ -20,7 +20,7 @@ public class WindowSmokeTest
         return Path.Combine(here, "Brakmoor.dll");
     }
 
-    private static (int code, string output) RunProgram(string display, params string[] args)
+    internal static (int code, string output) RunProgram(string display, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
