@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Bench;
@@ -32,12 +31,17 @@ public static class BattleBench
         try
         {
             var content = ContentLibrary.FindDefaultRoot() ?? throw new InvalidOperationException("content folder not found");
-            using var host = new HeadlessHost(new WorldOptions { ContentRoot = content, DataDirectory = data, Seed = 1 }, FrameTime);
-            GameModule.Install(host.World, new GameLaunch("afgan_3", 3, true));
+            using var host = new HeadlessHost(GameBoot.CreateWorld(new GameBootOptions
+            {
+                LogFile = false, DataDir = data, ContentDir = content, Seed = 1, Scene = "afgan_3", Mission = 3, Dev = true,
+                Setup = w =>
+                {
+                    var p = PhysicsWorld.Of(w);
+                    if (args.Contains("--single")) p.MultiThreaded = false;
+                    if (args.Contains("--threads")) p.MultiThreaded = true;
+                },
+            }), FrameTime);
             var physics = PhysicsWorld.Of(host.World);
-            if (args.Contains("--single")) physics.MultiThreaded = false;
-            if (args.Contains("--threads")) physics.MultiThreaded = true;
-            host.LoadScene(GameModule.FirstScene(host.World, ProjectSettings.Load(host.World.RequireContent()).StartScene));
             if (!host.RunUntil(() => host.World.Scenes.ActiveSceneName == "afgan_3", 600))
                 throw new InvalidOperationException("the map \"afgan_3\" did not load");
             var udb = UnitsDataBase.UDB ?? throw new InvalidOperationException("the map has no unit registry");

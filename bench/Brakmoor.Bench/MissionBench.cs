@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Bench;
@@ -16,9 +15,10 @@ public static class MissionBench
         try
         {
             var content = ContentLibrary.FindDefaultRoot() ?? throw new InvalidOperationException("content folder not found");
-            using var host = new HeadlessHost(new WorldOptions { ContentRoot = content, DataDirectory = data, Seed = 1 });
-            GameModule.Install(host.World, new GameLaunch("afgan_3", 3, true));
-            host.LoadScene(GameModule.FirstScene(host.World, ProjectSettings.Load(host.World.RequireContent()).StartScene));
+            using var host = new HeadlessHost(GameBoot.CreateWorld(new GameBootOptions
+            {
+                LogFile = false, DataDir = data, ContentDir = content, Seed = 1, Scene = "afgan_3", Mission = 3, Dev = true,
+            }));
             host.RunUntil(() => host.World.Scenes.ActiveSceneName == "afgan_3", 10);
             // Three waves from each base (one every 40 s).
             host.RunSeconds(81f);

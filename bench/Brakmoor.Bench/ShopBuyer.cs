@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Bench;
@@ -24,10 +23,7 @@ public static class ShopBuyer
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "Tutorial.json"), "{\"started\":true,\"tutorial\":true}");
         var content = ContentLibrary.FindDefaultRoot() ?? throw new InvalidOperationException("content folder not found");
-        GameModule.Register();
-        using var host = new HeadlessHost(new WorldOptions { ContentRoot = content, DataDirectory = data, Seed = 1, Log = new LogHub() });
-        GameModule.Install(host.World, new GameLaunch(null, 0, false));
-        host.LoadScene(GameModule.FirstScene(host.World, ProjectSettings.Load(host.World.RequireContent()).StartScene));
+        using var host = new HeadlessHost(GameBoot.CreateWorld(new GameBootOptions { LogFile = false, DataDir = data, ContentDir = content, Seed = 1 }));
         if (!host.RunUntil(() => host.World.Scenes.ActiveSceneName == "menu", 600)) return 1;
         host.Step();
         var shop = host.World.FindObjectOfType<GunChooseNew>() ?? throw new InvalidOperationException("the menu has no shop");

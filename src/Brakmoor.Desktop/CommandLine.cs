@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Desktop;
 
@@ -68,7 +67,7 @@ public static class CommandLine
         if (o.Width is < 320 or > 16384) errors.Add($"--width must be from 320 to 16384 pixels, got {o.Width}.");
         if (o.Height is < 200 or > 16384) errors.Add($"--height must be from 200 to 16384 pixels, got {o.Height}.");
         if (o.Record != null && o.Replay != null) errors.Add("--record and --replay cannot be used together.");
-        if (o.Scene != null && !Brakmoor.Engine.ContentLibrary.IsSafeName(o.Scene)) errors.Add($"--scene \"{o.Scene}\" is not a scene name.");
+        if (o.Scene != null && !Brakmoor.Engine.Core.ContentLibrary.IsSafeName(o.Scene)) errors.Add($"--scene \"{o.Scene}\" is not a scene name.");
         return errors.Count > 0 ? new Result(null, errors, false) : new Result(o, errors, false);
     }
 }

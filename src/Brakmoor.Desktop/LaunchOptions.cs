@@ -1,4 +1,4 @@
-using Brakmoor.Engine;
+using Brakmoor.Game;
 
 namespace Brakmoor.Desktop;
 
@@ -26,4 +26,19 @@ public sealed record LaunchOptions
     /// <summary>Development keys and shortcuts.</summary>
     public bool Dev { get; init; }
     public string? ContentDir { get; init; }
+
+    /// <summary>How the game boots for these flags: logging to stderr and the log file.</summary>
+    public GameBootOptions Boot() => new()
+    {
+        LogSinks = [new StderrLogSink()],
+        DataDir = DataDir,
+        ContentDir = ContentDir,
+        Seed = Seed,
+        Scene = Scene,
+        Mission = Mission,
+        Dev = Dev,
+        RemoteConfig = RemoteConfig,
+        Record = Record,
+        Replay = Replay,
+    };
 }

@@ -1,4 +1,4 @@
-using Brakmoor.Engine;
+using Brakmoor.Game;
 
 namespace Brakmoor.Desktop;
 
@@ -21,30 +21,18 @@ public static class Program
     public static int Run(LaunchOptions options)
     {
         if (options.CheckContent) return ContentCheck.Run(options, Console.Out);
-        GameSession session;
-        try { session = GameSession.Create(options); }
+        try
+        {
+            return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+        }
         catch (StartupException e)
         {
             Console.Error.WriteLine($"brakmoor: {e.Message}");
-            return e.ExitCode;
+            return e.BadUsage ? CommandLine.BadUsage : 1;
         }
-        using (session)
+        catch (ContentException)
         {
-            try
-            {
-                if (options.Headless) return HeadlessRunner.Run(session, realTime: false);
-                return WindowRunner.Run(session);
-            }
-            catch (ContentException e)
-            {
-                session.Log.For("Startup").Error($"Content could not be loaded:\n{e.Message}");
-                return 1;
-            }
-            catch (StartupException e)
-            {
-                Console.Error.WriteLine($"brakmoor: {e.Message}");
-                return e.ExitCode;
-            }
+            return 1; // the boot has logged what could not be loaded
         }
     }
 }

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>What the command line asked of the game itself (development flags).</summary>
@@ -23,6 +21,7 @@ public static class GameModule
     public static void Install(World world, GameLaunch launch)
     {
         Register();
+        GameStatics.Install(world);
         if (world.Content != null) world.Content.Names = ContentNames;
         world.AddService(launch);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Raylib_cs;
+using EColor = Brakmoor.Engine.MathUtil.Color;
+using Rect = Brakmoor.Engine.UI.Rect;
 
 namespace Brakmoor.Desktop;
 
@@ -22,9 +23,9 @@ internal sealed class ModelIcons : IDisposable
     private readonly SceneLighting _light = new()
     {
         SunDirection = new Vector3(-0.6f, -0.7f, 0.25f),
-        SunColor = new Engine.Color(1f, 0.97f, 0.9f),
-        SkyAmbient = new Engine.Color(0.78f, 0.8f, 0.84f),
-        GroundAmbient = new Engine.Color(0.46f, 0.44f, 0.42f),
+        SunColor = new EColor(1f, 0.97f, 0.9f),
+        SkyAmbient = new EColor(0.78f, 0.8f, 0.84f),
+        GroundAmbient = new EColor(0.46f, 0.44f, 0.42f),
         FogStart = 1000f,
         FogEnd = 2000f,
     };
@@ -133,7 +134,7 @@ internal sealed class ModelIcons : IDisposable
     }
 
     /// <summary>Draws a picture fitted into <paramref name="rect"/>, keeping its shape, centred, tinted.</summary>
-    public static void Draw(RenderTexture2D picture, Engine.Rect rect, Raylib_cs.Color tint)
+    public static void Draw(RenderTexture2D picture, Rect rect, Raylib_cs.Color tint)
     {
         float scale = MathF.Min(rect.Width / Width, rect.Height / Height);
         float w = Width * scale, h = Height * scale;

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 using Raylib_cs;
-using EColor = Brakmoor.Engine.Color;
+using EColor = Brakmoor.Engine.MathUtil.Color;
 using RColor = Raylib_cs.Color;
-using Transform = Brakmoor.Engine.Transform;
+using Transform = Brakmoor.Engine.Core.Transform;
 
 namespace Brakmoor.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Brakmoor.Engine;
+using Brakmoor.Game;
 using Raylib_cs;
 
 namespace Brakmoor.Desktop;
@@ -12,8 +12,9 @@ public sealed class WindowRunner : IDisposable
 {
     public const string Title = "Brakmoor";
 
-    private readonly GameSession _session;
+    private readonly LaunchOptions _options;
     private readonly World _world;
+    private readonly RunLoop _loop;
     private readonly List<IWindowLayer> _layers = new();
     private readonly SceneRenderer _renderer;
     private readonly SoundPlayer _sound;
@@ -25,47 +26,32 @@ public sealed class WindowRunner : IDisposable
     private string? _captureProblem;
     private double _drawMs;
 
-    private WindowRunner(GameSession session)
+    private WindowRunner(LaunchOptions options, World world)
     {
-        _session = session;
-        _world = session.CreateWorld();
+        _options = options;
+        _world = world;
+        _loop = new RunLoop(world, FrameSource.RealTime(Raylib.GetFrameTime), options.Frames);
         _renderer = new SceneRenderer();
-        _sound = new SoundPlayer(session.Log);
-        foreach (var factory in WindowLayers.Factories) _layers.Add(factory(session.Options));
+        _sound = new SoundPlayer(world.Log);
+        foreach (var factory in WindowLayers.Factories) _layers.Add(factory(options));
         _layers.Sort((a, b) => a.Order.CompareTo(b.Order));
         foreach (var layer in _layers) layer.Attach(_world);
         _draw = DrawFrame;
         _draw3D = DrawLayers3D;
     }
 
-    public static int Run(GameSession session)
+    public static int Run(LaunchOptions options)
     {
-        var problem = DisplayCheck.Problem();
-        if (problem != null)
-        {
-            Console.Error.WriteLine($"brakmoor: cannot open a window: {problem}. Run with --headless, or under a virtual screen (xvfb-run).");
-            return 1;
-        }
-        var o = session.Options;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (o.Frames == null) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(o.Width, o.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("brakmoor: the window could not be opened (no usable OpenGL 3.3).");
-            return 1;
-        }
+        bool opened = false;
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
-            Raylib.SetTargetFPS(o.Frames == null ? 144 : 0);
-            if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            // The window opens once everything the flags name has been checked, just before the game sets itself up.
+            var world = GameBoot.CreateWorld(options.Boot() with { Setup = _ => opened = OpenWindow(options) });
             WindowRunner runner;
-            try { runner = new WindowRunner(session); }
+            try { runner = new WindowRunner(options, world); }
             catch (InvalidOperationException e) when (e.Message.Contains("shader", StringComparison.Ordinal))
             {
+                world.Dispose();
                 Console.Error.WriteLine($"brakmoor: the 3D view could not be set up: {e.Message}");
                 return 1;
             }
@@ -73,44 +59,57 @@ public sealed class WindowRunner : IDisposable
         }
         finally
         {
-            Raylib.CloseWindow();
+            if (opened) Raylib.CloseWindow();
         }
+    }
+
+    private static bool OpenWindow(LaunchOptions o)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+            throw new StartupException($"cannot open a window: {problem}. Run with --headless, or under a virtual screen (xvfb-run).");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.Frames == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(o.Width, o.Height, Title);
+        if (!Raylib.IsWindowReady()) throw new StartupException("the window could not be opened (no usable OpenGL 3.3).");
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
+        Raylib.SetTargetFPS(o.Frames == null ? 144 : 0);
+        if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
     }
 
     private int Loop()
     {
-        var o = _session.Options;
-        // A replay without --frames runs as long as the recorded run did, with its frame times, so it repeats exactly.
-        var input = InputSystem.Of(_world);
-        var replay = input.Replay;
-        long? limit = o.Frames ?? InputSetup.ReplayLength(_world);
-        long frames = 0;
-        bool first = true;
-        while (!Raylib.WindowShouldClose() && !_world.QuitRequested && (limit == null || frames < limit))
+        var screenshot = _options.Screenshot;
+        while (!Raylib.WindowShouldClose() && _loop.Running)
         {
             long start = Stopwatch.GetTimestamp();
-            float dt = replay != null ? replay.FrameTime(input.Frame) : first ? HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
-            first = false;
+            float dt = _loop.NextFrameTime();
             HandleKeys();
             _frame = new WindowFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), dt);
-            _captureTo = o.Screenshot != null && limit != null && frames == limit - 1 ? o.Screenshot : null;
+            _captureTo = screenshot != null && _loop.AtLastFrame ? screenshot : null;
             for (int i = 0; i < _layers.Count; i++) _layers[i].BeforeFrame(_world, in _frame);
 
             // While paused the engine runs only its input and the drawing; the sound holds.
-            _world.RunFrame(dt, _draw);
+            try { _loop.RunFrame(dt, _draw); }
+            catch (ContentException e)
+            {
+                GameBoot.LogContentFailure(_world, e);
+                return 1;
+            }
             _sound.SetPaused(_world.Paused);
             _sound.Sync(_world);
-            frames++;
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _overlay.Record(total, total - _drawMs, _drawMs, dt);
         }
         // Closed by the player or the game: the last drawn frame is drawn once more to be saved.
-        if (o.Screenshot != null && _captureProblem == null && (limit == null || frames < limit))
+        if (screenshot != null && _captureProblem == null && (_loop.Limit == null || _loop.Frames < _loop.Limit))
         {
-            _captureTo = o.Screenshot;
+            _captureTo = screenshot;
             _draw();
         }
-        _session.Log.For("Window").Info($"Ran {frames} frames in the window; quitting.");
+        _world.Log.For("Window").Info($"Ran {_loop.Frames} frames in the window; quitting.");
         if (_captureProblem != null)
         {
             Console.Error.WriteLine($"brakmoor: {_captureProblem.TrimEnd('.')}.");
@@ -138,7 +137,7 @@ public sealed class WindowRunner : IDisposable
             if (_captureTo != null)
             {
                 _captureProblem = ScreenCapture.Save(_captureTo);
-                if (_captureProblem == null) _session.Log.For("Window").Info($"Saved a screenshot to \"{Path.GetFullPath(_captureTo)}\".");
+                if (_captureProblem == null) _world.Log.For("Window").Info($"Saved a screenshot to \"{Path.GetFullPath(_captureTo)}\".");
                 _captureTo = null;
             }
         }

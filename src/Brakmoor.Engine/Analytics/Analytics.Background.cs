@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Net;
 using System.Text.Json;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Analytics;
 
 /// <summary>The background half of analytics: the file writer and the batch sender. Nothing here touches the game.</summary>
 public sealed partial class Analytics

@@ -1,6 +1,9 @@
 using System.Threading.Channels;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Logging;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Analytics;
 
 /// <summary>
 /// Fire-and-forget analytics. <see cref="LogEvent(string)"/> only builds the event and queues it; a background task

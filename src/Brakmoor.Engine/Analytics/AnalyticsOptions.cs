@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+
+namespace Brakmoor.Engine.Analytics;
 
 /// <summary>How analytics events are kept and sent. Events always go to analytics.jsonl in the data folder.</summary>
 public sealed class AnalyticsOptions

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Content;
 
 public enum ContentNodeKind { Object, Array, String, Number, Bool, Null }
 

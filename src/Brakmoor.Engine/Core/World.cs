@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Logging;
+
+namespace Brakmoor.Engine.Core;
 
 /// <summary>
 /// One running game: its scenes, clock, generator, content, systems and the frame loop.
@@ -9,6 +11,7 @@ public sealed partial class World : IDisposable
     [ThreadStatic] private static World? _current;
 
     private readonly Dictionary<Type, object> _services = new();
+    private readonly List<IDisposable> _disposables = new();
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly List<IFrameSystem> _frameSystems = new();
     private readonly List<IFrameStartSystem> _frameStartSystems = new();
@@ -77,6 +80,7 @@ public sealed partial class World : IDisposable
     {
         if (_services.ContainsKey(typeof(T))) throw new InvalidOperationException($"The world already has a {typeof(T).Name}.");
         _services[typeof(T)] = service;
+        if (service is IDisposable disposable) _disposables.Add(disposable);
         if (service is IFixedStepSystem f) { _fixedSystems.Add(f); _fixedSystems.Sort((a, b) => a.FixedOrder.CompareTo(b.FixedOrder)); }
         if (service is IFrameStartSystem fs) { _frameStartSystems.Add(fs); _frameStartSystems.Sort((a, b) => a.FrameStartOrder.CompareTo(b.FrameStartOrder)); }
         if (service is IFrameSystem fr) { _frameSystems.Add(fr); _frameSystems.Sort((a, b) => a.FrameOrder.CompareTo(b.FrameOrder)); }
@@ -87,6 +91,15 @@ public sealed partial class World : IDisposable
             _lateSystems.Insert(at, l);
         }
         if (service is ISceneLoadedListener sl) _sceneListeners.Add(sl);
+    }
+
+    internal void NotifySceneStarting(Scene scene)
+    {
+        foreach (var l in _sceneListeners)
+        {
+            try { l.OnSceneStarting(scene); }
+            catch (Exception e) { Log.For("Scenes").Error($"{l.GetType().Name} failed before starting \"{scene.Name}\": {e}"); }
+        }
     }
 
     internal void NotifySceneLoaded(Scene scene)
@@ -212,7 +225,9 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         Scenes.UnloadAll();
-        foreach (var s in _services.Values) if (s is IDisposable d) d.Dispose();
+        // Last added goes first, so what was set up before the others (the log file a host adds) outlives them.
+        for (int i = _disposables.Count - 1; i >= 0; i--) _disposables[i].Dispose();
+        _disposables.Clear();
         _services.Clear();
         if (_current == this) _current = null;
     }

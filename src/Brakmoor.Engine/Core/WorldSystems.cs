@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>A world-wide system run after the components' FixedUpdate in every physics step (physics itself).</summary>
 public interface IFixedStepSystem
@@ -50,8 +50,12 @@ public static class LateOrder
     public const int InputRecording = 300;
 }
 
-/// <summary>Told after a scene has been built and its objects created (navigation bake, physics tree rebuild).</summary>
+/// <summary>Told when a scene replaces the active one: before its objects' creation calls, and after them.</summary>
 public interface ISceneLoadedListener
 {
+    /// <summary>The old scene's objects are gone and the new scene's have not had a creation call yet.</summary>
+    void OnSceneStarting(Scene scene) { }
+
+    /// <summary>The scene has been built and its objects created (navigation bake, physics tree rebuild).</summary>
     void OnSceneLoaded(Scene scene);
 }

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Hosting;
 
 /// <summary>
 /// Runs the real game loop with no window at a fixed frame time, so tests, benchmarks and the --headless
@@ -8,10 +10,13 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessHost(WorldOptions options, float frameTime = DefaultFrameTime)
+    public HeadlessHost(WorldOptions options, float frameTime = DefaultFrameTime) : this(new World(options), frameTime) { }
+
+    /// <summary>Drives a world that is already set up (the game's boot); the host disposes it.</summary>
+    public HeadlessHost(World world, float frameTime = DefaultFrameTime)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
-        World = new World(options);
+        World = world;
         FrameTime = frameTime;
     }
 

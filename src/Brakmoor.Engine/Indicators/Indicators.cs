@@ -1,4 +1,7 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
+
+namespace Brakmoor.Engine.Indicators;
 
 /// <summary>
 /// Keeps every enabled <see cref="OffscreenIndicator"/> and, after each frame's camera update, works out where each

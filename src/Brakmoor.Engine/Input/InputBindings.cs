@@ -1,4 +1,7 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Logging;
+
+namespace Brakmoor.Engine.Input;
 
 /// <summary>
 /// Which keys, mouse buttons and gamepad inputs drive which on-screen controls. Every binding names a control by its

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+
+namespace Brakmoor.Engine.Input;
 
 /// <summary>Reads controls.json over the default bindings; the first problem is thrown with its line.</summary>
 internal static class InputBindingsReader

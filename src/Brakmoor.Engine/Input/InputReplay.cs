@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>A recorded input file, checked whole when loaded, played back frame by frame.</summary>
 public sealed class InputReplay
@@ -8,6 +8,9 @@ public sealed class InputReplay
     private readonly List<(long frame, InputEvent e)> _events;
     private readonly List<(long frame, float dt)> _frameTimes;
     private int _next, _timeCursor;
+
+    /// <summary>How long a recorded frame lasts until the file says otherwise (frame times are written only when they change).</summary>
+    public const float DefaultFrameTime = 1f / 60f;
 
     private InputReplay(List<(long, InputEvent)> events, List<(long, float)> frameTimes, long? end)
     {
@@ -22,7 +25,7 @@ public sealed class InputReplay
         // Frames are asked for in order, so a cursor keeps this cheap on long recordings.
         if (_timeCursor > 0 && _frameTimes[_timeCursor - 1].frame > frame) _timeCursor = 0;
         while (_timeCursor < _frameTimes.Count && _frameTimes[_timeCursor].frame <= frame) _timeCursor++;
-        return _timeCursor == 0 ? HeadlessHost.DefaultFrameTime : _frameTimes[_timeCursor - 1].dt;
+        return _timeCursor == 0 ? DefaultFrameTime : _frameTimes[_timeCursor - 1].dt;
     }
 
     /// <summary>The frame count of the recorded run, when the file says (its closing line).</summary>

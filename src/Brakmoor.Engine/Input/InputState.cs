@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>
 /// What the input devices say during the current frame: keys and gamepad buttons held, pressed or released this frame,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.UI;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 public sealed partial class InputSystem
 {
@@ -58,12 +59,9 @@ public sealed partial class InputSystem
     }
 
     /// <summary>Lets go of every control a key, gamepad button or the 3D-view press holds, and every pointer's control.</summary>
-    public void ReleaseAllControls()
-    {
-        ReleaseBindingHolds();
-        _ui.ReleaseAll();
-    }
+    public void ReleaseAllControls() => _ui.ReleaseAll();
 
+    // Also called by the user interface whenever it lets go of everything (see UiSystem.ReleasingAll).
     private void ReleaseBindingHolds()
     {
         foreach (var (key, control) in _holds) control.Release(HolderId(key.Item1, key.Item2), new Vector2(float.NaN));

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>
 /// The world's input. Everything injected between frames (by the desktop devices, a replay, a test or a bot) is applied
@@ -23,6 +25,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
     {
         _world = world;
         _ui = UiSystem.Of(world);
+        _ui.ReleasingAll += ReleaseBindingHolds;
         _screen = ScreenSize.Of(world);
     }
 

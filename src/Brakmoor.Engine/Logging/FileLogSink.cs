@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Logging;
 
 /// <summary>Appends log lines to a file, starting over (keeping one older copy as ".1") past a size limit.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text.Json;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.RemoteConfig;
 
 /// <summary>The background half of <see cref="RemoteConfig"/>: reads the source and parses the answer, never touching game state.</summary>
 internal sealed class RemoteConfigFetcher : IDisposable

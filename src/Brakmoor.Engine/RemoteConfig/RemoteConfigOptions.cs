@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+
+namespace Brakmoor.Engine.RemoteConfig;
 
 /// <summary>
 /// Where remote configuration comes from: an http(s) address answering GET with a JSON object of key to value, or

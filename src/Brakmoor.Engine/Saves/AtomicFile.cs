@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Saves;
 
 /// <summary>Whole-file writes that leave either the old file or the new one, never half of one.</summary>
 public static class AtomicFile

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Saves;
 
 /// <summary>The game's private data folder: saves, settings, logs, analytics.</summary>
 public static class DataDirectory

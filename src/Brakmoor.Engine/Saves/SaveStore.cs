@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Brakmoor.Engine.Logging;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Saves;
 
 /// <summary>
 /// Reads and writes save records in the data folder. A missing file gives the defaults; a file that cannot be read

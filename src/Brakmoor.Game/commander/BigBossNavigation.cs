@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -8,5 +6,7 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed class BigBossNavigation : Component
 {
-    public static readonly List<BigBossCheckPoint> CheckPoints = new();
+    [ResetWith(ResetScope.Map)] public static readonly List<BigBossCheckPoint> CheckPoints = new();
+
+    internal static void ResetStatics() => CheckPoints.Clear();
 }

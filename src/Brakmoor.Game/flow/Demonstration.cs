@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>The mission intro that flies the camera over the map before play; the fly-over belongs to the intro work.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -8,19 +6,29 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed class GameBalance : Component
 {
-    public static GameBalance? GB;
+    private const float StartAccuracyPlayer = 35f, StartAccuracyUnits = 10f, StartAccuracyWahabit = 20f;
+
+    [ResetWith(ResetScope.World)] public static GameBalance? GB;
 
     /// <summary>Spread factor of the player's shots.</summary>
-    public static float TotalAccuracyPlayer = 35f;
+    [ResetWith(ResetScope.World)] public static float TotalAccuracyPlayer = StartAccuracyPlayer;
     /// <summary>Spread factor of soldiers' shots.</summary>
-    public static float TotalAccuracyUnits = 10f;
+    [ResetWith(ResetScope.World)] public static float TotalAccuracyUnits = StartAccuracyUnits;
     /// <summary>Spread factor of the commander's shots.</summary>
-    public static float TotalAccuracyWahabit = 20f;
+    [ResetWith(ResetScope.World)] public static float TotalAccuracyWahabit = StartAccuracyWahabit;
 
     private float _balanceCoefficient;
 
     /// <summary>From about −0.4 (the enemy holds the flag) to 0.4 (the player holds it); kept across missions and scenes.</summary>
     public float BalanceCoefficient => _balanceCoefficient;
+
+    internal static void ResetStatics()
+    {
+        GB = null;
+        TotalAccuracyPlayer = StartAccuracyPlayer;
+        TotalAccuracyUnits = StartAccuracyUnits;
+        TotalAccuracyWahabit = StartAccuracyWahabit;
+    }
 
     protected override void Awake()
     {

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -10,7 +8,7 @@ public sealed class GameManager : Component
 {
     public const string MenuScene = "menu";
 
-    public static GameManager? GM;
+    [ResetWith(ResetScope.World)] public static GameManager? GM;
 
     /// <summary>Index of the current mission on the current map (its child under the map's objective sequencer).</summary>
     [RuntimeOnly] public int NumberOfMission;
@@ -20,6 +18,8 @@ public sealed class GameManager : Component
     public string NameOfFirstGameScene = "afgan_3";
 
     private ExperienceMode? _experienceMode;
+
+    internal static void ResetStatics() => GM = null;
 
     protected override void Awake()
     {

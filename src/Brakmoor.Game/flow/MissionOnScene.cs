@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 
@@ -18,7 +17,7 @@ public sealed partial class MissionOnScene : Component
     public const string FlagMode = "FlagMode";
 
     /// <summary>Kind of the objective last activated.</summary>
-    public static string TypeOfCurrentMission = "";
+    [ResetWith(ResetScope.Map)] public static string TypeOfCurrentMission = "";
 
     /// <summary>The map's missions use no bases (no spawn points are chosen).</summary>
     public bool withoutBase;
@@ -38,7 +37,7 @@ public sealed partial class MissionOnScene : Component
     public IReadOnlyList<SpawnPlayer> SpawnPoints => _spawnPointsList;
     public int IndexObjective => _indexObjective;
 
-    public static void ResetStatics() => TypeOfCurrentMission = "";
+    internal static void ResetStatics() => TypeOfCurrentMission = "";
 
     protected override void Awake()
     {

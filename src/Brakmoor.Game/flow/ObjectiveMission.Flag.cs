@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -12,8 +10,8 @@ public sealed partial class ObjectiveMission
     private const float FlagSampleSeconds = 5f;
     private const int FlagWinScore = 100;
 
-    /// <summary>Flag score shared by every flag objective and by the commander; 0 when a map is loaded from the menu.</summary>
-    public static int Score;
+    /// <summary>Flag score shared by every flag objective and by the commander; 0 again whenever a scene loads.</summary>
+    [ResetWith(ResetScope.Map)] public static int Score;
 
     /// <summary>A flag update is pending.</summary>
     public bool calculate;
@@ -29,7 +27,7 @@ public sealed partial class ObjectiveMission
 
     public bool IsEndMission => _IsEndMission;
 
-    public static void ResetStatics() => Score = 0;
+    internal static void ResetStatics() => Score = 0;
 
     private void FlagDefinition()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 // Fields marked [SceneField] are set from content.
 #pragma warning disable CS0649
@@ -14,12 +13,12 @@ namespace Brakmoor.Game;
 public sealed partial class ScoreAndRestart : Component
 {
     // The tally of the scene: raised by the player's weapons and the soldiers' deaths, paid at the end.
-    public static int KilledEnemy;
-    public static int KilledAlly;
+    [ResetWith(ResetScope.Map)] public static int KilledEnemy;
+    [ResetWith(ResetScope.Map)] public static int KilledAlly;
     /// <summary>Ammunition bill of the primary weapon: its cost per ten shots, per rocket, per launcher grenade.</summary>
-    public static float AmmoCostPrimaryGun;
-    public static float AmmoCostSecondaryGun;
-    public static int GrenadesUsed;
+    [ResetWith(ResetScope.Map)] public static float AmmoCostPrimaryGun;
+    [ResetWith(ResetScope.Map)] public static float AmmoCostSecondaryGun;
+    [ResetWith(ResetScope.Map)] public static int GrenadesUsed;
 
     [SceneField] private GameObject? _canvasResults;
     /// <summary>The target of the player's camera rig: moving and turning it moves the view when the player dies.</summary>

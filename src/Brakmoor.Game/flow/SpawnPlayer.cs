@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 
@@ -15,8 +14,8 @@ public sealed class SpawnPlayer : Component
     public const int Rifleman = 0, Louncher = 1, Sniper = 2, MachineGunner = 3;
     private const int WayRootCount = 4;
 
-    /// <summary>The player has been placed in the current map scene; cleared when a map is loaded from the menu.</summary>
-    public static bool Spawned;
+    /// <summary>The player has been placed in the current map scene; cleared whenever a scene loads.</summary>
+    [ResetWith(ResetScope.Map)] public static bool Spawned;
 
     /// <summary>This point is the player's (or the enemy's) base of the running mission; set by the sequencer.</summary>
     public bool PlayerBase;
@@ -51,7 +50,7 @@ public sealed class SpawnPlayer : Component
     /// <summary>Raised for every unit sent, with the template index (0 rifleman … 3 machine gunner) and its route root.</summary>
     public event Action<GameObject, int, Transform>? UnitSent;
 
-    public static void ResetStatics() => Spawned = false;
+    internal static void ResetStatics() => Spawned = false;
 
     protected override void Awake()
     {

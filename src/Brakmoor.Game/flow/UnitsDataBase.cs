@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed class UnitsDataBase : Component
 {
-    public static UnitsDataBase? UDB;
+    [ResetWith(ResetScope.Map)] public static UnitsDataBase? UDB;
 
     public List<EnemyController> FriendlyEnemyList = new();
     public List<EnemyController> EnemyList = new();
@@ -32,5 +30,5 @@ public sealed class UnitsDataBase : Component
         if (UDB == this) UDB = null;
     }
 
-    public static void ResetStatics() => UDB = null;
+    internal static void ResetStatics() => UDB = null;
 }

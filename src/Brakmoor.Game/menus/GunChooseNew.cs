@@ -17,11 +17,19 @@ namespace Brakmoor.Game;
 public sealed partial class GunChooseNew : Component
 {
     /// <summary>The tiles' weapons in tile order, and the tiles; the player's equipping reads the weapons (they outlive the menu).</summary>
-    public static List<Template> _allGunsList = new();
-    public static List<GunInMenuNew> _allGunsUIList = new();
+    [ResetWith(ResetScope.World)] public static List<Template> _allGunsList = new();
+    [ResetWith(ResetScope.World)] public static List<GunInMenuNew> _allGunsUIList = new();
     /// <summary>The icons of the saved primary and secondary weapons, for the in-mission weapon-change button.</summary>
-    public static string _currentGunSprite = "";
-    public static string _secondGunSprite = "";
+    [ResetWith(ResetScope.World)] public static string _currentGunSprite = "";
+    [ResetWith(ResetScope.World)] public static string _secondGunSprite = "";
+
+    internal static void ResetStatics()
+    {
+        _allGunsList = new List<Template>();
+        _allGunsUIList = new List<GunInMenuNew>();
+        _currentGunSprite = "";
+        _secondGunSprite = "";
+    }
 
     [SceneField] private Animator? _animator;
     [SceneField] private Transform? _gunContainer;

@@ -6,7 +6,9 @@ namespace Brakmoor.Game;
 public sealed class GunManager : Component
 {
     /// <summary>The current primary weapon; until something is applied in this run, the saved primary.</summary>
-    public static Template? Gun;
+    [ResetWith(ResetScope.World)] public static Template? Gun;
+
+    internal static void ResetStatics() => Gun = null;
 
     private GunsMode? _gunsMode;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 // Fields marked [SceneField] are set from content.
 #pragma warning disable CS0649
@@ -15,15 +14,15 @@ namespace Brakmoor.Game;
 public sealed class MissionNewController : Component
 {
     // The commander's part in the mission being started, read by the spawner and the commander.
-    public static List<Template> Agressive_0_list = new();
-    public static List<Template> Agressive_1_list = new();
-    public static List<Template> Agressive_2_list = new();
-    public static bool NeedWahabit;
+    [ResetWith(ResetScope.World)] public static List<Template> Agressive_0_list = new();
+    [ResetWith(ResetScope.World)] public static List<Template> Agressive_1_list = new();
+    [ResetWith(ResetScope.World)] public static List<Template> Agressive_2_list = new();
+    [ResetWith(ResetScope.World)] public static bool NeedWahabit;
     /// <summary>The commander's aggressiveness, a whole number 0–2.</summary>
-    public static float WahabitAgressive;
+    [ResetWith(ResetScope.World)] public static float WahabitAgressive;
     /// <summary>The commander's revenge weight, a whole number 0–3.</summary>
-    public static float WahabitRevenge;
-    public static int _currentMissionIndex;
+    [ResetWith(ResetScope.World)] public static float WahabitRevenge;
+    [ResetWith(ResetScope.World)] public static int _currentMissionIndex;
 
     [SceneField] private Animator? _soldierAnimator;
     [SceneField] private GameObject? _loadingText;
@@ -44,6 +43,17 @@ public sealed class MissionNewController : Component
     public string NameOfLastMap => _nameOfLastMap;
     /// <summary>The start button has been used since the last menu visit.</summary>
     public bool IsStarted => _isStarted;
+
+    internal static void ResetStatics()
+    {
+        Agressive_0_list = new();
+        Agressive_1_list = new();
+        Agressive_2_list = new();
+        NeedWahabit = false;
+        WahabitAgressive = 0f;
+        WahabitRevenge = 0f;
+        _currentMissionIndex = 0;
+    }
 
     protected override void Awake()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 // Fields marked [SceneField] are set from content.
 #pragma warning disable CS0649
@@ -13,13 +12,13 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed class MissionsController : Component
 {
-    public static MissionsController? MC;
+    [ResetWith(ResetScope.World)] public static MissionsController? MC;
 
     // Per-mission flags of the list; nothing in the game fills them.
-    public static List<bool> _MissionsCompleted = new();
-    public static List<bool> _MissionsMoneyTake = new();
-    public static List<bool> _MissionsShow = new();
-    public static int _currentMissionIndex;
+    [ResetWith(ResetScope.World)] public static List<bool> _MissionsCompleted = new();
+    [ResetWith(ResetScope.World)] public static List<bool> _MissionsMoneyTake = new();
+    [ResetWith(ResetScope.World)] public static List<bool> _MissionsShow = new();
+    [ResetWith(ResetScope.World)] public static int _currentMissionIndex;
 
     [SceneField] private Animator? _soldierAnimator;
     [SceneField] private GameObject? _loadingText;
@@ -44,6 +43,15 @@ public sealed class MissionsController : Component
     public bool IsOpen => _isOpen;
     public bool IsLoading => _isLoading;
     public IReadOnlyList<int> ShowIndex => _showIndex;
+
+    internal static void ResetStatics()
+    {
+        MC = null;
+        _MissionsCompleted = new();
+        _MissionsMoneyTake = new();
+        _MissionsShow = new();
+        _currentMissionIndex = 0;
+    }
 
     protected override void Awake()
     {

@@ -11,7 +11,7 @@ public static class ShopContentChecker
 {
     public static readonly string[] Folders = [GunsMode.PrimaryFolder, GunsMode.SpecialFolder, GunsMode.CloseRangeFolder];
 
-    private static int _registered;
+    [ResetWith(ResetScope.Process)] private static int _registered;
 
     /// <summary>Adds the check to every content validation run; safe to call more than once.</summary>
     public static void Register()

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Brakmoor.Engine;
 
 // Fields marked [SceneField] are set from content.
 #pragma warning disable CS0649
@@ -15,10 +14,11 @@ namespace Brakmoor.Game;
 public sealed partial class PlayerController : Component
 {
     // Sensitivities shared by the whole game; the settings overwrite them from the player's choices.
-    public static float DeltaRotateY = 0.04f;
-    public static float DeltaY = 0.01f;
-    public static float factorForSpeedUp = 1.5f;
-    private static Vector3 _deltaCameraRotateY = new(0f, DeltaRotateY, 0f);
+    private const float StartDeltaRotateY = 0.04f, StartDeltaY = 0.01f, StartFactorForSpeedUp = 1.5f;
+    [ResetWith(ResetScope.World)] public static float DeltaRotateY = StartDeltaRotateY;
+    [ResetWith(ResetScope.World)] public static float DeltaY = StartDeltaY;
+    [ResetWith(ResetScope.World)] public static float factorForSpeedUp = StartFactorForSpeedUp;
+    [ResetWith(ResetScope.World)] private static Vector3 _deltaCameraRotateY = new(0f, DeltaRotateY, 0f);
 
     [SceneField] private VirtualCamera? _cm;
     [SceneField] private Joystick? _leftJoystick;
@@ -103,6 +103,14 @@ public sealed partial class PlayerController : Component
         StopRun();
         SetForward(0f);
         SetRotation(0f);
+    }
+
+    internal static void ResetStatics()
+    {
+        DeltaRotateY = StartDeltaRotateY;
+        DeltaY = StartDeltaY;
+        factorForSpeedUp = StartFactorForSpeedUp;
+        NewSpeedForXRotate();
     }
 
     /// <summary>Rebuilds the camera's yaw step after the settings changed <see cref="DeltaRotateY"/>.</summary>

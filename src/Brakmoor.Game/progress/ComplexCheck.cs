@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -8,18 +6,18 @@ namespace Brakmoor.Game;
 /// </summary>
 public sealed class ComplexCheck : Component
 {
-    public static int PlayerShoots;
-    public static int PlayerHit;
-    public static int EnemyHit;
-    public static int PlayerKilled;
-    public static int EnemyKilled;
-    public static int LoseFlag;
-    public static int WinFlag;
-    public static int StartedMenu;
-    public static int StartedMission0;
-    public static int StartedMission1;
-    public static int StartedMission2;
-    public static int StartedMission3;
+    [ResetWith(ResetScope.World)] public static int PlayerShoots;
+    [ResetWith(ResetScope.World)] public static int PlayerHit;
+    [ResetWith(ResetScope.World)] public static int EnemyHit;
+    [ResetWith(ResetScope.World)] public static int PlayerKilled;
+    [ResetWith(ResetScope.World)] public static int EnemyKilled;
+    [ResetWith(ResetScope.World)] public static int LoseFlag;
+    [ResetWith(ResetScope.World)] public static int WinFlag;
+    [ResetWith(ResetScope.World)] public static int StartedMenu;
+    [ResetWith(ResetScope.World)] public static int StartedMission0;
+    [ResetWith(ResetScope.World)] public static int StartedMission1;
+    [ResetWith(ResetScope.World)] public static int StartedMission2;
+    [ResetWith(ResetScope.World)] public static int StartedMission3;
 
     public static void ClearValues()
     {

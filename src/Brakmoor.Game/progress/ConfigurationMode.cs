@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>Owner of "/Configuration.json": volume, camera sensitivities and the boost slider.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -10,7 +8,7 @@ public sealed class Currency : SaveOwner<CurrencySave>
 {
     public const string FileName = "/Currency.json";
 
-    public static Currency? CR;
+    [ResetWith(ResetScope.World)] public static Currency? CR;
 
     private CurrencyView? _currencyView;
 
@@ -18,6 +16,8 @@ public sealed class Currency : SaveOwner<CurrencySave>
 
     public float Coins => sv.Coins;
     public float Glory => sv.Glory;
+
+    internal static void ResetStatics() => CR = null;
 
     protected override void Awake()
     {

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>Owner of "/Experience.json": experience, the licence letter it earns and the unlock notices already shown.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Brakmoor.Game;
 /// </summary>
 public static class UnitTemplateChecker
 {
-    private static int _registered;
+    [ResetWith(ResetScope.Process)] private static int _registered;
 
     /// <summary>Adds the check to every content validation run; safe to call more than once.</summary>
     public static void Register()

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brakmoor.Engine;
 using Answer = Brakmoor.Engine.Tests.LoopbackHttpServer.Answer;
 
 namespace Brakmoor.Engine.Tests.Analytics;
@@ -13,13 +12,13 @@ public class AnalyticsTests
     {
         public readonly TempDir Dir = new();
         public readonly LogHub Log = new();
-        public readonly CapturingLogSink Sink = new();
-        public Engine.Analytics Client = null!;
+        public readonly LogCapture Sink = new();
+        public Engine.Analytics.Analytics Client = null!;
 
         public Rig(string? endpoint, int batch = 20, int queue = 1000, double flushSeconds = 0.05, double timeout = 2, double disposeSeconds = 2)
         {
             Log.AddSink(Sink);
-            Client = new Engine.Analytics(Dir.Path, Log, new AnalyticsOptions
+            Client = new Engine.Analytics.Analytics(Dir.Path, Log, new AnalyticsOptions
             {
                 Endpoint = endpoint, BatchSize = batch, QueueLimit = queue, FlushInterval = TimeSpan.FromSeconds(flushSeconds),
                 Timeout = TimeSpan.FromSeconds(timeout), RetryDelay = TimeSpan.FromMilliseconds(20), MaxRetryDelay = TimeSpan.FromMilliseconds(100),
@@ -33,7 +32,7 @@ public class AnalyticsTests
         public void Dispose()
         {
             Client.Dispose();
-            Assert.Empty(Sink.Errors);
+            Sink.AssertClean();
             Dir.Dispose();
         }
     }
@@ -82,7 +81,7 @@ public class AnalyticsTests
         using var rig = new Rig(endpoint: null);
         rig.Client.LogEvent("started");
         rig.Client.Dispose();
-        rig.Client = new Engine.Analytics(rig.Dir.Path, rig.Log, new AnalyticsOptions());
+        rig.Client = new Engine.Analytics.Analytics(rig.Dir.Path, rig.Log, new AnalyticsOptions());
         rig.Client.LogEvent("hit_enemy");
         rig.Client.Dispose();
         Assert.Equal(["started", "hit_enemy"], rig.FileEvents().Select(e => e.GetProperty("name").GetString()));
@@ -110,6 +109,7 @@ public class AnalyticsTests
     {
         using var server = new LoopbackHttpServer(_ => new Answer(503, "down"));
         using var rig = new Rig(server.Url(), batch: 4, queue: 5);
+        rig.Sink.Expect(LogLevel.Warn, "is not reachable (HTTP 503); keeping events to send later");
         for (int i = 0; i < 12; i++)
             rig.Client.LogEvent("e", "i", (long)i);
         Assert.True(Eventually(() => rig.Client.WrittenCount == 12 && server.Requests.Count >= 2));
@@ -135,6 +135,8 @@ public class AnalyticsTests
         using var server = new LoopbackHttpServer(_ => null);
         var url = kind == "refused" ? LoopbackHttpServer.DeadUrl() : server.Url();
         using var rig = new Rig(url, batch: 2, queue: 50, timeout: 5, disposeSeconds: 0.3);
+        rig.Sink.Expect(LogLevel.Warn, "is not reachable");
+        rig.Sink.Expect(LogLevel.Warn, "analytics events were not sent (they are in analytics.jsonl)");
         using var host = new TestHost();
         host.Empty();
         for (int frame = 0; frame < 60; frame++)
@@ -167,6 +169,7 @@ public class AnalyticsTests
     {
         using var server = new LoopbackHttpServer(_ => new Answer(400, "bad"));
         using var rig = new Rig(server.Url(), batch: 10);
+        rig.Sink.Expect(LogLevel.Warn, "The analytics endpoint refused a batch of 2 events: HTTP 400");
         rig.Client.LogEvent("a");
         rig.Client.LogEvent("b");
         Assert.True(rig.Client.Flush(Patience));
@@ -189,7 +192,7 @@ public class AnalyticsTests
 
         using (var t = new TestHost(dataDir: dir.Path))
         {
-            var analytics = t.World.GetService(w => new Engine.Analytics(w));
+            var analytics = t.World.GetService(w => new Engine.Analytics.Analytics(w));
             analytics.LogEvent("started");
         } // the world closes its services
         Assert.Contains("\"name\":\"started\"", File.ReadAllText(Path.Combine(dir.Path, "analytics.jsonl")));

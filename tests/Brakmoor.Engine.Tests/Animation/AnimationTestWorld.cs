@@ -1,22 +1,22 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Animation;
 
 /// <summary>A headless world over the repository's content with one animated object.</summary>
 internal sealed class AnimationTestWorld : IDisposable
 {
+    private readonly TestHost _test = new(TestHost.RepoContent);
+
     public AnimationTestWorld(string? controller = null)
     {
-        var root = ContentLibrary.FindDefaultRoot() ?? throw new InvalidOperationException("The repository's content folder was not found.");
-        Host = new HeadlessHost(new WorldOptions { ContentRoot = root });
-        Host.LoadEmptyScene();
+        _test.Empty();
         Body = Host.World.CreateObject("Soldier");
         Animator = Body.AddComponent<Animator>();
         if (controller != null) Animator.UseController(controller);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _test.Host;
+    public LogCapture Log => _test.Log;
     public World World => Host.World;
     public GameObject Body { get; }
     public Animator Animator { get; }
@@ -31,5 +31,5 @@ internal sealed class AnimationTestWorld : IDisposable
         return World.Time.FixedTime - start;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _test.Dispose();
 }

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Engine.Tests.Animation;
 
 public class AnimatorStateTests
@@ -150,6 +148,8 @@ public class AnimatorStateTests
     public void UnknownParametersAreKeptAndWarnedAboutOnce()
     {
         using var w = new AnimationTestWorld("crosshair");
+        w.Log.Expect(LogLevel.Warn, "(crosshair) sets \"Acuracy\", which its controller does not declare");
+        w.Log.Expect(LogLevel.Warn, "(crosshair) sets \"Accuracy\" as a bool, but it is a float");
         w.Animator.SetFloat("Acuracy", 0.3f);
         w.Animator.SetFloat("Acuracy", 0.4f);
         Assert.Equal(0.4f, w.Animator.GetFloat("Acuracy"));
@@ -203,6 +203,7 @@ public class AnimatorStateTests
     public void AMissingControllerIsLoggedOnceAndTheObjectStillRuns()
     {
         using var w = new AnimationTestWorld();
+        w.Log.Expect(LogLevel.Error, "cannot use controller \"no_such_controller\"");
         w.Animator.UseController("no_such_controller");
         w.RunSteps(3);
         Assert.Equal(1, w.World.Log.ErrorCount);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.CameraRig;
 
@@ -141,7 +140,8 @@ public class CameraRigTests : IDisposable
                   { "name": "Main Camera", "components": [ { "type": "CameraRigDriver" } ] }
                 ] }
                 """);
-            using var host = new HeadlessHost(new WorldOptions { ContentRoot = root.FullName });
+            using var test = new TestHost(root.FullName);
+            var host = test.Host;
             host.LoadScene("rig");
             host.Step();
             var cam = host.Find("Main Camera")!;

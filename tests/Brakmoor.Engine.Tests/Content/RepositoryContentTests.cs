@@ -1,11 +1,21 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Engine.Tests.Content;
 
 /// <summary>Everything under content/ loads without a problem, and every scene runs and unloads cleanly.</summary>
 public class RepositoryContentTests
 {
     public RepositoryContentTests() { Brakmoor.Game.GameModule.Register(); }
+
+    // Loaded alone, without the start-up scene's cross-scene objects, the player has no weapons owner to arm it,
+    // the menu no mission-progress controller for its start button and no weapons file for its shop, and the version
+    // gate no version file; the game itself always has them.
+    private const string Unarmed = "has no weapon with a GunStats record under";
+    private const string NoVersionFile = "No version file owner in the loaded scenes";
+    private static readonly Dictionary<string, string[]> WarningsWhenAlone = new()
+    {
+        ["afgan_3"] = [Unarmed, NoVersionFile],
+        ["player_range"] = [Unarmed],
+        ["menu"] = ["No mission-progress controller in the loaded scenes", "No weapons file owner in the loaded scenes", NoVersionFile],
+    };
 
     [Fact]
     public void Every_content_file_is_valid()
@@ -21,6 +31,8 @@ public class RepositoryContentTests
     {
         using var dir = new TempDir();
         using var t = new TestHost(TestHost.RepoContent, dataDir: dir.Path);
+        t.Log.Expect(LogLevel.Warn, Unarmed); // the player template, copied without a weapons owner
+        t.Log.Expect(LogLevel.Warn, NoVersionFile); // the version gate's canvas, likewise
         t.Empty("sweep");
         var content = t.World.RequireContent();
         var copies = content.TemplatePaths().Select(p => t.World.Instantiate(content.LoadTemplate(p))).ToList();
@@ -43,6 +55,8 @@ public class RepositoryContentTests
     {
         using var dir = new TempDir();
         using var t = new TestHost(TestHost.RepoContent, dataDir: dir.Path);
+        if (WarningsWhenAlone.TryGetValue(scene, out var alone))
+            foreach (var warning in alone) t.Log.Expect(LogLevel.Warn, warning);
         t.Host.LoadScene(scene);
         t.Step(30);
         t.World.Scenes.LoadEmpty("after");

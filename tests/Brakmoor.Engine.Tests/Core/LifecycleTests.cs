@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Engine.Tests.Core;
 
 public class LifecycleTests
@@ -163,7 +161,8 @@ public class LifecycleTests
     [Fact]
     public void Exception_in_a_component_is_logged_with_its_path_and_the_loop_goes_on()
     {
-        var t = new TestHost(allowErrors: true);
+        using var t = new TestHost();
+        t.Log.Expect(LogLevel.Error, "boom");
         t.Empty();
         var parent = t.Create("Squad");
         var thrower = t.Create("Faulty", parent.Transform).AddComponent<Thrower>();
@@ -172,7 +171,6 @@ public class LifecycleTests
         t.Step(3);
         Assert.Equal(3, thrower.Updates);
         Assert.Equal(3, journal.Count(j => j == "H.Update"));
-        Assert.Contains(t.Sink.Errors, e => e.Message.Contains("/Squad/Faulty") && e.Message.Contains("boom"));
-        t.Dispose();
+        Assert.Contains(t.Log.Errors, e => e.Message.Contains("/Squad/Faulty") && e.Message.Contains("boom"));
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Core;
 
@@ -137,7 +136,7 @@ public class ObjectTests
         Assert.True(kept.Alive() && child.Alive());
         Assert.False(gone.Alive());
         Assert.NotNull(GameObject.Find("Spinner"));
-        Assert.True(t.Sink.Contains(LogLevel.Info, "Loaded scene \"sample\""));
+        Assert.True(t.Log.Contains(LogLevel.Info, "Loaded scene \"sample\""));
     }
 
     [Fact]

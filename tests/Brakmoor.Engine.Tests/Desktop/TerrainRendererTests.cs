@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests;
 
@@ -50,8 +49,9 @@ public class TerrainRendererTests
     public void A_grid_of_the_wrong_length_is_reported_and_padded()
     {
         using var t = new TestHost();
+        t.Log.Expect(LogLevel.Warn, "needs 9");
         var terrain = Make(t, r => { r.Resolution = 2; r.Heights = new float[] { 1, 1, 1 }; });
-        Assert.Contains(t.Sink.Entries, e => e.Level == LogLevel.Warn && e.Message.Contains("needs 9"));
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Warn && e.Message.Contains("needs 9"));
         Assert.Equal(0f, terrain.SampleHeight(terrain.SizeXZ.X, terrain.SizeXZ.Y));
     }
 

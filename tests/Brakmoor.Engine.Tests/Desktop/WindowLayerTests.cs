@@ -1,10 +1,9 @@
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests;
 
 /// <summary>The window loop in this process under a virtual screen: how it calls the layers and honours a freeze.</summary>
-[Collection("Window")]
+[Collection(ProgramCollection.Name)]
 public class WindowLayerTests
 {
     private sealed class RecordingLayer(int order, bool pauseAfterFrames = false) : IWindowLayer
@@ -40,15 +39,15 @@ public class WindowLayerTests
         WindowLayers.Factories.AddRange(factories);
         try
         {
-            using var session = GameSession.Create(new LaunchOptions
+            var options = new LaunchOptions
             {
                 Scene = "range", Frames = frames, DataDir = dir.File("data"), Width = 640, Height = 360, Seed = 1,
-            });
+            };
             var errors = new StringWriter();
             var old = Console.Error;
             Console.SetError(errors);
             int code;
-            try { code = WindowRunner.Run(session); }
+            try { code = WindowRunner.Run(options); }
             finally { Console.SetError(old); }
             Assert.True(code == 0, $"exit {code}: {errors}");
             return code;

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Brakmoor.Engine.Tests;
 
 /// <summary>The real program in a real window: it starts, draws the range, saves the last frame and quits.</summary>
-[Collection("Window")]
+[Collection(ProgramCollection.Name)]
 public class WindowSmokeTest
 {
     private static string ProgramDll()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Indicators;
 
@@ -57,11 +56,11 @@ public class IndicatorProjectionTests
 
 public class OffscreenIndicatorTests
 {
-    private static (TestHost t, Engine.Indicators service, Transform camera) Scene()
+    private static (TestHost t, Engine.Indicators.Indicators service, Transform camera) Scene()
     {
         var t = new TestHost();
         t.Empty();
-        var service = t.World.GetService(w => new Engine.Indicators(w));
+        var service = t.World.GetService(w => new Engine.Indicators.Indicators(w));
         var camera = t.Create("Main Camera").Transform;
         service.Camera = camera;
         service.FieldOfView = 90f;

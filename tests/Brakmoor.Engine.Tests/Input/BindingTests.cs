@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Engine.Tests.UI;
 
 namespace Brakmoor.Engine.Tests.Input;
@@ -221,7 +220,7 @@ public class BindingTests
             }
             """);
         var log = new LogHub();
-        var sink = new CapturingLogSink();
+        var sink = new LogCapture();
         log.AddSink(sink);
         var b = InputBindings.Load(dir.Path, log.For("Input"));
         Assert.Equal(new[] { "T" }, b.Button("Reload")!.Keys);
@@ -260,7 +259,7 @@ public class BindingTests
         using var dir = new TempDir();
         dir.Write(InputBindings.FileName, text);
         var log = new LogHub();
-        var sink = new CapturingLogSink();
+        var sink = new LogCapture();
         log.AddSink(sink);
         var b = InputBindings.Load(dir.Path, log.For("Input"));
         Assert.Equal(new[] { "R" }, b.Button("Reload")!.Keys);

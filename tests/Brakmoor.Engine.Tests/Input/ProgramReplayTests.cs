@@ -3,6 +3,7 @@ using Brakmoor.Desktop;
 namespace Brakmoor.Engine.Tests.Input;
 
 /// <summary>--record and --replay through the program itself, headless.</summary>
+[Collection(ProgramCollection.Name)]
 public class ProgramReplayTests : IDisposable
 {
     private readonly TempDir _dir = new();
@@ -54,5 +55,6 @@ public class ProgramReplayTests : IDisposable
         finally { Console.SetError(old); }
         Assert.Equal(2, code);
         Assert.Contains("bad.jsonl(2): \"down\" must be true or false", stderr.ToString());
+        Assert.False(File.Exists(_dir.File("Experience.json")), "a start that failed wrote a save");
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Engine.Tests.UI;
 
 namespace Brakmoor.Engine.Tests.Input;

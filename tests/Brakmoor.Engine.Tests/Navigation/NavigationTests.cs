@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Navigation;
 
@@ -192,7 +191,9 @@ public class NavigationTests : IDisposable
                 { "scene": "empty_field", "objects": [ { "name": "Nav", "components": [ { "type": "NavArea", "Size": [10, 10, 10] } ] } ] }
                 """);
             File.WriteAllText(Path.Combine(root.FullName, "scenes", "bare.json"), """{ "scene": "bare", "objects": [] }""");
-            using var host = new HeadlessHost(new WorldOptions { ContentRoot = root.FullName });
+            using var test = new TestHost(root.FullName);
+            var host = test.Host;
+            test.Log.Expect(LogLevel.Warn, "Scene \"bare\" has no NavArea");
             // An area alone is enough to have the graph baked with the scene.
             host.LoadScene("empty_field");
             Assert.Equal(20, host.World.GetService<NavigationSystem>()!.Grid!.Width);

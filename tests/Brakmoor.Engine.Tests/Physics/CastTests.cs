@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Physics;
 
@@ -161,7 +160,8 @@ public sealed class CastTests
     [Fact]
     public void ATerrainColliderWithoutATerrainSaysSoAndMeetsNothing()
     {
-        using var s = new PhysicsScene { AllowedErrors = 1 };
+        using var s = new PhysicsScene();
+        s.Log.Expect(LogLevel.Error, "TerrainCollider on \"/Bare\" needs a Terrain");
         s.Object("Bare", Vector3.Zero).AddComponent<TerrainCollider>();
         s.Steps(1);
         Assert.Equal(1, s.World.Log.ErrorCount);
@@ -173,7 +173,7 @@ public sealed class CastTests
     {
         using var s = Range(out _);
         s.World.MakeCurrent();
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, LayerMask.Of(1)));
+        Assert.True(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, LayerMask.Of(1)));
         Assert.Equal("Ball", hit.GameObject!.Name);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Physics;
 
@@ -34,7 +33,8 @@ public sealed class PhysicsContentTests : IDisposable
               ]
             }
             """);
-        using var host = new HeadlessHost(new WorldOptions { ContentRoot = _root });
+        using var test = new TestHost(_root);
+        var host = test.Host;
         host.LoadScene("field");
         var physics = PhysicsWorld.Of(host.World);
         var zone = host.Find("Zone")!;

@@ -1,25 +1,25 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Physics;
 
 /// <summary>A headless world with an empty scene and helpers that build colliders and bodies in code.</summary>
 public sealed class PhysicsScene : IDisposable
 {
+    private readonly TestHost _test;
+
     public PhysicsScene(bool multiThreaded = false, int seed = 1)
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = seed });
-        Host.LoadEmptyScene("physics");
-        World = Host.World;
+        _test = new TestHost(seed: seed);
+        _test.Empty("physics");
+        World = _test.World;
         Physics = PhysicsWorld.Of(World);
         Physics.MultiThreaded = multiThreaded;
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _test.Host;
     public World World { get; }
     public PhysicsWorld Physics { get; }
-    /// <summary>Errors the test expects; any other error logged fails it.</summary>
-    public int AllowedErrors { get; set; }
+    public LogCapture Log => _test.Log;
 
     public GameObject Object(string name, Vector3 position, int layer = 0, Transform? parent = null)
     {
@@ -83,12 +83,7 @@ public sealed class PhysicsScene : IDisposable
         while (World.Time.FixedTime < target) Host.Step();
     }
 
-    public void Dispose()
-    {
-        int errors = World.Log.ErrorCount;
-        Host.Dispose();
-        Assert.True(errors <= AllowedErrors, $"{errors} errors were logged during the test");
-    }
+    public void Dispose() => _test.Dispose();
 }
 
 /// <summary>Writes every trigger and contact report its object receives, as "Enter Other", "Stay Other", "Exit Other", "Hit Other".</summary>

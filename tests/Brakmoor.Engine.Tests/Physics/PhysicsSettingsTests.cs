@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Physics;
 
@@ -92,7 +91,8 @@ public sealed class PhysicsSettingsTests : IDisposable
     public void AWorldWithContentUsesItsLayerMatrix()
     {
         Read("{ \"ignoreLayerCollisions\": [[0, 5]] }", out _);
-        using var host = new HeadlessHost(new WorldOptions { ContentRoot = _root });
+        using var test = new TestHost(_root);
+        var host = test.Host;
         host.LoadEmptyScene();
         var physics = PhysicsWorld.Of(host.World);
         Assert.False(physics.Layers.Meet(5, 0));

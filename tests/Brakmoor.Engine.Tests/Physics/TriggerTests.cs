@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Physics;
 
@@ -113,7 +112,8 @@ public sealed class TriggerTests
     [Fact]
     public void ReportsGoOnlyToEnabledComponentsAndAnExceptionDoesNotStopTheOthers()
     {
-        using var s = new PhysicsScene { AllowedErrors = 1 };
+        using var s = new PhysicsScene();
+        s.Log.Expect(LogLevel.Error, "ThrowingReceiver.OnTriggerEnter on \"/T\" threw InvalidOperationException: boom");
         var t = s.Sphere("T", Vector3.Zero, 1f, trigger: true);
         t.GameObject.AddComponent<ThrowingReceiver>();
         var quiet = t.GameObject.AddComponent<ReportLog>();

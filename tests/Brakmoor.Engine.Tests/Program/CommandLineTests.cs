@@ -3,6 +3,7 @@ using Brakmoor.Desktop;
 namespace Brakmoor.Engine.Tests.ProgramTests;
 
 /// <summary>The program's flags and exit codes, run in-process.</summary>
+[Collection(ProgramCollection.Name)]
 public class CommandLineTests : IDisposable
 {
     private readonly TempDir _dir = new();

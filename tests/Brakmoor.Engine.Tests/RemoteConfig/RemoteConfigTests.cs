@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Answer = Brakmoor.Engine.Tests.LoopbackHttpServer.Answer;
 
 namespace Brakmoor.Engine.Tests.RemoteConfig;
@@ -7,11 +6,11 @@ public class RemoteConfigTests
 {
     private const string Good = """{ "MinVersion": "1.3", "CurrentVersion": 1.25, "Sale": true, "Banner": "x" }""";
 
-    private static (TestHost t, Engine.RemoteConfig rc) Client(string? source, double timeoutSeconds = 2)
+    private static (TestHost t, Engine.RemoteConfig.RemoteConfig rc) Client(string? source, double timeoutSeconds = 2)
     {
         var t = new TestHost();
         t.Empty();
-        var rc = new Engine.RemoteConfig(t.World, new RemoteConfigOptions { Source = source, Timeout = TimeSpan.FromSeconds(timeoutSeconds) });
+        var rc = new Engine.RemoteConfig.RemoteConfig(t.World, new RemoteConfigOptions { Source = source, Timeout = TimeSpan.FromSeconds(timeoutSeconds) });
         t.World.AddService(rc);
         rc.SetDefaults(new Dictionary<string, object>
         {
@@ -26,7 +25,7 @@ public class RemoteConfigTests
         return fetch.Result;
     }
 
-    private static int Warnings(TestHost t) => t.Sink.Entries.Count(e => e.Level >= LogLevel.Warn && e.Source == "RemoteConfig");
+    private static int Warnings(TestHost t) => t.Log.Entries.Count(e => e.Level >= LogLevel.Warn && e.Source == "RemoteConfig");
 
     [Fact]
     public void Fetched_values_are_read_only_after_activation()
@@ -39,7 +38,7 @@ public class RemoteConfigTests
 
         Assert.True(Finish(rc.FetchAsync(TimeSpan.Zero)));
         t.Step(); // taken in at the frame
-        Assert.True(t.Sink.Contains(LogLevel.Info, "Fetched 4 remote values"));
+        Assert.True(t.Log.Contains(LogLevel.Info, "Fetched 4 remote values"));
         Assert.Equal("", rc.GetString("MinVersion"));
 
         Assert.True(rc.Activate());
@@ -74,6 +73,7 @@ public class RemoteConfigTests
         var url = kind == "dead" ? LoopbackHttpServer.DeadUrl() : server.Url();
         var (t, rc) = Client(url, timeoutSeconds: 0.3);
         using var _ = t;
+        t.Log.Expect(LogLevel.Warn, $"Remote configuration from {url} not used: "); // the bad answer, and on a loaded machine a slow good one
         if (kind != "dead")
         {
             // The short timeout is for the bad answer; on a loaded machine the good first answer may need a retry.
@@ -101,7 +101,7 @@ public class RemoteConfigTests
 
         Assert.Equal(kind == "dead" ? "" : "1.3", rc.GetString("MinVersion"));
         Assert.Equal(before + 1, Warnings(t));
-        Assert.True(t.Sink.Contains(LogLevel.Warn, message));
+        Assert.True(t.Log.Contains(LogLevel.Warn, message));
     }
 
     [Fact]
@@ -157,6 +157,8 @@ public class RemoteConfigTests
         var file = dir.Write("remote.json", """{ "config_test_int": "lots", "config_test_bool": "maybe", "MinVersion": "1,3" }""");
         var (t, rc) = Client(file);
         using var _ = t;
+        t.Log.Expect(LogLevel.Warn, "and not a number; using");
+        t.Log.Expect(LogLevel.Warn, "and not a flag; using");
         Assert.True(Finish(rc.FetchAsync(TimeSpan.Zero)));
         rc.Activate();
         Assert.Equal(1, rc.GetNumber("config_test_int"));
@@ -165,7 +167,7 @@ public class RemoteConfigTests
         Assert.Equal(0, rc.GetNumber("MinVersion"));
         Assert.False(rc.TryGetNumber("MinVersion", out var _));
         Assert.Equal(3, Warnings(t)); // once per key and value
-        Assert.True(t.Sink.Contains(LogLevel.Warn, "\"config_test_int\" is \"lots\" and not a number; using 1"));
+        Assert.True(t.Log.Contains(LogLevel.Warn, "\"config_test_int\" is \"lots\" and not a number; using 1"));
     }
 
     [Fact]
@@ -185,6 +187,7 @@ public class RemoteConfigTests
     {
         var (t, rc) = Client(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid().ToString("N"), "remote.json"));
         using var _ = t;
+        t.Log.Expect(LogLevel.Warn, "not used: the file does not exist");
         Assert.False(Finish(rc.FetchAsync(TimeSpan.Zero)));
         Assert.False(rc.Activate());
         Assert.Equal(1, Warnings(t));

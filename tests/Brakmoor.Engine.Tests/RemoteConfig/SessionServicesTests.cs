@@ -1,9 +1,10 @@
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
+using Brakmoor.Game;
 
 namespace Brakmoor.Engine.Tests.RemoteConfig;
 
 /// <summary>A run of the program sets up remote configuration and analytics before the first scene.</summary>
+[Collection(ProgramCollection.Name)]
 public class SessionServicesTests
 {
     [Fact]
@@ -11,13 +12,12 @@ public class SessionServicesTests
     {
         using var dir = new TempDir();
         var remote = dir.Write("remote.json", """{ "MinVersion": "1.3" }""");
-        using var session = GameSession.Create(new LaunchOptions { Headless = true, DataDir = dir.Path, RemoteConfig = remote, Scene = "sample" });
-        using (var world = session.CreateWorld())
+        using (var world = GameBoot.CreateWorld(new LaunchOptions { Headless = true, DataDir = dir.Path, RemoteConfig = remote, Scene = "sample" }.Boot()))
         {
-            var rc = world.GetService<Engine.RemoteConfig>();
+            var rc = world.GetService<Engine.RemoteConfig.RemoteConfig>();
             Assert.NotNull(rc);
             Assert.Equal(remote, rc.Options.Source);
-            world.GetService<Engine.Analytics>()!.LogEvent("started");
+            world.GetService<Engine.Analytics.Analytics>()!.LogEvent("started");
         }
         Assert.Contains("\"started\"", File.ReadAllText(Path.Combine(dir.Path, "analytics.jsonl")));
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Brakmoor.Engine;
 
 using Brakmoor.Bench;
 
@@ -20,10 +19,14 @@ public class SaveStoreTests : IDisposable
 
     private readonly TempDir _dir = new();
     private readonly LogHub _log = new();
-    private readonly CapturingLogSink _sink = new();
+    private readonly LogCapture _sink = new();
 
     public SaveStoreTests() { _log.AddSink(_sink); }
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        _dir.Dispose();
+        _sink.AssertClean();
+    }
 
     private SaveStore Store => new(_dir.Path, _log);
 
@@ -59,6 +62,7 @@ public class SaveStoreTests : IDisposable
     [InlineData("\u0000\u0001garbage")]
     public void A_damaged_file_gives_defaults_is_kept_aside_and_logged_once(string text)
     {
+    _sink.Expect(LogLevel.Error, "Currency.json\" is damaged");
         File.WriteAllText(_dir.File("Currency.json"), text);
         File.WriteAllText(_dir.File("Currency.json.corrupt"), "older");
         var s = Store.Load<SampleSave>("/Currency.json");

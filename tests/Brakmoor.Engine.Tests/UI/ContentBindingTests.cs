@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Engine.Tests.UI;
 
 /// <summary>Buttons in content call component methods by name; a misspelt name is a content error with its line.</summary>
@@ -102,9 +100,10 @@ public class ContentBindingTests : IDisposable
         Assert.Contains(message, e.Message);
 
         // Loaded anyway, the button logs the same problem once and the rest of it still works.
-        using var f = new UiFixture(contentRoot: _dir.Path, allowErrors: true);
+        using var f = new UiFixture(contentRoot: _dir.Path);
+        f.T.Log.Expect(LogLevel.Error, "\"/Canvas Controlls/Fire\" UiButton."); // each broken binding of the button, once
         f.T.Host.LoadScene("hud");
-        Assert.Contains(f.T.Sink.Errors, l => l.Message.Contains(message));
+        Assert.Contains(f.T.Log.Errors, l => l.Message.Contains(message));
     }
 
     [Fact]

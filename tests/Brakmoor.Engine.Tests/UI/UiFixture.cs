@@ -1,14 +1,13 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.UI;
 
 /// <summary>A headless world with an empty scene and helpers to build canvases and press things like a player.</summary>
 public sealed class UiFixture : IDisposable
 {
-    public UiFixture(int width = 1280, int height = 720, string? contentRoot = null, string? dataDir = null, bool allowErrors = false)
+    public UiFixture(int width = 1280, int height = 720, string? contentRoot = null, string? dataDir = null)
     {
-        T = new TestHost(contentRoot, allowErrors, dataDir: dataDir);
+        T = new TestHost(contentRoot, dataDir: dataDir);
         if (contentRoot == null) T.Empty();
         ScreenSize.Of(T.World).Set(width, height);
         Input = InputSystem.Of(T.World);

@@ -1,22 +1,21 @@
 using System.Text.Json.Nodes;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
 
 /// <summary>
 /// Starts the game as the program does (the project's start-up scene through the real headless loop) on a data folder
-/// of its own, and launches it again on the same folder. Any error logged fails the test unless it was expected.
+/// of its own, and launches it again on the same folder. One log over every launch: a warning or error fails the
+/// test unless it was expected.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
     private readonly string _tempRoot;
-    private readonly List<string> _expectedErrors = new();
-    private HeadlessHost? _host;
+    private readonly LogCapture _log = new();
+    private TestHost? _run;
 
     public GameHarness(bool copyContent = false)
     {
-        GameStatics.Reset();
         GameModule.Register();
         ComponentTypes.Register(typeof(GameHarness).Assembly);
         _tempRoot = Path.Combine(Path.GetTempPath(), "brakmoor-game-tests", Guid.NewGuid().ToString("N"));
@@ -33,27 +32,34 @@ public sealed class GameHarness : IDisposable
 
     public string DataDir { get; }
     public string ContentRoot { get; }
-    public List<LogEntry> Log { get; } = new();
+    public IReadOnlyList<LogEntry> Log => _log.Entries;
     public RecordingAnalytics Analytics { get; private set; } = new();
-    public HeadlessHost Host => _host ?? throw new InvalidOperationException("The game is not running.");
+    public HeadlessHost Host => _run?.Host ?? throw new InvalidOperationException("The game is not running.");
     public World World => Host.World;
     public string ActiveScene => World.Scenes.ActiveSceneName;
 
-    /// <summary>Starts the game on the data folder; <paramref name="setup"/> adds services before the first scene.</summary>
+    /// <summary>Starts the game on the data folder as the program does; <paramref name="setup"/> adds services before the first scene.</summary>
     public HeadlessHost Launch(GameLaunch? launch = null, Action<World>? setup = null)
     {
         Close();
-        var hub = new LogHub();
-        hub.AddSink(new ListSink(Log));
-        _host = new HeadlessHost(new WorldOptions { ContentRoot = ContentRoot, DataDirectory = DataDir, Log = hub, Seed = 1 });
         Analytics = new RecordingAnalytics();
-        var client = World.GetService(w => new Engine.Analytics(w));
-        client.Logged += Analytics.Record;
-        setup?.Invoke(World);
-        GameModule.Install(World, launch ?? new GameLaunch(null, 0, false));
-        var start = ProjectSettings.Load(World.RequireContent()).StartScene;
-        _host.LoadScene(GameModule.FirstScene(World, start));
-        return _host;
+        launch ??= new GameLaunch(null, 0, false);
+        _run = TestHost.Boot(new GameBootOptions
+        {
+            LogFile = false,
+            DataDir = DataDir,
+            ContentDir = ContentRoot,
+            Seed = 1,
+            Scene = launch.Scene,
+            Mission = launch.Mission,
+            Dev = launch.Dev,
+            Setup = w =>
+            {
+                w.GetService<Engine.Analytics.Analytics>()!.Logged += Analytics.Record;
+                setup?.Invoke(w);
+            },
+        }, _log);
+        return _run.Host;
     }
 
     /// <summary>Launches and runs until the start-up scene has handed over to <paramref name="scene"/>.</summary>
@@ -92,27 +98,38 @@ public sealed class GameHarness : IDisposable
         File.WriteAllText(path, text);
     }
 
+    /// <summary>Ends the run (so every file is written) and compares the data folder with its kept copy.</summary>
+    public void AssertSaves(string snapshot)
+    {
+        Close();
+        SaveSnapshots.AssertMatches(DataDir, snapshot);
+    }
+
     public void DeleteContent(string relative) => File.Delete(Path.Combine(ContentRoot, relative));
 
     /// <summary>Lets errors whose message contains this text pass.</summary>
-    public void ExpectError(string containing) => _expectedErrors.Add(containing);
+    public void ExpectError(string containing) => _log.Expect(LogLevel.Error, containing);
 
-    public IEnumerable<LogEntry> Warnings => Log.Where(e => e.Level == LogLevel.Warn);
+    /// <summary>Lets warnings whose message contains this text pass.</summary>
+    public void ExpectWarning(string containing) => _log.Expect(LogLevel.Warn, containing);
 
-    /// <summary>Ends the current run (the process quitting); the data folder stays for the next launch.</summary>
+    public IEnumerable<LogEntry> Warnings => _log.Warnings;
+
+    /// <summary>Ends the current run (the process quitting) and holds its log to the rule; the data folder stays for the next launch.</summary>
     public void Close()
     {
-        _host?.Dispose();
-        _host = null;
-        GameStatics.Reset();
+        var run = _run;
+        _run = null;
+        run?.Dispose();
     }
 
     public void Dispose()
     {
-        Close();
-        try { Directory.Delete(_tempRoot, recursive: true); } catch (IOException) { }
-        var unexpected = Log.Where(e => e.Level == LogLevel.Error && !_expectedErrors.Any(x => e.Message.Contains(x))).ToList();
-        Assert.True(unexpected.Count == 0, "unexpected errors:\n" + string.Join("\n", unexpected.Select(e => e.Format())));
+        try { Close(); }
+        finally
+        {
+            try { Directory.Delete(_tempRoot, recursive: true); } catch (IOException) { }
+        }
     }
 
     private static void CopyTree(string from, string to)
@@ -120,10 +137,5 @@ public sealed class GameHarness : IDisposable
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
         foreach (var dir in Directory.GetDirectories(from)) CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)));
-    }
-
-    private sealed class ListSink(List<LogEntry> entries) : ILogSink
-    {
-        public void Write(in LogEntry entry) => entries.Add(entry);
     }
 }

@@ -1,5 +1,4 @@
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -9,22 +8,25 @@ public sealed class ProgramStartTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "brakmoor-game-tests", Guid.NewGuid().ToString("N"));
 
-    public ProgramStartTests() => GameStatics.Reset();
-
     public void Dispose()
     {
-        GameStatics.Reset();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
     private (string scene, int mission) Run(LaunchOptions options)
     {
-        using var session = GameSession.Create(options with { DataDir = _data, Headless = true }, TextWriter.Null);
-        using var world = session.CreateWorld();
-        Assert.Equal("boot", world.Scenes.ActiveSceneName);
-        for (int i = 0; i < 3; i++) world.RunFrame(HeadlessHost.DefaultFrameTime);
-        Assert.Equal(0, session.Log.ErrorCount);
-        return (world.Scenes.ActiveSceneName, GameManager.GM!.NumberOfMission);
+        using var run = TestHost.Boot(options.Boot() with { DataDir = _data, LogSinks = [] });
+        Assert.Equal("boot", run.World.Scenes.ActiveSceneName);
+        run.Step(3);
+        return (run.World.Scenes.ActiveSceneName, GameManager.GM!.NumberOfMission);
+    }
+
+    [Fact]
+    public void A_first_headless_run_of_the_program_writes_the_new_player_files()
+    {
+        Assert.Equal(0, Program.Run(new LaunchOptions { Headless = true, Frames = 120, Seed = 1, DataDir = _data }));
+        Assert.DoesNotMatch(" (WARN|ERROR) ", File.ReadAllText(Path.Combine(_data, "brakmoor.log")));
+        SaveSnapshots.AssertMatches(_data, "program-first-launch");
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -43,6 +42,7 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(3000f, Currency.CR!.Coins);
         Assert.Equal(6f, Currency.CR.Glory);
         Assert.Equal("AK", _game.Find<GunsMode>().CurrentGun?.Name);
+        _game.AssertSaves("first-launch");
     }
 
     [Fact]

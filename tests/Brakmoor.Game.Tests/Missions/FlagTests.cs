@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -19,6 +18,13 @@ public sealed class FlagTests : IDisposable
           "components": [ { "type": "SphereCollider", "IsTrigger": true, "Radius": 2, "Center": [0, 1, 0] } ],
           "children": [ { "name": "Pole", "children": [ { "name": "Base" }, { "name": "Cloth", "components": [ { "type": "MeshRenderer" } ] } ] } ] }
         """;
+
+    // The fixture map has no purse and no mission-progress controller for the end of the battle to pay and record.
+    private void ExpectEndWithoutCrossSceneObjects()
+    {
+        _w.ExpectWarning("No mission-progress controller in the loaded scenes");
+        _w.ExpectWarning("No currency owner in the loaded scenes");
+    }
 
     private ObjectiveMission LoadFlag(bool withUnits = true)
     {
@@ -68,8 +74,9 @@ public sealed class FlagTests : IDisposable
     [Fact]
     public void Reaching_100_wins_once_and_the_score_stays_at_100()
     {
-        ObjectiveMission.Score = 99;
+    ExpectEndWithoutCrossSceneObjects();
         var flag = LoadFlag();
+        ObjectiveMission.Score = 99; // after the load, which starts the map's score at 0
         _w.RunSeconds(5.2f);
 
         Assert.Equal(100, ObjectiveMission.Score);
@@ -83,8 +90,9 @@ public sealed class FlagTests : IDisposable
     [Fact]
     public void Falling_to_minus_100_loses_the_flag_battle_once()
     {
-        ObjectiveMission.Score = -100;
+    ExpectEndWithoutCrossSceneObjects();
         LoadFlag(withUnits: false);
+        ObjectiveMission.Score = -100;
         _w.Find("Personage").Transform.Position = new Vector3(50, 0, 50);
         _w.Find("Far foe").Transform.Position = new Vector3(0, 0, 3);
         _w.RunSeconds(10.2f);

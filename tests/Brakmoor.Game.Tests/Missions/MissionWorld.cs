@@ -1,39 +1,41 @@
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
 
 /// <summary>
-/// A headless game on a fixture content folder of its own: scenes and templates written by the test, a game state
-/// that only carries the mission number, recorded analytics, and a log in which any error fails the test.
+/// The game booted on a fixture content folder of its own, with no start-up scene: scenes and templates written by
+/// the test, a game state that only carries the mission number, recorded analytics, and a log in which any warning
+/// or error fails the test unless it was expected.
 /// </summary>
 public sealed class MissionWorld : IDisposable
 {
     private readonly string _root;
-    private readonly List<LogEntry> _log = new();
-    private readonly List<string> _expectedErrors = new();
+    private readonly TestHost _test;
+    private bool _hasTexts;
 
     public MissionWorld(int seed = 1)
     {
-        ResetStatics();
-        GameModule.Register();
         ComponentTypes.Register(typeof(MissionWorld).Assembly);
         _root = Path.Combine(Path.GetTempPath(), "brakmoor-mission-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         Directory.CreateDirectory(Path.Combine(_root, "templates"));
-        var hub = new LogHub();
-        hub.AddSink(new ListSink(_log));
-        Host = new HeadlessHost(new WorldOptions { ContentRoot = _root, Log = hub, Seed = seed });
-        World.GetService(w => new Engine.Analytics(w)).Logged += Analytics.Record;
+        _test = TestHost.Boot(new GameBootOptions
+        {
+            LogFile = false,
+            ContentDir = _root,
+            DataDir = Path.Combine(_root, "data"),
+            Seed = seed,
+            LoadStartScene = false,
+            Setup = w => w.GetService<Engine.Analytics.Analytics>()!.Logged += Analytics.Record,
+        });
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _test.Host;
     public World World => Host.World;
     public RecordingAnalytics Analytics { get; } = new();
-    public IReadOnlyList<LogEntry> Log => _log;
+    public IReadOnlyList<LogEntry> Log => _test.Log.Entries;
 
-    public IEnumerable<string> Infos(string containing) =>
-        _log.Where(e => e.Level == LogLevel.Info && e.Message.Contains(containing)).Select(e => e.Message);
+    public IEnumerable<string> Infos(string containing) => _test.Log.Messages(LogLevel.Info, containing);
 
     /// <summary>A game state for the map scenes to read: kept across loads, never running its start-up.</summary>
     public GameManager GameState(int numberOfMission = 0)
@@ -59,6 +61,7 @@ public sealed class MissionWorld : IDisposable
 
     public void WriteLocale(string json, string language = "en")
     {
+        _hasTexts = true;
         Directory.CreateDirectory(Path.Combine(_root, "locales"));
         File.WriteAllText(Path.Combine(_root, "locales", language + ".json"), json);
     }
@@ -73,21 +76,17 @@ public sealed class MissionWorld : IDisposable
     public void Step(int frames = 1) => Host.Step(frames);
     public void RunSeconds(float s) => Host.RunSeconds(s);
 
-    public void ExpectError(string containing) => _expectedErrors.Add(containing);
-
-    public static void ResetStatics() => GameStatics.Reset();
+    public void ExpectError(string containing) => _test.Log.Expect(LogLevel.Error, containing);
+    public void ExpectWarning(string containing) => _test.Log.Expect(LogLevel.Warn, containing);
 
     public void Dispose()
     {
-        Host.Dispose();
-        ResetStatics();
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
-        var unexpected = _log.Where(e => e.Level == LogLevel.Error && !_expectedErrors.Any(x => e.Message.Contains(x))).ToList();
-        Assert.True(unexpected.Count == 0, "unexpected errors:\n" + string.Join("\n", unexpected.Select(e => e.Format())));
-    }
-
-    private sealed class ListSink(List<LogEntry> entries) : ILogSink
-    {
-        public void Write(in LogEntry entry) => entries.Add(entry);
+        // A fixture folder has no text tables unless the test writes one, so labels show their keys.
+        if (!_hasTexts) ExpectWarning("No text for key");
+        try { _test.Dispose(); }
+        finally
+        {
+            try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        }
     }
 }

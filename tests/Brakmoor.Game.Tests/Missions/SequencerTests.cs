@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -62,6 +61,10 @@ public sealed class SequencerTests : IDisposable
     [Fact]
     public void Steps_keep_counting_across_the_missions_of_a_map_and_the_last_one_completes_the_mission()
     {
+    // The mission is finished by hand before the map's first frame, when the results screen has not looked for
+    // the sequencer yet, and the fixture map has no mission-progress controller.
+    _w.ExpectWarning("No objective sequencer to count the map's missions");
+    _w.ExpectWarning("No mission-progress controller in the loaded scenes");
         var gm = _w.GameState();
         _w.WriteScene("map", Fixtures.Map(true,
             Fixtures.Mission("M0", Zone("A"), Zone("B")),

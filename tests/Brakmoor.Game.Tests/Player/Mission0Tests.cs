@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game.Tests.Player;
 
@@ -59,5 +58,6 @@ public class Mission0Tests
         bot.Tap("E");
         Assert.Null(world.Find("Intel Case"));
         Assert.Contains(game.Log, e => e.Message.Contains("Mission complete"));
+        game.AssertSaves("tutorial-played-with-keys");
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests.Player;
@@ -13,12 +12,10 @@ namespace Brakmoor.Game.Tests.Player;
 public sealed class PlayerFixture : IDisposable
 {
     private readonly string _root;
-    private readonly LogHub _log = new();
-    private readonly ErrorSink _errors = new();
+    private readonly TestHost _test;
 
     public PlayerFixture(Action<Options>? configure = null)
     {
-        ResetStatics();
         var options = new Options();
         configure?.Invoke(options);
         _root = Path.Combine(Path.GetTempPath(), "brakmoor-player-" + Guid.NewGuid().ToString("N"));
@@ -34,9 +31,10 @@ public sealed class PlayerFixture : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             File.WriteAllText(file, template.ToJsonString());
         }
-        GameModule.Register();
-        _log.AddSink(_errors);
-        Host = new HeadlessHost(new WorldOptions { ContentRoot = Path.Combine(_root, "content"), DataDirectory = DataDir, Log = _log, Seed = 7 });
+        _test = TestHost.Boot(new GameBootOptions
+        {
+            LogFile = false, ContentDir = Path.Combine(_root, "content"), DataDir = DataDir, Seed = 7, LoadStartScene = false,
+        });
         Host.LoadScene("range");
         if (options.FlagScore is int score) GameBalance.GB!.CountBalance(score);
         Player = Host.Find("Personage")!;
@@ -69,7 +67,8 @@ public sealed class PlayerFixture : IDisposable
         public bool DynamicBody { get; set; }
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _test.Host;
+    public LogCapture Log => _test.Log;
     public World World => Host.World;
     public GameObject Player { get; }
     public PlayerShooting Shooting { get; }
@@ -84,17 +83,6 @@ public sealed class PlayerFixture : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void RunSeconds(float s) => Host.RunSeconds(s);
-
-    public static void ResetStatics()
-    {
-        GameStatics.Reset();
-        ComplexCheck.ClearValues();
-        ScoreAndRestart.ClearStats();
-        PlayerController.DeltaRotateY = 0.04f;
-        PlayerController.DeltaY = 0.01f;
-        PlayerController.factorForSpeedUp = 1.5f;
-        PlayerController.NewSpeedForXRotate();
-    }
 
     private static JsonObject BuildScene(Options o)
     {
@@ -226,17 +214,10 @@ public sealed class PlayerFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-        Assert.True(_errors.Errors.Count == 0, "Unexpected errors in the log:\n" + string.Join("\n", _errors.Errors));
-    }
-
-    private sealed class ErrorSink : ILogSink
-    {
-        public List<string> Errors { get; } = new();
-        public void Write(in LogEntry entry)
+        try { _test.Dispose(); }
+        finally
         {
-            if (entry.Level == LogLevel.Error) Errors.Add(entry.Format());
+            try { Directory.Delete(_root, true); } catch (IOException) { }
         }
     }
 }

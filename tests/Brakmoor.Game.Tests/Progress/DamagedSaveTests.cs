@@ -25,7 +25,7 @@ public sealed class DamagedSaveTests : IDisposable
         _game.LaunchInto("afgan_3");
 
         Assert.Equal(garbage, File.ReadAllText(_game.SavePath(file) + ".corrupt"));
-        Assert.Single(_game.Log, e => e.Level == Engine.LogLevel.Error && e.Message.Contains(file.TrimStart('/')));
+        Assert.Single(_game.Log, e => e.Level == Engine.Logging.LogLevel.Error && e.Message.Contains(file.TrimStart('/')));
         // The other files are untouched.
         Assert.False(_game.Find<VolumeMode>().VolumeOn);
         Assert.Equal(3000f, Currency.CR!.Coins);
@@ -52,6 +52,8 @@ public sealed class DamagedSaveTests : IDisposable
     [Fact]
     public void Amounts_no_play_can_reach_are_repaired_and_logged()
     {
+    // Each repair is logged; the test checks the lines name their keys.
+    foreach (var key in new[] { "\"Coins\" in", "\"Glory\" in", "\"LicenseType\" in", "\"lastMissLog\" in", "\"Volume\" in" }) _game.ExpectWarning(key);
         _game.WriteSave("/Currency.json", "{\"Coins\":-50,\"Glory\":\"NaN\"}");
         _game.WriteSave("/Experience.json", "{\"Exp\":200,\"LicenseType\":\"Z\",\"ExpShowedList\":null}");
         _game.WriteSave("/Tutorial.json", "{\"started\":true,\"lastMissLog\":[\"afgan_3\",\"x\"]}");
@@ -76,6 +78,8 @@ public sealed class DamagedSaveTests : IDisposable
     [Fact]
     public void A_negative_experience_counts_as_zero_with_licence_D()
     {
+    _game.ExpectWarning("\"Exp\" in"); // both repairs are logged
+    _game.ExpectWarning("\"LicenseType\" in");
         _game.WriteSave("/Experience.json", "{\"Exp\":-3,\"LicenseType\":\"C\",\"ExpShowedList\":[]}");
         _game.LaunchInto("afgan_3");
 

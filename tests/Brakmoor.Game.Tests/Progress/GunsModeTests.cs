@@ -66,6 +66,7 @@ public sealed class GunsModeTests : IDisposable
     public void A_hand_edited_file_naming_weapons_the_game_does_not_have_drops_those_names_with_a_log_line(
         string file, string primary, string secondary, string[] owned, string[] dropped)
     {
+        _game.ExpectWarning("which is no weapon of the game");
         _game.WriteSave("/Guns.json", file);
         _game.LaunchInto("afgan_3");
         var guns = _game.Find<GunsMode>();

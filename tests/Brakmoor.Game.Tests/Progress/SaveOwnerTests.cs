@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -71,6 +70,7 @@ public sealed class SaveOwnerTests : IDisposable
     [Fact]
     public void A_control_index_past_the_next_one_is_skipped()
     {
+    _game.ExpectWarning("Control position 2 skipped");
         _game.LaunchInto("afgan_3");
         var custom = _game.Find<Customize>();
 
@@ -188,6 +188,7 @@ public sealed class SaveOwnerTests : IDisposable
     [Fact]
     public void A_version_that_is_not_a_number_is_logged_and_counts_as_the_saved_one()
     {
+    _game.ExpectWarning("The game's version \"1.2.3-beta\" is not a decimal number");
         _game.WriteSave("/Version.json", "{\"MinVersion\":1,\"CurrentVersion\":1,\"VersionOnPhone\":0.9}");
         _game.LaunchInto("afgan_3", setup: w => w.AddService(new ApplicationInfo { Version = "1.2.3-beta" }));
 

@@ -11,7 +11,7 @@ namespace Brakmoor.Game.Tests;
 /// </summary>
 public sealed class VersionGateTests : IDisposable
 {
-    private readonly GameHarness _game = new();
+    private readonly GameHarness _game = new(copyContent: true);
     private readonly string _remote;
 
     public VersionGateTests()
@@ -27,15 +27,15 @@ public sealed class VersionGateTests : IDisposable
     private bool PanelShown => _game.World.Find("/Version Gate/Blocked")?.ActiveInHierarchy ?? false;
     private bool StartEnabled => _game.World.Find("/Canvas/Start Button")!.GetComponent<UiButton>()!.Interactable;
 
+    /// <summary>The game's own configuration names where the remote values come from, as a release would.</summary>
+    private void ConfigureSource(string source, double timeoutSeconds = 4) =>
+        _game.EditContent("project.json", p => p["remoteConfig"] = new System.Text.Json.Nodes.JsonObject { ["source"] = source, ["timeoutSeconds"] = timeoutSeconds });
+
     /// <summary>Opens a scene with the game at <paramref name="installed"/>, its remote values fetched from <paramref name="source"/>.</summary>
-    private void Open(string scene, string installed, string? source, double timeoutSeconds = 4)
+    private void Open(string scene, string installed, string? source)
     {
-        _game.LaunchInto(scene, scene == "menu" ? null : new GameLaunch(scene, 0, false), w =>
-        {
-            w.AddService(new ApplicationInfo { Version = installed });
-            if (source != null)
-                w.AddService(new RemoteConfig(w, new RemoteConfigOptions { Source = source, Timeout = TimeSpan.FromSeconds(timeoutSeconds) }));
-        });
+        if (source != null) ConfigureSource(source);
+        _game.LaunchInto(scene, scene == "menu" ? null : new GameLaunch(scene, 0, false), w => w.AddService(new ApplicationInfo { Version = installed }));
         // The fetch runs on its own; the test waits for it the way frames would, then lets the gate's 0.3 s pass.
         Remote.WaitForFetch(TimeSpan.FromSeconds(10));
         _game.Host.RunSeconds(0.4f);
@@ -115,6 +115,7 @@ public sealed class VersionGateTests : IDisposable
     public void A_bad_or_missing_answer_leaves_the_gate_open_and_logs_one_line(string what, string answer)
     {
         if (what != "missing") Serve(answer);
+        _game.ExpectWarning(what is "no minimum" or "not a number" ? "the version gate stays open" : "not used");
         Open("menu", "1.0", _remote);
 
         Assert.False(Gate.Checked, what);
@@ -128,11 +129,9 @@ public sealed class VersionGateTests : IDisposable
     public void A_server_that_never_answers_leaves_the_gate_open_and_no_frame_waits_for_it()
     {
         using var server = new LoopbackHttpServer(_ => null);
-        _game.LaunchInto("menu", setup: w =>
-        {
-            w.AddService(new ApplicationInfo { Version = "1.0" });
-            w.AddService(new RemoteConfig(w, new RemoteConfigOptions { Source = $"http://127.0.0.1:{server.Port}/config.json", Timeout = TimeSpan.FromSeconds(0.5) }));
-        });
+        ConfigureSource($"http://127.0.0.1:{server.Port}/config.json", timeoutSeconds: 0.5);
+        _game.ExpectWarning("not used: no answer within");
+        _game.LaunchInto("menu", setup: w => w.AddService(new ApplicationInfo { Version = "1.0" }));
         // Frames go on while the request hangs: two seconds of play pass in no time at all.
         _game.Host.RunSeconds(2f);
         Assert.False(Gate.Checked);

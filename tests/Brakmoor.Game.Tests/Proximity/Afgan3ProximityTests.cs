@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -9,13 +8,7 @@ public sealed class Afgan3ProximityTests : IDisposable
 {
     private readonly GameHarness _game = new();
 
-    public Afgan3ProximityTests() => MissionWorld.ResetStatics();
-
-    public void Dispose()
-    {
-        _game.Dispose();
-        MissionWorld.ResetStatics();
-    }
+    public void Dispose() => _game.Dispose();
 
     private Transform Player => _game.Host.Find("Personage")!.Transform;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -38,6 +37,7 @@ public sealed class FirstMapResultsTests : IDisposable
         Assert.Equal("You were killed in action", panel.Transform.Find("Cause")!.GameObject.GetComponent<UiText>()!.Text);
         Assert.Equal("{\"Coins\":2800,\"Glory\":7}", _game.ReadSave("/Currency.json"));
         Assert.Contains("\"tutorial\":false", _game.ReadSave("/Tutorial.json"));
+        _game.AssertSaves("first-map-mission-lost");
     }
 
     [Fact]
@@ -62,5 +62,6 @@ public sealed class FirstMapResultsTests : IDisposable
         Assert.Equal("win", Results.CauseKey);
         Assert.True(Results.ResultsShown);
         Assert.Equal("{\"Coins\":3000,\"Glory\":8}", _game.ReadSave("/Currency.json"));
+        _game.AssertSaves("first-map-last-mission-won");
     }
 }

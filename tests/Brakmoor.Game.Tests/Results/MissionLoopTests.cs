@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -46,6 +45,7 @@ public sealed class MissionLoopTests : IDisposable
         Assert.False(_map.Shown("Results"));
         Assert.Equal(1, GameManager.GM.Experience);
         Assert.False(Game.SaveExists("/Currency.json"));
+        Game.AssertSaves("fixture-map-first-mission-won");
 
         // Quit and launch again: the menu, whose start button plays the saved mission.
         Game.LaunchInto("menu", setup: Setup);
@@ -79,6 +79,7 @@ public sealed class MissionLoopTests : IDisposable
         Assert.Equal($"{{\"NameOfMap\":\"{ResultsFixture.Map}\",\"IndexOFLastMission\":1}}", Game.ReadSave("/Missions.json"));
         Assert.Equal("3017.5", Game.Find<CurrencyView>().CoinsShown);
         Assert.False(Game.Find<MissionNewController>().IsStarted);
+        Game.AssertSaves("fixture-map-results-to-menu");
     }
 
     [Fact]
@@ -106,6 +107,7 @@ public sealed class MissionLoopTests : IDisposable
         Assert.Null(Game.Host.Find("Canvas Results/Results"));
         Assert.Equal("{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":1}", Game.ReadSave("/Missions.json"));
         Assert.Contains("\"tutorial\":true", Game.ReadSave("/Tutorial.json"));
+        Game.AssertSaves("tutorial-won");
 
         // Next launch: the menu plays mission 1; it is lost.
         Game.LaunchInto("menu", dev, Setup);
@@ -130,5 +132,6 @@ public sealed class MissionLoopTests : IDisposable
         Assert.Equal("{\"Exp\":1,\"LicenseType\":\"D\",\"ExpShowedList\":[]}", Game.ReadSave("/Experience.json"));
         // A lost mission leaves the position where it was: the start button plays mission 1 again.
         Assert.Equal("{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":1}", Game.ReadSave("/Missions.json"));
+        Game.AssertSaves("mission-lost");
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -80,7 +79,7 @@ public sealed class ResultsFixture : IDisposable
             { "name": "Camera Target", "position": [5, 1.6, 5] },
             { "name": "For CM", "position": [0, 1.5, 0] },
             { "name": "Missions", "components": [{ "type": "MissionOnScene" }], "children": [{{children}}] },
-            { "name": "Soldier Loader", "components": [{ "type": "SphereCollider", "IsTrigger": true, "Radius": 1 }, { "type": "EnemyLoader", "_loaderValue": 40 }] },
+            { "name": "Soldier Loader", "layer": 30, "components": [{ "type": "SphereCollider", "IsTrigger": true, "Radius": 1 }, { "type": "EnemyLoader", "_loaderValue": 40 }] },
             { "name": "Canvas Controlls", "children": [{ "name": "Right Joystick" }] },
             { "name": "Canvas Game", "children": [
               { "name": "Headshot", "active": false },
