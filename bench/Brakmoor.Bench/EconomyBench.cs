@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Bench;

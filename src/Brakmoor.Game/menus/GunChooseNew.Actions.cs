@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>The shop's actions panel: the tapped weapon's icon, name and price, and its one action button.</summary>

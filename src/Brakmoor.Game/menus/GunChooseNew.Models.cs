@@ -1,30 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 
 /// <summary>The shop's models beside the soldier: placing, previewing, equipping and swapping primary and secondary.</summary>
 public sealed partial class GunChooseNew
 {
-    private const string CopySuffix = "(Clone)";
-
     /// <summary>The weapon's name of a model: the model's name without the suffix every copy carries.</summary>
-    public static string NameOf(GameObject? model)
-    {
-        if (model == null) return "";
-        var name = model.Name;
-        return name.EndsWith(CopySuffix, StringComparison.Ordinal) ? name[..^CopySuffix.Length] : name;
-    }
+    public static string NameOf(GameObject? model) => WeaponModel.NameOf(model);
 
-    private GameObject? CreateModel(Template gun, Transform? container)
-    {
-        if (container == null) return null;
-        var model = World.Instantiate(gun, container);
-        model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalRotation = Quaternion.Identity;
-        return model;
-    }
+    private GameObject? CreateModel(Template gun, Transform? container) => WeaponModel.Create(World, gun, container);
 
     /// <summary>At creation: the saved primary in the primary place; the saved secondary, when owned, in the secondary place.</summary>
     private void PlaceModels()

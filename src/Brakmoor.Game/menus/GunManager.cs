@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>Holds the primary weapon chosen in the standard-issue chooser for the rest of the run, and saves it.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Brakmoor.Engine;
 
 // Fields marked [SceneField] are set from content.
 #pragma warning disable CS0649
@@ -271,12 +270,5 @@ public sealed class GunsChoose : Component
         if (_previewText.Alive()) _previewText!.SetActive(_previewPrimary || _previewSpecial);
     }
 
-    private GameObject? CreateModel(Template gun, Transform? container)
-    {
-        if (container == null) return null;
-        var model = World.Instantiate(gun, container);
-        model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalRotation = Quaternion.Identity;
-        return model;
-    }
+    private GameObject? CreateModel(Template gun, Transform? container) => WeaponModel.Create(World, gun, container);
 }

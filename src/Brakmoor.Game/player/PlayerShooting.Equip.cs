@@ -1,13 +1,8 @@
-using System.Numerics;
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>The player takes up the weapons the weapons file saves as primary and secondary.</summary>
 public sealed partial class PlayerShooting
 {
-    private const string CopySuffix = "(Clone)";
-
     /// <summary>The templates the two weapons were taken up from (none for a weapon placed in the scene).</summary>
     private Template? _primaryTemplate, _specialTemplate;
 
@@ -54,12 +49,7 @@ public sealed partial class PlayerShooting
     private static List<Template> ShopWeapons(GunsMode? guns) =>
         GunChooseNew._allGunsList.Count > 0 ? GunChooseNew._allGunsList : guns?.PlayableGuns() ?? new List<Template>();
 
-    private void Mount(Template template, Transform holder)
-    {
-        var weapon = World.Instantiate(template, holder);
-        weapon.Transform.LocalPosition = Vector3.Zero;
-        weapon.Transform.LocalRotation = Quaternion.Identity;
-    }
+    private void Mount(Template template, Transform holder) => WeaponModel.Create(World, template, holder);
 
     /// <summary>
     /// The weapon-change button's pictures: the icons the menu handed over for the saved primary and secondary; a
@@ -78,9 +68,5 @@ public sealed partial class PlayerShooting
     private static string OwnIcon(Template? template, string weapon) =>
         template != null ? WeaponIcon.Of(template) : UiImage.ModelIcon(WeaponIcon.Folder + "/" + weapon);
 
-    private static string NameOf(GameObject weapon)
-    {
-        var name = weapon.Name;
-        return name.EndsWith(CopySuffix, StringComparison.Ordinal) ? name[..^CopySuffix.Length] : name;
-    }
+    private static string NameOf(GameObject weapon) => WeaponModel.NameOf(weapon);
 }

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;

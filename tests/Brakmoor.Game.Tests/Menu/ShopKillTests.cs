@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Brakmoor.Bench;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;

@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Brakmoor.Game;
 using static Brakmoor.Game.GunChooseNew;
 

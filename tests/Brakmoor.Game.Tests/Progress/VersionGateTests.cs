@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brakmoor.Engine;
 using Brakmoor.Engine.Tests;
 using Brakmoor.Game;
 
