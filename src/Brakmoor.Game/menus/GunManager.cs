@@ -3,7 +3,7 @@ namespace Brakmoor.Game;
 /// <summary>Holds the primary weapon chosen in the standard-issue chooser for the rest of the run, and saves it.</summary>
 public sealed class GunManager : Component
 {
-    /// <summary>The current primary weapon; until something is applied in this run, the saved primary.</summary>
+    /// <summary>The current primary weapon, as last applied or read from the weapons file.</summary>
     [ResetWith(ResetScope.World)] public static Template? Gun;
 
     internal static void ResetStatics() => Gun = null;
@@ -18,6 +18,13 @@ public sealed class GunManager : Component
         Mode?.SetGun(gun);
     }
 
-    /// <summary>The current primary. A run that has applied nothing yet starts from the weapon the file saves.</summary>
-    public Template? GetGun() => Gun ??= Mode?.CurrentGun;
+    /// <summary>
+    /// The current primary. The weapons file is the one record of it: the shop writes it too, so whatever the file
+    /// saves now is the current primary (a run that has applied nothing yet starts from it as well).
+    /// </summary>
+    public Template? GetGun()
+    {
+        if (Mode?.CurrentGun is { } saved) Gun = saved;
+        return Gun;
+    }
 }

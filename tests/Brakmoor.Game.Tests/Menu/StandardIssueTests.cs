@@ -179,4 +179,22 @@ public sealed class StandardIssueTests : IDisposable
         Assert.True(_menu.TileShows("M4", WeaponTile.PrimaryMark));
         Assert.False(Chooser.IsOpen);
     }
+
+    [Fact]
+    public void Coming_back_to_the_menu_keeps_the_primary_the_shop_saved()
+    {
+        _menu.Open(3000, 6, ["AK"]);
+        _menu.Host.RunSeconds(0.4f);
+        _menu.TapTile("M4");
+        _menu.Settle();
+        _menu.Shop.ActionButtonBuy();
+        Assert.Contains("\"GunName\":\"M4\"", _menu.SavedGuns);
+
+        // Back in the menu in the same game (as from a mission's results): standard issue re-applies the saved primary.
+        _menu.World.Scenes.LoadSceneAsync("menu");
+        _menu.Game.RunUntilScene("menu");
+        _menu.Host.RunSeconds(0.4f);
+        Assert.Contains("\"GunName\":\"M4\",\"SpecialGunName\":\"AK\"", _menu.SavedGuns);
+        Assert.Equal("M4", GunManager.Gun?.Name);
+    }
 }
