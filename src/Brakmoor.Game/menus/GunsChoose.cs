@@ -73,6 +73,15 @@ public sealed class GunsChoose : Component
         _gunManager = World.FindObjectOfType<GunManager>();
         if (_gunManager == null) Log.Warn("No GunManager in the loaded scenes; an applied primary is not kept for the run.");
 
+        PlaceModels();
+    }
+
+    /// <summary>The current primary in the primary place; the saved secondary, when owned and a special weapon, in the other.</summary>
+    private void PlaceModels()
+    {
+        if (_gun.Alive()) GameObject.Destroy(_gun);
+        if (_specialGun.Alive()) GameObject.Destroy(_specialGun);
+        _gun = _specialGun = null;
         if (_gunManager?.GetGun() is { } current) _gun = CreateModel(current, _gunContainer);
         string secondary = _gunsMode?.TakeSpecialGun() ?? "";
         if (secondary.Length > 0 && _boughtGuns.Contains(secondary))
@@ -164,6 +173,29 @@ public sealed class GunsChoose : Component
         if (_redIcon.Alive()) _redIcon!.SetActive(false);
         if (_gunsCanvas.Alive()) _gunsCanvas!.SetActive(true);
         _isOpen = true;
+        ShowSavedWeapons();
+    }
+
+    /// <summary>
+    /// The shop may have changed the weapons since the menu opened: the places show what the file saves now, and an
+    /// owned weapon's tile has no apply button.
+    /// </summary>
+    private void ShowSavedWeapons()
+    {
+        if (_changing) return;
+        PlaceModels();
+        _previewPrimary = _previewSpecial = false;
+        if (_previewText.Alive()) _previewText!.SetActive(false);
+        foreach (var content in new[] { _contentPrimary, _contentSpecial, _contentCloseRange })
+        {
+            if (content == null) continue;
+            for (int i = 0; i < content.Transform.ChildCount; i++)
+            {
+                var tile = content.Transform.GetChild(i).GameObject;
+                if (tile.GetComponent<GunInMenu>()?.GunPref is { } gun && _boughtGuns.Contains(gun.Name))
+                    WeaponTile.SetShown(tile, WeaponTile.ApplyButton, false);
+            }
+        }
     }
 
     private Tab ShownTab =>

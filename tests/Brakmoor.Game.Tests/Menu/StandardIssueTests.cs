@@ -178,6 +178,16 @@ public sealed class StandardIssueTests : IDisposable
         Assert.Equal("M4", GunChooseNew.NameOf(_menu.Shop.PrimaryModel));
         Assert.True(_menu.TileShows("M4", WeaponTile.PrimaryMark));
         Assert.False(Chooser.IsOpen);
+
+        // And the other way round: what the shop buys, standard issue shows when it opens again.
+        _menu.Game.Find<Currency>().AddCurrency(1000, 10);
+        _menu.TapTile("Uzi");
+        _menu.Settle();
+        _menu.Shop.ActionButtonBuy();
+        Chooser.OpenAndCloseMissions();
+        _menu.Host.Step();
+        Assert.Equal("Uzi", GunChooseNew.NameOf(Chooser.PrimaryModel));
+        Assert.False(Apply(Tile("Close Range", "Uzi")).ActiveSelf);
     }
 
     [Fact]
