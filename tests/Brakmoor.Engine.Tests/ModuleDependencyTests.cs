@@ -32,7 +32,7 @@ public sealed partial class ModuleDependencyTests
         ["Navigation"] = [.. Kernel, "Ground", "Physics"],
         ["Rendering"] = [.. Kernel, "Ground", "CameraRig"],
         ["UI"] = [.. Kernel, "Localization"],
-        ["Indicators"] = [.. Kernel, "UI"],
+        ["Indicators"] = [.. Kernel, "UI", "CameraRig"],
         ["Input"] = [.. Kernel, "UI"],
         ["Hosting"] = [.. Kernel, "Input"],
     };

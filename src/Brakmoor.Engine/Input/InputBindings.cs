@@ -58,7 +58,8 @@ public sealed class InputBindings
         new() { Action = "Stance", Keys = ["C"], Pad = ["b"] },
         new() { Action = "Run", Keys = ["LeftShift"], Pad = ["leftstick"] },
         new() { Action = "Action", Keys = ["E"], Pad = ["a"] },
-        new() { Action = "Binoculars", Keys = ["B"], Pad = ["lefttrigger"] },
+        // The right mouse button holds the zoom while the mouse looks without a drag (see InputSystem.MouseLook).
+        new() { Action = "Binoculars", Keys = ["B", InputNames.MouseRight], Pad = ["lefttrigger"] },
         new() { Action = PauseAction, Keys = ["Escape"], Pad = ["start"] },
     };
 

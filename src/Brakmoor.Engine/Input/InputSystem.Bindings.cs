@@ -28,6 +28,8 @@ public sealed partial class InputSystem
             if (_holds.Remove(key, out var held)) held.Release(HolderId(key.Item1, name), new Vector2(float.NaN));
             return;
         }
+        // While a mouse button drags the camera it presses nothing else; with mouse look it is free for its binding.
+        if (kind == InputEventKind.Key && !MouseLook && _bindings.Look.Drag.Contains(name)) return;
         var buttons = _bindings.Buttons;
         for (int i = 0; i < buttons.Count; i++)
         {

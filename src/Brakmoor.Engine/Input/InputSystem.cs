@@ -39,6 +39,12 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         set { ReleaseBindingHolds(); _bindings = value ?? new InputBindings(); }
     }
 
+    /// <summary>
+    /// The mouse turns the camera without a button held. The keys of the look drag (the right mouse button) then
+    /// press the controls they are bound to, as any key does; without mouse look they only drag the camera.
+    /// </summary>
+    public bool MouseLook { get; set; }
+
     /// <summary>How many frames have taken input so far: the number of the frame the next events go to (paused frames count).</summary>
     public long Frame { get; private set; }
 
@@ -177,7 +183,11 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
                 bool was = State.GetPadAxis(e.Name) >= _bindings.TriggerThreshold;
                 State.SetAxis(e.Name, e.Value);
                 bool now = e.Value >= _bindings.TriggerThreshold;
-                if (was != now && (e.Name is "lefttrigger" or "righttrigger")) ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
+                if (was != now && (e.Name is "lefttrigger" or "righttrigger"))
+                {
+                    if (now) State.TriggerPressed();
+                    ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
+                }
                 break;
             case InputEventKind.Pointer:
                 ApplyPointer(e);

@@ -120,6 +120,50 @@ public class BindingTests
     }
 
     [Theory]
+    [InlineData(false, false)] // the right button drags the camera and presses nothing
+    [InlineData(true, true)]   // with mouse look it is free for the button bound to it
+    public void A_button_bound_to_the_right_mouse_button_is_held_by_it_only_with_mouse_look(bool mouseLook, bool held)
+    {
+        using var f = new UiFixture();
+        var hud = new Hud(f);
+        var zoom = f.Button("Zoom", f.Canvas("Canvas Zoom"), new Vector2(100, 100), new Vector2(60, 60), "Binoculars");
+        f.Input.MouseLook = mouseLook;
+        f.Key("MouseRight", true);
+        f.Step();
+        Assert.Equal(held, zoom.IsPressed);
+        f.Key("MouseRight", false);
+        f.Step();
+        Assert.False(zoom.IsPressed);
+        // The key beside it works either way.
+        f.Key("B", true);
+        f.Step();
+        Assert.True(zoom.IsPressed);
+    }
+
+    public static TheoryData<string> Presses => new() { "key", "click", "finger", "pad button", "pad trigger" };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void Any_press_of_a_key_pointer_or_pad_counts_for_its_frame_only(string press)
+    {
+        using var f = new UiFixture();
+        f.Step();
+        Assert.False(f.Input.State.AnyPressed);
+        switch (press)
+        {
+            case "key": f.Key("Space", true); break;
+            case "click": f.Down(0, 640, 360); break;
+            case "finger": f.Down(3, 640, 360); break;
+            case "pad button": f.Input.PadButton("a", true); break;
+            default: f.Input.PadAxis("lefttrigger", 0.9f); break;
+        }
+        f.Step();
+        Assert.True(f.Input.State.AnyPressed);
+        f.Step();
+        Assert.False(f.Input.State.AnyPressed); // still held: no new press
+    }
+
+    [Theory]
     [InlineData(1f / 60f, 1f)]
     [InlineData(1f / 120f, 0.5f)]
     [InlineData(1f / 30f, 2f)]

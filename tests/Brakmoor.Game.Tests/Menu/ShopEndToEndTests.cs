@@ -18,6 +18,15 @@ public sealed class ShopEndToEndTests : IDisposable
 
     private void Tap(string path) => _menu.Tap(_menu.Object(path));
 
+    /// <summary>The mission opens with a fly-over; a key ends it, as a player who has seen it would.</summary>
+    private void SkipFlyOver()
+    {
+        Input.Key("Space", true);
+        Game.Host.Step(2);
+        Input.Key("Space", false);
+        Game.Host.Step(2);
+    }
+
     [Fact]
     public void Coins_won_in_a_mission_buy_a_weapon_in_the_shop_that_the_next_mission_puts_in_the_players_hands()
     {
@@ -33,6 +42,7 @@ public sealed class ShopEndToEndTests : IDisposable
         Tap("/Canvas/Start Button");
         Game.RunUntilScene("afgan_3");
         Assert.Equal(3, GameManager.GM!.NumberOfMission); // the flag battle, the map's last mission
+        SkipFlyOver();
 
         // One enemy of the first wave falls to the player's side, and the battle is won (the development key).
         Assert.True(Game.Host.RunUntil(() => UnitsDataBase.UDB!.EnemyList.Count > 0, 600), "no enemy came");
@@ -44,8 +54,11 @@ public sealed class ShopEndToEndTests : IDisposable
         Game.Host.RunSeconds(5.5f);
         Assert.Equal("{\"Coins\":250,\"Glory\":2}", Game.ReadSave("/Currency.json"));
 
-        // Back to the menu from the results, into the shop, the Uzi tapped and bought.
-        _menu.Tap(Game.World.AllObjects().Single(o => o.Name == "Button" && o.Transform.Parent?.Name == "Results"));
+        // Back to the menu from the results (its button comes a moment after the account), into the shop, the Uzi
+        // tapped and bought.
+        var back = Game.World.AllObjects().Single(o => o.Name == "Button" && o.Transform.Parent?.Name == "Results");
+        Assert.True(Game.Host.RunUntil(() => back.ActiveInHierarchy && back.GetComponent<UiButton>()!.Interactable, 300), "the results panel offers no way back");
+        _menu.Tap(back);
         Game.RunUntilScene("menu");
         Tap("/Canvas/Shop Button");
         Assert.True(_menu.Shown("/Shop Canvas"));
@@ -65,6 +78,7 @@ public sealed class ShopEndToEndTests : IDisposable
         Tap("/Shop Canvas/Panel/Close");
         Tap("/Canvas/Start Button");
         Game.RunUntilScene("afgan_3");
+        SkipFlyOver();
         var player = Game.World.Find("Personage")!;
         Assert.Equal("Uzi(Clone)", player.Transform.Find("Gun")!.GetChild(0).Name);
         Assert.Equal("AK(Clone)", player.Transform.Find("SpecialGun")!.GetChild(0).Name);

@@ -38,8 +38,9 @@ public sealed class PlayerEquipTests : IDisposable
         Assert.Equal((primary + "(Clone)", secondary.Length > 0 ? secondary + "(Clone)" : ""), Carried());
         var shooting = _game.Find<PlayerShooting>();
         Assert.Equal(primary, shooting.CurrentGunStats!.Name[..^"(Clone)".Length]);
-        var button = _game.World.Find("/Canvas Controlls/ChangeGunButton");
-        Assert.Equal(secondary.Length > 0, button?.ActiveInHierarchy ?? false);
+        // (The controls themselves are put away during the mission's opening fly-over.)
+        var button = _game.World.AllObjects().Single(o => o.Name == "ChangeGunButton");
+        Assert.Equal(secondary.Length > 0, button.ActiveSelf);
         if (secondary.Length > 0)
         {
             // The weapon-change button shows the weapon it brings up: its picture and its name.
@@ -62,6 +63,6 @@ public sealed class PlayerEquipTests : IDisposable
         _game.RunUntilScene("afgan_3");
 
         Assert.Equal(("M1014(Clone)", "AK(Clone)"), Carried());
-        Assert.Equal("model:Weapons/AK", _game.World.Find("/Canvas Controlls/ChangeGunButton")!.Transform.GetChild(0).GameObject.GetComponent<UiImage>()!.Icon);
+        Assert.Equal("model:Weapons/AK", _game.World.AllObjects().Single(o => o.Name == "ChangeGunButton").Transform.GetChild(0).GameObject.GetComponent<UiImage>()!.Icon);
     }
 }
