@@ -549,6 +549,8 @@ def player_and_hud(position):
         {"template": "Ui/Canvas Game", "name": "Canvas Game", "set": [
             # The keyboard readout offers the action key while the on-screen action button is up.
             {"path": "Keys", "type": "KeyboardHud", "fields": {"_actionSource": {"ref": "/Canvas Controlls/Layout/ActionButton"}}}]},
+        # Over everything: the panel that tells a player with an old version of the game to update.
+        {"template": "Ui/Version Gate", "name": "Version Gate"},
         {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [
             button("Run", OnPress="PlayerController.Run", OnRelease="PlayerController.StopRun"),
             button("Fire", OnPress="PlayerShooting.StartFire", OnRelease="PlayerShooting.StopFire"),
@@ -645,7 +647,8 @@ def main():
     for name in WEAPONS:
         jsonfmt.write(os.path.join(tdir, "Weapons", name + ".json"), weapon(name),
                       header=f"Weapon record of the {name}: children 0 muzzle flash, 1 shot sound, 2 reload sound"
-                             + (", 3 the under-barrel launcher." if WEAPONS[name].get("_GrenadeLauncher") else "."))
+                             + (", 3 the under-barrel launcher" if WEAPONS[name].get("_GrenadeLauncher") else "")
+                             + "; then its model.")
     for name in ROCKETS:
         jsonfmt.write(os.path.join(tdir, "Weapons", "Rockets", name + ".json"), rocket(name))
     for path, unit in soldier_templates().items():

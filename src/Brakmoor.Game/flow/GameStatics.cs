@@ -32,6 +32,8 @@ public static class GameStatics
         GameBalance.ResetStatics();
         MissionNewController.ResetStatics();
         MissionsController.ResetStatics();
+        GunChooseNew.ResetStatics();
+        GunManager.ResetStatics();
         ComplexCheck.ClearValues();
         PlayerController.ResetStatics();
         Configuration.ResetStatics();

@@ -13,11 +13,15 @@ public sealed class StartupTests : IDisposable
     private const string FirstRunTutorial =
         "{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":false,\"complexCheck\":true,\"firstMission\":true,\"lastMissLog\":[\"afgan_3\",\"0\",\"1\"]}";
 
-    private const string FirstRunGuns =
+    /// <summary>A tile list as the weapons file writes it, in name order.</summary>
+    private static string Tiles(string folder, params string[] names) =>
+        string.Join(",", names.Select(n => $"{{\"template\":\"WeaponsToMenu/{folder}/{n}\"}}"));
+
+    private static readonly string FirstRunGuns =
         "{\"CountOfCanBuy\":0,\"GunName\":\"AK\",\"SpecialGunName\":\"\"," +
-        "\"GunsPrimaryList\":[{\"template\":\"WeaponsToMenu/Primary/AK\"},{\"template\":\"WeaponsToMenu/Primary/M16\"},{\"template\":\"WeaponsToMenu/Primary/M4\"}]," +
-        "\"GunsSpecialList\":[{\"template\":\"WeaponsToMenu/Special/Javelin\"},{\"template\":\"WeaponsToMenu/Special/M32\"},{\"template\":\"WeaponsToMenu/Special/RPG\"}]," +
-        "\"GunsCloseRangeList\":[{\"template\":\"WeaponsToMenu/CloseRange/M1014\"},{\"template\":\"WeaponsToMenu/CloseRange/Saiga\"},{\"template\":\"WeaponsToMenu/CloseRange/Uzi\"}]," +
+        "\"GunsPrimaryList\":[" + Tiles("Primary", "AK", "M16", "M24", "M4", "PKM", "RPK", "SVD") + "]," +
+        "\"GunsSpecialList\":[" + Tiles("Special", "Javelin", "M32", "RPG") + "]," +
+        "\"GunsCloseRangeList\":[" + Tiles("CloseRange", "M1014", "Saiga", "Uzi") + "]," +
         "\"BoughtPrimaryGuns\":[\"AK\"]}";
 
     [Fact]

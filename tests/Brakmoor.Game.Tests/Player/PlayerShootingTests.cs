@@ -251,7 +251,7 @@ public class PlayerShootingTests
     {
         using var f = Range(WithShotgun);
         var icon = f.Hud("Icon").GetComponent<UiImage>()!;
-        Assert.Equal("Shotgun", icon.Icon);
+        Assert.Equal("model:Weapons/Shotgun", icon.Icon);
         f.Shooting.AmmoPrimary = 12;
 
         f.Shooting.ChangeGun();
@@ -266,7 +266,7 @@ public class PlayerShootingTests
         Assert.False(f.Shooting.IsPrimaryNow);
         Assert.Equal(8, f.Shooting.CurrentAmmo);
         Assert.Equal("8", f.Text("Ammo").Text);
-        Assert.Equal("Rifle", icon.Icon);
+        Assert.Equal("model:Weapons/Rifle", icon.Icon);
         Assert.True(f.Shooting.IsAutoMode);
         Assert.Equal(0.8f, f.Shooting.TimeBetweenBulletsLength);
 
@@ -282,7 +282,7 @@ public class PlayerShootingTests
         f.RunSeconds(2.1f);
         Assert.True(f.Shooting.IsPrimaryNow);
         Assert.Equal(12, f.Shooting.CurrentAmmo);
-        Assert.Equal("Shotgun", icon.Icon);
+        Assert.Equal("model:Weapons/Shotgun", icon.Icon);
     }
 
     [Fact]

@@ -124,7 +124,8 @@ public sealed class DamagedSaveTests : IDisposable
           "{\"Volume\":100,\"CameraSensitivityX\":0,\"CameraSensitivityY\":100,\"Boost\":100}", ["\"Volume\"", "\"CameraSensitivityX\"", "\"Boost\""] },
         { "/Experience.json", "{\"Exp\":2147483647,\"LicenseType\":\"A\",\"ExpShowedList\":[]}",
           "{\"Exp\":1000000000,\"LicenseType\":\"A\",", ["\"Exp\""] },
-        { "/Guns.json", "{\"CountOfCanBuy\":-5,\"GunName\":\"AK\",\"BoughtPrimaryGuns\":[\"AK\"]}", "{\"CountOfCanBuy\":0,\"GunName\":\"AK\"", ["\"CountOfCanBuy\""] },
+        // The menu's shop counts what can be bought once the repaired file is loaded (one weapon with the starting purse).
+        { "/Guns.json", "{\"CountOfCanBuy\":-5,\"GunName\":\"AK\",\"BoughtPrimaryGuns\":[\"AK\"]}", "{\"CountOfCanBuy\":1,\"GunName\":\"AK\"", ["\"CountOfCanBuy\""] },
         // The repaired first place is (0, 0, 0), which the menu's layout counts as unsaved: it records the camera pad's place.
         { "/Custom.json", "{\"Positions\":[{\"x\":1e39,\"y\":0,\"z\":0},{\"x\":5,\"y\":6,\"z\":0}]}",
           "{\"Positions\":[{\"x\":1062.4,\"y\":241.20003,\"z\":0},{\"x\":5,\"y\":6,\"z\":0},", ["Control position 0"] },
