@@ -46,7 +46,7 @@ public sealed class UiDrawLayer : IWindowLayer
         if (world.GetService<Indicators>() is { } indicators) DrawIndicators(indicators);
         var canvases = UiSystem.Of(world).Canvases;
         for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].IsActiveAndEnabled) DrawTree(canvases[i].Transform);
+            if (canvases[i].IsActiveAndEnabled && !canvases[i].Hidden) DrawTree(canvases[i].Transform);
     }
 
     private static readonly RColor IndicatorColor = new(255, 210, 60, 230);

@@ -36,6 +36,7 @@ public static class GameStatics
         GunManager.ResetStatics();
         ComplexCheck.ClearValues();
         PlayerController.ResetStatics();
+        Configuration.ResetStatics();
     }
 
     /// <summary>Resets every value for a new world and the map values at each of its scene loads.</summary>
