@@ -56,7 +56,9 @@ public static class MissionRun
         var bot = new BotDriver(world, settings, o.Seed);
         var tally = new BattleTally();
         var loop = new RunLoop(world, FrameSource.Fixed());
-        var cpu = Stopwatch.StartNew();
+        // Processor time of the whole process (physics may use more than one thread), the honest measure of one core's speed.
+        var process = Process.GetCurrentProcess();
+        var cpuStart = process.TotalProcessorTime;
         double startedAt = -1;
         int startMission = o.Mission;
         ScoreAndRestart? results = null;
@@ -98,7 +100,8 @@ public static class MissionRun
             if (results?.IsEnded == true && !results.ResultsShown && played - endedAt < ResultsWait) continue;
             break;
         }
-        cpu.Stop();
+        process.Refresh();
+        double cpuSeconds = (process.TotalProcessorTime - cpuStart).TotalSeconds;
 
         var account = results?.ResultsShown == true
             ? (results.PaidCoins, results.PaidGlory)
@@ -122,7 +125,7 @@ public static class MissionRun
             Coins = account.Item1,
             Glory = account.Item2,
             AmmoBill = sheet.AmmoBill,
-            CpuSeconds = cpu.Elapsed.TotalSeconds,
+            CpuSeconds = cpuSeconds,
         };
     }
 

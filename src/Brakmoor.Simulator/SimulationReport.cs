@@ -86,7 +86,7 @@ public sealed class SimulationReport
     {
         double game = _runs.Sum(r => r.Seconds);
         double cpu = _runs.Sum(r => r.CpuSeconds);
-        string perCore = cpu > 0 ? $"{game / cpu:0.#}x real time per worker" : "no run timed";
+        string perCore = cpu > 0 ? $"{game / cpu:0.#}x real time per processor second" : "no run timed";
         string overall = _wallSeconds > 0 ? $"{game / _wallSeconds:0.#}x overall on {_options.Jobs} job(s)" : "";
         return $"Speed: {game / 60:0.#} game minutes in {_wallSeconds:0.#} s; {perCore}, {overall}.";
     }

@@ -67,7 +67,7 @@ public class SimulateCommandTests
         Assert.True(four.Code == 0, four.Err + four.Out);
         Assert.Equal(Table(one.Out), Table(four.Out));
         Assert.Contains("100% (4/4)", one.Out);
-        Assert.Matches(@"Speed: [\d.]+ game minutes in [\d.]+ s; [\d.]+x real time per worker, [\d.]+x overall on 4 job\(s\)\.", four.Out);
+        Assert.Matches(@"Speed: [\d.]+ game minutes in [\d.]+ s; [\d.]+x real time per processor second, [\d.]+x overall on 4 job\(s\)\.", four.Out);
 
         var rows = File.ReadAllLines(Path.Combine(dir.File("four"), SimulationReport.CsvName));
         Assert.Equal(string.Join(",", SimulationReport.Columns), rows[0]);
