@@ -14,6 +14,8 @@ public static class GameModule
         ComponentTypes.Register(typeof(GameModule).Assembly);
         LocaleChecker.Register();
         UnitTemplateChecker.Register();
+        StartSceneCheck.Register();
+        ShopContentChecker.Register();
     }
 
     /// <summary>Adds the game's services to a new world before its first scene loads.</summary>

@@ -15,6 +15,10 @@ public static class Layers
     public const int CommanderSide = 12;
     /// <summary>Solid obstacles: they block sight, stop the camera and are what navigation walks round.</summary>
     public const int Obstacles = 13;
+    /// <summary>Route points: they meet only soldiers' bodies (<see cref="PlayerSide"/>, <see cref="EnemySide"/>).</summary>
+    public const int RoutePoints = 14;
+    /// <summary>Soldiers' influence spheres: they meet only <see cref="CommanderCheckpoints"/>.</summary>
+    public const int InfluenceSpheres = 15;
     /// <summary>Further things shots meet (nothing in the maps is on it yet).</summary>
     public const int Cover = 17;
     /// <summary>What a shot soldier's warning sphere looks for: a small childless trigger under each soldier.</summary>
@@ -37,10 +41,10 @@ public static class Layers
     public const int EnemySensors = 26;
     /// <summary>Friendly soldiers' detection and fire spheres: they meet only <see cref="EnemySide"/> and <see cref="CommanderSide"/>.</summary>
     public const int FriendlySensors = 27;
-    /// <summary>Route points: they meet only soldiers' bodies (<see cref="PlayerSide"/>, <see cref="EnemySide"/>).</summary>
-    public const int RoutePoints = 28;
-    /// <summary>Soldiers' influence spheres: they meet only <see cref="CommanderCheckpoints"/>.</summary>
-    public const int InfluenceSpheres = 29;
+    /// <summary>The player's aim assist (<see cref="ShootHelp"/>): it meets only <see cref="AimMarkers"/>.</summary>
+    public const int AimAssist = 28;
+    /// <summary>The markers soldiers carry for the aim assist: they meet only <see cref="AimAssist"/>.</summary>
+    public const int AimMarkers = 29;
     /// <summary>The player's proximity loaders: they meet only <see cref="LoaderGroups"/>.</summary>
     public const int Loaders = 30;
     /// <summary>The triggers of the groups the loaders switch: they meet only <see cref="Loaders"/>.</summary>
@@ -50,10 +54,11 @@ public static class Layers
     public static readonly IReadOnlyList<(int Layer, string Name)> All =
     [
         (Default, nameof(Default)), (Props, nameof(Props)), (CommanderSide, nameof(CommanderSide)),
-        (Obstacles, nameof(Obstacles)), (Cover, nameof(Cover)), (WarningReceivers, nameof(WarningReceivers)),
-        (PlayerZone, nameof(PlayerZone)), (WarningSpheres, nameof(WarningSpheres)), (CommanderCheckpoints, nameof(CommanderCheckpoints)),
+        (Obstacles, nameof(Obstacles)), (RoutePoints, nameof(RoutePoints)), (InfluenceSpheres, nameof(InfluenceSpheres)),
+        (Cover, nameof(Cover)), (WarningReceivers, nameof(WarningReceivers)), (PlayerZone, nameof(PlayerZone)),
+        (WarningSpheres, nameof(WarningSpheres)), (CommanderCheckpoints, nameof(CommanderCheckpoints)),
         (PlayerSide, nameof(PlayerSide)), (Dead, nameof(Dead)), (EnemySide, nameof(EnemySide)), (Projectiles, nameof(Projectiles)),
-        (EnemySensors, nameof(EnemySensors)), (FriendlySensors, nameof(FriendlySensors)), (RoutePoints, nameof(RoutePoints)),
-        (InfluenceSpheres, nameof(InfluenceSpheres)), (Loaders, nameof(Loaders)), (LoaderGroups, nameof(LoaderGroups)),
+        (EnemySensors, nameof(EnemySensors)), (FriendlySensors, nameof(FriendlySensors)), (AimAssist, nameof(AimAssist)),
+        (AimMarkers, nameof(AimMarkers)), (Loaders, nameof(Loaders)), (LoaderGroups, nameof(LoaderGroups)),
     ];
 }

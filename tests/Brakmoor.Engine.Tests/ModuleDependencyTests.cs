@@ -32,8 +32,8 @@ public sealed partial class ModuleDependencyTests
         ["Navigation"] = [.. Kernel, "Ground", "Physics"],
         ["Rendering"] = [.. Kernel, "Ground", "CameraRig"],
         ["UI"] = [.. Kernel, "Localization"],
-        ["Indicators"] = [.. Kernel, "UI"],
-        ["Input"] = [.. Kernel, "UI"],
+        ["Indicators"] = [.. Kernel, "UI", "CameraRig"],
+        ["Input"] = [.. Kernel, "UI", "Saves"],
         ["Hosting"] = [.. Kernel, "Input"],
     };
 

@@ -1,27 +1,29 @@
 """Weapon records, rockets and soldier units of the first map."""
 
+from models import MUZZLE, model
+
 # The proximity loaders' spheres (on the player) meet only the groups' triggers: see content/project.json.
 LOADER_LAYER = 30
 GROUP_LAYER = 31
 # Physics layers of the soldiers' parts (content/project.json lists what each of the restricted ones meets):
 # bodies 22 (the player's side) and 24 (the enemy); heads on 1, where shots meet them but no sensor does; the
 # detection and fire spheres on one layer per side that meets only the other side's bodies (26 the enemy's, meeting
-# 22; 27 the player's side's, meeting 24 and the commander's 12); the commander's influence spheres on 29 (meeting
+# 22; 27 the player's side's, meeting 24 and the commander's 12); the commander's influence spheres on 15 (meeting
 # only the checkpoints' 21); the warning sphere on 20 and the childless "Enemy" receiver it looks for on 18; route
-# points on 28 (meeting only soldiers' bodies); grenades and rockets on 25.
+# points on 14 (meeting only soldiers' bodies); grenades and rockets on 25.
 HEAD_LAYER = 1
 ENEMY_BODY_LAYER = 24
 FRIEND_BODY_LAYER = 22
 ENEMY_SENSOR_LAYER = 26
 FRIEND_SENSOR_LAYER = 27
-INFLUENCE_LAYER = 29
+INFLUENCE_LAYER = 15
 WARNING_LAYER = 20
 WARNING_RECEIVER_LAYER = 18
-ROUTE_LAYER = 28
+ROUTE_LAYER = 14
 PROJECTILE_LAYER = 25
 
 
-# name: (fields, template folder, model size)
+# Weapon records by name; their looks are in models.py.
 RIFLE = dict(_lengthOfHelper=30, _lengthFromPlayer=2, _radiusHelpShootCapsule=0.6, _FOW=40)
 
 WEAPONS = {
@@ -47,8 +49,14 @@ WEAPONS = {
     "SVD": dict(_damage=90, _bullets=10, _bulletsLength=1, _timeBetweenBulletsLength=1.2, _timeBetweenBullets=1.2, _timeReload=3.0,
                 _lengthOfHelper=60, _lengthFromPlayer=3, _minAccuracy=0.05, _maxAccuracy=0.5, _radiusHelpShootCapsule=0.4,
                 _FOW=25, _isSniperRifle=True, _ammoCost=8),
+    "M24": dict(_damage=140, _bullets=5, _bulletsLength=1, _timeBetweenBulletsLength=1.6, _timeBetweenBullets=1.6, _timeReload=3.5,
+                _lengthOfHelper=70, _lengthFromPlayer=3, _minAccuracy=0.03, _maxAccuracy=0.4, _radiusHelpShootCapsule=0.35,
+                _FOW=20, _isSniperRifle=True, _ammoCost=12),
     "PKM": dict(_damage=28, _bullets=100, _bulletsLength=10, _timeBetweenBulletsLength=1.2, _timeBetweenBullets=0.09, _timeReload=5.0,
                 _lengthOfHelper=35, _lengthFromPlayer=2, _minAccuracy=0.5, _maxAccuracy=2.2, _radiusHelpShootCapsule=0.7,
+                _FOW=40, _isMachineGun=True, _ammoCost=5),
+    "RPK": dict(_damage=31, _bullets=75, _bulletsLength=8, _timeBetweenBulletsLength=1.0, _timeBetweenBullets=0.085, _timeReload=4.5,
+                _lengthOfHelper=35, _lengthFromPlayer=2, _minAccuracy=0.4, _maxAccuracy=1.8, _radiusHelpShootCapsule=0.7,
                 _FOW=40, _isMachineGun=True, _ammoCost=5),
     # Launchers: one rocket, then the reload before the next.
     "RPG": dict(_damage=100, _bullets=1, _bulletsLength=1, _timeBetweenBulletsLength=1, _timeBetweenBullets=1, _timeReload=4.0,
@@ -62,15 +70,11 @@ WEAPONS = {
                 _FOW=40, _isLouncher=True, _rocket={"template": "Weapons/Rockets/40mm Grenade"}, _ammoCost=30),
 }
 
-MODEL = {"M1014": [0.07, 0.09, 0.9], "Saiga": [0.07, 0.12, 0.85], "Uzi": [0.06, 0.12, 0.45], "SVD": [0.06, 0.1, 1.2],
-         "PKM": [0.1, 0.14, 1.1], "RPG": [0.12, 0.12, 1.0], "Javelin": [0.16, 0.16, 1.1], "M32": [0.14, 0.14, 0.7]}
-
-
 def weapon(name):
     stats = WEAPONS[name]
     launcher = bool(stats.get("_isLouncher"))
     children = [
-        {"name": "Muzzle Flash", "position": [0, 0, MODEL.get(name, [0, 0, 0.8])[2] / 2 + 0.05],
+        {"name": "Muzzle Flash", "position": [0, 0, MUZZLE[name]],
          "components": [{"type": "ParticleEffect", "Kind": "Blast" if launcher else "MuzzleFlash", "Scale": 0.6 if launcher else 0.4}]},
         {"name": "Shot Sound", "components": [{"type": "AudioSource", "Clip": "explosion" if launcher else "shot", "Volume": 0.9}]},
         {"name": "Reload Sound", "components": [{"type": "AudioSource", "Clip": "reload", "Volume": 0.6}]},
@@ -84,9 +88,8 @@ def weapon(name):
         "name": name,
         "components": [
             {"type": "GunStats", **stats},
-            {"type": "MeshRenderer", "Shape": "Box", "Size": MODEL.get(name, [0.06, 0.12, 0.8]), "Color": "#24262a"},
         ],
-        "children": children,
+        "children": children + [model(name)],
     }
 
 
@@ -289,6 +292,8 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
             ]},
         ],
     }
+    if not friendly:
+        add_aim_marker(soldier)
     unit = {
         "name": name,
         "children": [
@@ -300,6 +305,19 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
     if position is not None:
         unit["position"] = position
     return unit
+
+
+# The player's aim assist meets only this layer; the soldier switches its marker off when it dies.
+AIM_MARKER_LAYER = 29
+
+
+def add_aim_marker(soldier):
+    """The marker the player's aim assist closes in on: a small trigger at the chest of an enemy soldier (friends
+    carry none, so the view never pulls onto them)."""
+    soldier["children"].append({"name": "Shoot Helper", "layer": AIM_MARKER_LAYER, "position": [0, 1.2, 0],
+                                "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.4}]})
+    controller = next(c for c in soldier["components"] if c["type"] == "EnemyController")
+    controller["_shootHelper"] = {"ref": "Shoot Helper"}
 
 
 def ally_unit(name, route_points, position, wait_player=True, weapon_name="M4"):

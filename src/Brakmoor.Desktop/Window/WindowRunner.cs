@@ -25,6 +25,9 @@ public sealed class WindowRunner : IDisposable
     private string? _captureTo;
     private string? _captureProblem;
     private double _drawMs;
+    private readonly RunHooks _hooks;
+    private readonly DisplaySettings _display;
+    private int _displayApplied;
 
     private WindowRunner(LaunchOptions options, World world)
     {
@@ -38,6 +41,11 @@ public sealed class WindowRunner : IDisposable
         foreach (var layer in _layers) layer.Attach(_world);
         _draw = DrawFrame;
         _draw3D = DrawLayers3D;
+        _hooks = RunHooks.Attach(_loop, world, options, Console.Out);
+        _display = DisplaySettings.Of(world);
+        _display.SetResolutions(MonitorModes.List(world.Log.For("Window").Info));
+        // Flags that name the window win for this run; the saved display settings apply from the next change on.
+        _displayApplied = options.WindowGiven ? _display.Version : -1;
     }
 
     public static int Run(LaunchOptions options)
@@ -46,7 +54,15 @@ public sealed class WindowRunner : IDisposable
         try
         {
             // The window opens once everything the flags name has been checked, just before the game sets itself up.
-            var world = GameBoot.CreateWorld(options.Boot() with { Setup = _ => opened = OpenWindow(options) });
+            var boot = options.Boot();
+            var world = GameBoot.CreateWorld(boot with
+            {
+                Setup = w =>
+                {
+                    opened = OpenWindow(options);
+                    boot.Setup?.Invoke(w);
+                },
+            });
             WindowRunner runner;
             try { runner = new WindowRunner(options, world); }
             catch (InvalidOperationException e) when (e.Message.Contains("shader", StringComparison.Ordinal))
@@ -65,14 +81,20 @@ public sealed class WindowRunner : IDisposable
 
     private static bool OpenWindow(LaunchOptions o)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if (DisplayCheck.Hold(out var display) is { } problem)
             throw new StartupException($"cannot open a window: {problem}. Run with --headless, or under a virtual screen (xvfb-run).");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (o.Frames == null) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(o.Width, o.Height, Title);
-        if (!Raylib.IsWindowReady()) throw new StartupException("the window could not be opened (no usable OpenGL 3.3).");
+        // raylib goes on after a display that refuses it and then crashes: the held connection keeps the display from
+        // resetting under it, and is let go once the window has a connection of its own.
+        using (display)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (o.Frames == null) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(o.Width, o.Height, Title);
+        }
+        if (!Raylib.IsWindowReady())
+            throw new StartupException("the window could not be opened (no usable OpenGL 3.3).");
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetTargetFPS(o.Frames == null ? 144 : 0);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -87,6 +109,7 @@ public sealed class WindowRunner : IDisposable
             long start = Stopwatch.GetTimestamp();
             float dt = _loop.NextFrameTime();
             HandleKeys();
+            ApplyDisplay();
             _frame = new WindowFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), dt);
             _captureTo = screenshot != null && _loop.AtLastFrame ? screenshot : null;
             for (int i = 0; i < _layers.Count; i++) _layers[i].BeforeFrame(_world, in _frame);
@@ -115,14 +138,41 @@ public sealed class WindowRunner : IDisposable
             Console.Error.WriteLine($"brakmoor: {_captureProblem.TrimEnd('.')}.");
             return 1;
         }
-        return 0;
+        return _hooks.Result(_options);
     }
 
     private void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        // F11 and F3 go through the display settings, so the settings page and the saved file follow them.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _display.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _display.ToggleFrameTimePanel();
         if (Raylib.IsKeyPressed(KeyboardKey.F4)) _renderer.ShowColliders = !_renderer.ShowColliders;
+    }
+
+    /// <summary>Puts a change of the display settings into force: the window's mode and size, sync, cap, panel.</summary>
+    private void ApplyDisplay()
+    {
+        if (_display.Version == _displayApplied) return;
+        _displayApplied = _display.Version;
+        var d = _display;
+        if (d.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (!d.Fullscreen && (Raylib.GetScreenWidth() != d.Width || Raylib.GetScreenHeight() != d.Height))
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(d.Width, d.Height);
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - d.Width) / 2),
+                (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - d.Height) / 2));
+        }
+        // A run of a set number of frames (tests, measurements) goes as fast as it can, whatever the settings say.
+        if (_options.Frames == null)
+        {
+            if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(d.FrameRateCap);
+        }
+        _overlay.Visible = d.FrameTimePanel;
+        _world.Log.For("Window").Info($"Display: {(d.Fullscreen ? "borderless fullscreen" : $"window {d.Width}×{d.Height}")}, vertical sync {(d.VSync ? "on" : "off")}, " +
+            $"{(d.FrameRateCap > 0 ? $"at most {d.FrameRateCap} frames a second" : "no frame cap")}, frame-time panel {(d.FrameTimePanel ? "on" : "off")}.");
     }
 
     private void DrawFrame()
@@ -155,6 +205,7 @@ public sealed class WindowRunner : IDisposable
 
     public void Dispose()
     {
+        _hooks.Dispose();
         foreach (var layer in _layers) layer.Detach(_world);
         _sound.Dispose();
         _renderer.Dispose();

@@ -80,6 +80,7 @@ internal sealed partial class ContentBuilder
         {
             if (tnode.Kind != ContentNodeKind.String || tnode.Text!.Length == 0) { Error(tnode.Line, parentPath, "\"template\" must be a template path"); return null; }
             templatePath = tnode.Text;
+            if (_library.TemplateCycle(templatePath) is { } cycle) { Error(tnode.Line, parentPath, cycle); return null; }
             Template template;
             try { template = _library.LoadTemplate(templatePath); }
             catch (ContentException e)

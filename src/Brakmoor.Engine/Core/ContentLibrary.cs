@@ -11,7 +11,8 @@ public sealed class ContentLibrary
 {
     private static readonly List<Func<ContentLibrary, IEnumerable<ContentError>>> Checkers = new();
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    // The templates being built on this call chain, outermost first, so a cycle can be shown whole.
+    private readonly List<string> _loading = new();
     private readonly object _gate = new();
 
     public ContentLibrary(string root, LogHub? log = null)
@@ -100,7 +101,9 @@ public sealed class ContentLibrary
         {
             if (_templates.TryGetValue(path, out var cached)) return cached;
             if (!TemplateExists(path)) throw new ContentException(new ContentError("content/templates", 0, "", "", "", $"template \"{path}\" does not exist"));
-            if (!_loading.Add(path)) throw new ContentException(new ContentError(Relative(TemplatePath(path)), 0, "", "", "", $"template \"{path}\" contains itself"));
+            // The builder of the including file reports a cycle at its "template" line first; this is the last guard.
+            if (TemplateCycle(path) is { } cycle) throw new ContentException(new ContentError(Relative(TemplatePath(path)), 1, "", "", "", cycle));
+            _loading.Add(path);
             try
             {
                 var file = TemplatePath(path);
@@ -111,7 +114,18 @@ public sealed class ContentLibrary
                 _templates[path] = template;
                 return template;
             }
-            finally { _loading.Remove(path); }
+            finally { _loading.RemoveAt(_loading.Count - 1); }
+        }
+    }
+
+    /// <summary>When including this template would make a template contain itself, says how ("A → B → A").</summary>
+    internal string? TemplateCycle(string path)
+    {
+        lock (_gate)
+        {
+            int at = _loading.IndexOf(path);
+            if (at < 0) return null;
+            return $"template \"{path}\" contains itself ({string.Join(" → ", _loading.Skip(at))} → {path})";
         }
     }
 
@@ -137,6 +151,9 @@ public sealed class ContentLibrary
     public IReadOnlyList<ContentError> CheckAll()
     {
         var errors = new List<ContentError>();
+        // A folder where a file belongs hides that file from every list, so nothing else would notice it is missing.
+        foreach (var dir in Directory.GetDirectories(Root, "*.json", SearchOption.AllDirectories))
+            errors.Add(new ContentError(Relative(dir), 0, "", "", "", "is a folder, not a file"));
         foreach (var t in TemplatePaths())
         {
             try { LoadTemplate(t); }

@@ -28,4 +28,15 @@ public sealed class ProjectSettings
                 start == null ? "missing \"startScene\"" : $"no scene named {start.Describe()} in content/scenes"));
         return new ProjectSettings(start.Text!, node);
     }
+
+    /// <summary>
+    /// For the checks of other modules' sections: the project file's problems a check finds, when the content has the
+    /// file and it parses (its syntax is reported once, by the physics check).
+    /// </summary>
+    public static IEnumerable<ContentError> CheckWith(ContentLibrary content, Func<ContentNode, IEnumerable<ContentError>> check)
+    {
+        if (!File.Exists(Path.Combine(content.Root, FileName))) return [];
+        try { return check(content.ReadData(FileName)); }
+        catch (ContentException) { return []; }
+    }
 }

@@ -8,7 +8,7 @@ namespace Brakmoor.Engine.Input;
 /// action ("Fire", "Reload", "Move", "Look"...), so a key does exactly what touching that control does. The defaults
 /// are here; <c>controls.json</c> in the data folder may change any of them (format in the README).
 /// </summary>
-public sealed class InputBindings
+public sealed partial class InputBindings
 {
     public const string FileName = "controls.json";
     public const string PauseAction = "Pause";
@@ -58,7 +58,9 @@ public sealed class InputBindings
         new() { Action = "Stance", Keys = ["C"], Pad = ["b"] },
         new() { Action = "Run", Keys = ["LeftShift"], Pad = ["leftstick"] },
         new() { Action = "Action", Keys = ["E"], Pad = ["a"] },
-        new() { Action = "Binoculars", Keys = ["B"], Pad = ["lefttrigger"] },
+        // The right mouse button holds the zoom while the mouse looks without a drag (see InputSystem.MouseLook).
+        new() { Action = "Binoculars", Keys = ["B", InputNames.MouseRight], Pad = ["lefttrigger"] },
+        new() { Action = "FireMode", Keys = ["V"], Pad = ["dpadup"] },
         new() { Action = PauseAction, Keys = ["Escape"], Pad = ["start"] },
     };
 
@@ -80,18 +82,23 @@ public sealed class InputBindings
     {
         if (string.IsNullOrEmpty(dataDirectory)) return new InputBindings();
         var path = Path.Combine(dataDirectory, FileName);
+        if (Directory.Exists(path))
+        {
+            log.Warn($"{path}: is a folder, not a file; using the default controls.");
+            return new InputBindings();
+        }
         if (!File.Exists(path)) return new InputBindings();
         try
         {
             var bindings = InputBindingsReader.Parse(File.ReadAllBytes(path), FileName);
-            log.Info($"Controls from \"{path}\"");
+            log.Info($"Controls from \"{path}\"{bindings.DifferencesFromDefaults()}");
             return bindings;
         }
         catch (ContentException e)
         {
             log.Warn($"{path}: {Describe(e.Errors[0])}; using the default controls.");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warn($"{path}: cannot be read ({e.Message}); using the default controls.");
         }

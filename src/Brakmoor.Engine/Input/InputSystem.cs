@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakmoor.Engine.Content;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
 
@@ -95,11 +96,11 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         switch (e.Kind)
         {
             case InputEventKind.Key when !InputNames.Keys.Contains(e.Name):
-                throw new ArgumentException($"\"{e.Name}\" is not a key name.");
+                throw new ArgumentException($"\"{TextPreview.Of(e.Name)}\" is not a key name.");
             case InputEventKind.PadButton when !InputNames.PadButtons.Contains(e.Name):
-                throw new ArgumentException($"\"{e.Name}\" is not a gamepad button.");
+                throw new ArgumentException($"\"{TextPreview.Of(e.Name)}\" is not a gamepad button.");
             case InputEventKind.PadAxis when !InputNames.PadAxes.Contains(e.Name):
-                throw new ArgumentException($"\"{e.Name}\" is not a gamepad axis.");
+                throw new ArgumentException($"\"{TextPreview.Of(e.Name)}\" is not a gamepad axis.");
             case InputEventKind.PadAxis when !float.IsFinite(e.Value):
                 throw new ArgumentException($"Gamepad axis \"{e.Name}\" got {e.Value}.");
             case InputEventKind.Pointer when e.Pointer is < 0 or > 31 || !float.IsFinite(e.X) || !float.IsFinite(e.Y):
@@ -114,6 +115,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         _ui.BeginFrame();
         State.BeginFrame();
         _dragPixels = Vector2.Zero;
+        BeginMouseLookFrame();
         (_applying, _queue) = (_queue, _applying);
         if (Replay != null)
         {
@@ -154,6 +156,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         }
         finally
         {
+            EndMouseLookFrame();
             // Whatever happens, this frame's events are spent and the frame counts.
             _applying.Clear();
             Recorder?.EndFrame(Frame);
@@ -167,17 +170,22 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         {
             case InputEventKind.Key:
                 State.SetKey(e.Name, e.Down);
+                if (e.Down && TakeCapture(InputEventKind.Key, e.Name)) break;
                 ButtonBindingChanged(InputEventKind.Key, e.Name, e.Down);
                 break;
             case InputEventKind.PadButton:
                 State.SetPadButton(e.Name, e.Down);
+                if (e.Down && TakeCapture(InputEventKind.PadButton, e.Name)) break;
                 ButtonBindingChanged(InputEventKind.PadButton, e.Name, e.Down);
                 break;
             case InputEventKind.PadAxis:
                 bool was = State.GetPadAxis(e.Name) >= _bindings.TriggerThreshold;
                 State.SetAxis(e.Name, e.Value);
                 bool now = e.Value >= _bindings.TriggerThreshold;
-                if (was != now && (e.Name is "lefttrigger" or "righttrigger")) ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
+                if (was == now || e.Name is not ("lefttrigger" or "righttrigger")) break;
+                if (now) State.TriggerPressed();
+                if (now && TakeCapture(InputEventKind.PadButton, e.Name)) break;
+                ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
                 break;
             case InputEventKind.Pointer:
                 ApplyPointer(e);
@@ -189,6 +197,11 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
     {
         var p = ToScreen(e.Position);
         bool mouse = e.Pointer == 0;
+        if (mouse && MouseLookActive)
+        {
+            ApplyMouseLookPointer(e, p);
+            return;
+        }
         if (mouse && LookDragHeld()) _dragPixels += p - State.PointerPosition(0);
         if (e.IsMove)
         {

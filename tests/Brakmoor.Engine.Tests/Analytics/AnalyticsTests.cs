@@ -197,4 +197,39 @@ public class AnalyticsTests
         } // the world closes its services
         Assert.Contains("\"name\":\"started\"", File.ReadAllText(Path.Combine(dir.Path, "analytics.jsonl")));
     }
+
+    [Fact]
+    public void A_full_disk_is_logged_once_and_never_stops_logging_or_closing()
+    {
+        using var rig = new Rig(endpoint: null);
+        rig.Sink.Expect(LogLevel.Warn, "No space left on device"); // once, counted below
+        // /dev/full takes a file open and refuses every byte written to it, as a full disk does.
+        File.CreateSymbolicLink(rig.Dir.File("analytics.jsonl"), "/dev/full");
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 40; i++) rig.Client.LogEvent("shot", "round", (long)round);
+            Assert.True(rig.Client.Flush(Patience));
+        }
+        rig.Client.LogEvent("quit");
+
+        rig.Client.Dispose();
+
+        Assert.Equal(121, rig.Client.WrittenCount);
+        var warning = Assert.Single(rig.Sink.Entries, e => e.Level >= LogLevel.Warn);
+        Assert.Contains("analytics.jsonl", warning.Message);
+        Assert.Contains("No space left on device", warning.Message);
+    }
+
+    [Fact]
+    public void The_endpoints_reply_is_judged_by_its_status_and_never_read_whole()
+    {
+        using var server = new LoopbackHttpServer(_ => new Answer(200, "[", Endless: true));
+        using var rig = new Rig(server.Url(), batch: 5, timeout: 5);
+        for (int i = 0; i < 10; i++) rig.Client.LogEvent("shot");
+
+        Assert.True(rig.Client.Flush(Patience));
+
+        Assert.Equal(10, rig.Client.SentCount);
+        Assert.DoesNotContain(rig.Sink.Entries, e => e.Level >= LogLevel.Warn);
+    }
 }

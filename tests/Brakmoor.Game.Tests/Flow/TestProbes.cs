@@ -14,3 +14,11 @@ public sealed class BarProbe : Component, IBarTarget
 {
     public Vector2 OffsetMax { get; set; } = new(0f, 12f);
 }
+
+/// <summary>Counts how often its object was switched on.</summary>
+public sealed class ActivationProbe : Component
+{
+    public int Enables { get; private set; }
+
+    protected override void OnEnable() => Enables++;
+}

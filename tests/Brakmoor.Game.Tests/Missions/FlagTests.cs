@@ -115,4 +115,19 @@ public sealed class FlagTests : IDisposable
         Assert.Equal(text, flag.Label!.GetComponent<TextProbe>()!.Text);
         Assert.False(flag.Label.Enabled);
     }
+
+    [Theory]
+    [InlineData(new[] { 45, 0 }, "Capture the flag")]
+    [InlineData(new[] { -30, 0 }, "Capture the flag")]
+    [InlineData(new[] { 45, 0, 20 }, "20%  of the flag is ours")]
+    public void The_flag_label_back_at_0_shows_the_text_of_its_key_again(int[] scores, string text)
+    {
+        _w.WriteLocale("""{ "Flag": "Capture the flag", "flagPlayer": "of the flag is ours", "flagEnemy": "of the flag is the enemy's" }""");
+        var flag = LoadFlag();
+        foreach (int score in scores) _w.Get<MissionOnScene>("Missions").MissionProgressView(score);
+
+        Assert.Equal(text, flag.Label!.GetComponent<TextProbe>()!.Text);
+        // A label showing its key follows the language; one showing the percent line keeps that line.
+        Assert.Equal(scores[^1] == 0, flag.Label.Enabled);
+    }
 }

@@ -59,6 +59,9 @@ public sealed class MissionWorld : IDisposable
         File.WriteAllText(file, json);
     }
 
+    /// <summary>The fixture's content/project.json (physics layers), written before the first scene loads.</summary>
+    public void WriteProject(string json) => File.WriteAllText(Path.Combine(_root, "project.json"), json);
+
     public void WriteLocale(string json, string language = "en")
     {
         _hasTexts = true;

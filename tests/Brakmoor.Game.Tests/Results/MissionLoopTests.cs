@@ -99,7 +99,7 @@ public sealed class MissionLoopTests : IDisposable
         Game.Host.Find("Practice Target")!.GetComponent<TargetForShooting>()!.GetDamage(100);
         Game.Host.RunSeconds(0.6f);
         WalkTo(-9, -44);
-        Assert.NotNull(Game.Host.Find("Canvas Controlls/ActionButton"));
+        Assert.NotNull(Game.Host.Find("Canvas Controlls/Layout/ActionButton"));
         _map.Tap("E"); // the action key presses the action button
 
         Assert.Equal(1, GameManager.GM!.NumberOfMission);
@@ -126,6 +126,8 @@ public sealed class MissionLoopTests : IDisposable
         Assert.Equal("2800", panel.Transform.FindPath("Purse/Coins")!.GameObject.GetComponent<UiText>()!.Text);
         Assert.Equal("7", panel.Transform.FindPath("Purse/Glory Total")!.GameObject.GetComponent<UiText>()!.Text);
 
+        // The button takes presses a moment after the account shows.
+        Game.Host.RunSeconds(1.6f);
         _map.TapButton(panel.Transform.Find("Button")!.GameObject);
         Game.RunUntilScene("menu");
         Assert.Equal("{\"Coins\":2800,\"Glory\":7}", Game.ReadSave("/Currency.json"));
