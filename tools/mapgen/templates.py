@@ -161,9 +161,9 @@ def grenade():
 SOLDIER_WEAPONS = {
     # Spreads are the scatter at ten metres (the soldiers' aiming distance), so they are narrower than the player's,
     # which scatter at thirty-five.
-    "AK": dict(_damage=4, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.12,
+    "AK": dict(_damage=5, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.12,
                _timeReload=3.0, _minAccuracy=0.2, _maxAccuracy=0.8),
-    "M4": dict(_damage=4, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.1,
+    "M4": dict(_damage=5, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.1,
                _timeReload=3.0, _minAccuracy=0.2, _maxAccuracy=0.8),
     "SVD": dict(_damage=18, _bullets=10, _bulletsLength=1, _timeBetweenBulletsLength=2.5, _timeBetweenBullets=2.5,
                 _timeReload=4.0, _minAccuracy=0.05, _maxAccuracy=0.3, _isSniperRifle=True),
@@ -188,10 +188,10 @@ def soldier_weapon(name):
 
 # Soldier kinds: template index 0 rifleman, 1 rocket launcher, 2 sniper, 3 machine gunner.
 KINDS = [
-    ("Rifleman", "AK", "M4", 100, 20),
+    ("Rifleman", "AK", "M4", 100, 28),
     ("Rocket Launcher", "RPG", "RPG", 90, 35),
     ("Sniper", "SVD", "SVD", 80, 45),
-    ("Machine Gunner", "PKM", "PKM", 140, 25),
+    ("Machine Gunner", "PKM", "PKM", 140, 32),
 ]
 
 # Seconds from the player's proximity reaching a unit to the soldier waking: staggered by kind, so a crowd arriving

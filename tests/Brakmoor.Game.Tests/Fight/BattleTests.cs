@@ -48,7 +48,7 @@ public sealed class BattleTests : IDisposable
     [Fact]
     public void An_enemy_that_sees_the_player_runs_at_him_engages_and_hurts_him_the_hit_marker_showing_where_from()
     {
-        var s = Scene(FightScene.Unit("Enemy Rifleman", "Enemy", Vector3.Zero), FightScene.Player(new Vector3(0, 0, 28), 180f));
+        var s = Scene(FightScene.Unit("Enemy Rifleman", "Enemy", Vector3.Zero, sight: 30f, range: 20f), FightScene.Player(new Vector3(0, 0, 28), 180f));
         s.Wake("Enemy");
         var enemy = s.Soldier("Enemy");
         var player = s.Find("Personage").GetComponent<PlayerShooting>()!;

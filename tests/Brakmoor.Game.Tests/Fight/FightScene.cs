@@ -33,12 +33,20 @@ public sealed class FightScene : IDisposable
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
     private static string V(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
 
-    /// <summary>A soldier unit from the map's templates ("Enemy Rifleman", "Friendly Machine Gunner", …) standing at a point.</summary>
-    public static string Unit(string template, string name, Vector3 at, float yaw = 0f, string soldierFields = "") =>
-        $$"""
-        { "template": "Soldiers/{{template}}", "name": "{{name}}", "position": {{V(at)}}, "rotation": [0, {{F(yaw)}}, 0]
-          {{(soldierFields.Length == 0 ? "" : $$""", "set": [ { "path": "Soldier", "type": "EnemyController", "fields": { {{soldierFields}} } } ]""")}} }
-        """;
+    /// <summary>
+    /// A soldier unit from the map's templates ("Enemy Rifleman", "Friendly Machine Gunner", …) standing at a point;
+    /// <paramref name="sight"/> and <paramref name="range"/> (its detection and fire radii) replace the template's
+    /// when given, for tests that reason in distances.
+    /// </summary>
+    public static string Unit(string template, string name, Vector3 at, float yaw = 0f, string soldierFields = "", float sight = 0f, float range = 0f)
+    {
+        var sets = new List<string>();
+        if (soldierFields.Length > 0) sets.Add($$"""{ "path": "Soldier", "type": "EnemyController", "fields": { {{soldierFields}} } }""");
+        if (sight > 0f) sets.Add($$"""{ "path": "Soldier/Detection/Sphere", "type": "SphereCollider", "fields": { "Radius": {{F(sight)}} } }""");
+        if (range > 0f) sets.Add($$"""{ "path": "Soldier/Fire Sphere", "type": "SphereCollider", "fields": { "Radius": {{F(range)}} } }""");
+        string set = sets.Count == 0 ? "" : $", \"set\": [ {string.Join(", ", sets)} ]";
+        return $$"""{ "template": "Soldiers/{{template}}", "name": "{{name}}", "position": {{V(at)}}, "rotation": [0, {{F(yaw)}}, 0]{{set}} }""";
+    }
 
     /// <summary>A standing body with a tag and layer (a stand-in for a unit that is only looked at or shot).</summary>
     public static string Body(string name, string tag, int layer, Vector3 at) =>

@@ -1,11 +1,10 @@
-using System.Numerics;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests.Fight;
 
 /// <summary>
-/// The flag battle of "afgan_3" fought out by the two sides' waves while the player stands in the open south of the
-/// knoll, where his own side's soldiers pass on their way up, and never moves.
+/// The flag battle of "afgan_3" fought out by the two sides' waves while the player stands on his base, where the game
+/// put him, and never moves.
 /// </summary>
 public sealed class FlagBattleTests : IDisposable
 {
@@ -17,8 +16,6 @@ public sealed class FlagBattleTests : IDisposable
     public void Both_sides_lose_men_and_a_player_who_never_moves_is_killed_and_the_results_show_it()
     {
         _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 3, true));
-        _game.Host.Step(3);
-        _game.Host.Find("Personage")!.Transform.Position = new Vector3(8f, 0.3f, 70f);
         var udb = UnitsDataBase.UDB!;
         var player = udb.PlayerShooting!;
         var results = _game.Find<ScoreAndRestart>();

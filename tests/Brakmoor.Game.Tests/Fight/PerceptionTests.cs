@@ -38,7 +38,7 @@ public sealed class PerceptionTests : IDisposable
     [MemberData(nameof(Contacts))]
     public void A_soldier_takes_up_only_the_other_sides_units(string soldier, string tag, int layer, bool seen, bool engaged)
     {
-        var s = Scene(FightScene.Unit(soldier, "Unit", Vector3.Zero), FightScene.Body("Visitor", tag, layer, new Vector3(0, 0, 40)));
+        var s = Scene(FightScene.Unit(soldier, "Unit", Vector3.Zero, sight: 30f, range: 20f), FightScene.Body("Visitor", tag, layer, new Vector3(0, 0, 40)));
         s.Wake("Unit");
         var unit = s.Soldier("Unit");
         var visitor = s.Find("Visitor");
@@ -58,8 +58,8 @@ public sealed class PerceptionTests : IDisposable
     public void An_enemy_switches_to_each_newer_target_while_a_friendly_soldier_keeps_the_enemy_it_followed_until_the_body_goes()
     {
         var s = Scene(
-            FightScene.Unit("Enemy Rifleman", "Enemy", Vector3.Zero),
-            FightScene.Unit("Friendly Rifleman", "Friend", new Vector3(0, 0, 60)),
+            FightScene.Unit("Enemy Rifleman", "Enemy", Vector3.Zero, sight: 30f, range: 20f),
+            FightScene.Unit("Friendly Rifleman", "Friend", new Vector3(0, 0, 60), sight: 30f, range: 20f),
             FightScene.Body("Player", "Player", 22, new Vector3(40, 0, 60)),
             FightScene.Body("Other Enemy", "Enemy", 24, new Vector3(-40, 0, 60)));
         s.Wake("Enemy", "Friend");
@@ -103,7 +103,7 @@ public sealed class PerceptionTests : IDisposable
     public void The_detection_sphere_follows_twice_a_second_swallows_the_first_exit_and_looks_again_when_its_target_dies()
     {
         var s = Scene(
-            FightScene.Unit("Enemy Rifleman", "Unit", Vector3.Zero),
+            FightScene.Unit("Enemy Rifleman", "Unit", Vector3.Zero, sight: 30f, range: 20f),
             FightScene.Body("First", "FriendlyEnemy", 22, new Vector3(25, 0, 0)),
             FightScene.Body("Second", "FriendlyEnemy", 22, new Vector3(-60, 0, 0)));
         s.Wake("Unit");
@@ -141,11 +141,11 @@ public sealed class PerceptionTests : IDisposable
     public void A_shot_soldier_warns_the_enemy_soldiers_round_it_once_and_each_warning_widens_their_sight_by_a_fifth()
     {
         var s = Scene(
-            FightScene.Unit("Enemy Rifleman", "Shot", Vector3.Zero),
-            FightScene.Unit("Enemy Rifleman", "Near", new Vector3(6, 0, 0)),
-            FightScene.Unit("Enemy Rifleman", "Far", new Vector3(40, 0, 0)),
-            FightScene.Unit("Friendly Rifleman", "Friend", new Vector3(-6, 0, 0), soldierFields: "\"_maxHealth\": 1000"),
-            FightScene.Unit("Friendly Rifleman", "Hit Friend", new Vector3(-60, 0, 0), soldierFields: "\"_maxHealth\": 1000"));
+            FightScene.Unit("Enemy Rifleman", "Shot", Vector3.Zero, sight: 30f, range: 20f),
+            FightScene.Unit("Enemy Rifleman", "Near", new Vector3(6, 0, 0), sight: 30f, range: 20f),
+            FightScene.Unit("Enemy Rifleman", "Far", new Vector3(40, 0, 0), sight: 30f, range: 20f),
+            FightScene.Unit("Friendly Rifleman", "Friend", new Vector3(-6, 0, 0), soldierFields: "\"_maxHealth\": 1000", sight: 30f, range: 20f),
+            FightScene.Unit("Friendly Rifleman", "Hit Friend", new Vector3(-60, 0, 0), soldierFields: "\"_maxHealth\": 1000", sight: 30f, range: 20f));
         s.Wake("Shot", "Near", "Far");
         var shot = s.Soldier("Shot");
         var near = s.Soldier("Near");
