@@ -45,6 +45,8 @@ public sealed class SpawnPlayer : Component
     private Transform? _player;
 
     public bool PlayerHere => _PlayerHere;
+    /// <summary>Where the base stands: where it places the player (or the commander).</summary>
+    public Vector3 BasePosition => (_spawnPlayerPoint ?? Transform).Position;
     public IReadOnlyList<GameObject> WayRoots => _WayRoots;
 
     /// <summary>Raised for every unit sent, with the template index (0 rifleman … 3 machine gunner) and its route root.</summary>
@@ -79,9 +81,19 @@ public sealed class SpawnPlayer : Component
         {
             FindWayRoots();
             if (TemplateAt(_EnemyUnitsList, Rifleman) is { } enemy) StartRoutine(StartSpawnUnits(enemy));
-            if (MissionNewController.NeedWahabit && Wahabit != null && _spawnPlayerPoint != null)
-                World.Instantiate(Wahabit, _spawnPlayerPoint.Position, Wahabit.Root.Transform.LocalRotation);
+            if (MissionNewController.NeedWahabit) PlaceCommander();
         }
+    }
+
+    /// <summary>The enemy commander, created where the player would be placed, with the template's own rotation.</summary>
+    private void PlaceCommander()
+    {
+        if (Wahabit == null || _spawnPlayerPoint == null)
+        {
+            Log.Warn($"\"{GameObject.Path}\" is asked for the enemy commander but has {(Wahabit == null ? "no Wahabit template" : "no _spawnPlayerPoint")}; the mission goes on without him.");
+            return;
+        }
+        World.Instantiate(Wahabit, _spawnPlayerPoint.Position, Wahabit.Root.Transform.LocalRotation);
     }
 
     private void PlacePlayer()
