@@ -44,6 +44,7 @@ public sealed partial class BigBossNavigation
                 continue;
             }
             float radius = FirstFlightRadius;
+            if (!IsGoingToSavePoint) _sentSinceFlight = false;
             IsGoingToSavePoint = true;
             NotInIdle = true;
             BigBossCheckPoint? point;

@@ -26,6 +26,9 @@ public sealed partial class BigBossNavigation : Component
     private BigBossCheckPoint? _currentPoint;
     private NavAgent? _agent;
     private Animator? _animator;
+    // He has been sent somewhere since the flight began: only arriving there ends it (while the flight search is still
+    // widening he has arrived nowhere, and stays flagged as fleeing).
+    private bool _sentSinceFlight;
 
     /// <summary>The commander's own checkpoint, which scores where he stands.</summary>
     public BigBossCheckPoint? CurrentPoint => _currentPoint;
@@ -62,7 +65,7 @@ public sealed partial class BigBossNavigation : Component
     protected override void Update()
     {
         if (_agent == null || _agent.RemainingDistance > _agent.StoppingDistance) return;
-        if (IsGoingToSavePoint)
+        if (IsGoingToSavePoint && _sentSinceFlight)
         {
             IsGoingToSavePoint = false;
             NotInIdle = true;
@@ -77,6 +80,7 @@ public sealed partial class BigBossNavigation : Component
     public void GoToPoint(Vector3 targetPos)
     {
         if (GameObject.CompareTag(Tags.Death)) return;
+        _sentSinceFlight = true;
         _agent?.SetDestination(targetPos);
         _animator?.SetFloat("Forward", 1f);
     }

@@ -75,7 +75,10 @@ public sealed class CommanderField : IDisposable
     public void WriteWeapon(string fields)
     {
         var text = File.ReadAllText(Path.Combine(Game.ContentRoot, "templates/Weapons/Commander/AK.json"));
-        var node = System.Text.Json.Nodes.JsonNode.Parse(text)!;
+        var node = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions
+        {
+            CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+        })!;
         node["name"] = "Test";
         var stats = node["components"]![0]!.AsObject();
         foreach (var (key, value) in System.Text.Json.Nodes.JsonNode.Parse("{" + fields + "}")!.AsObject())
