@@ -549,6 +549,8 @@ def player_and_hud(position):
         {"template": "Ui/Canvas Game", "name": "Canvas Game", "set": [
             # The keyboard readout offers the action key while the on-screen action button is up.
             {"path": "Keys", "type": "KeyboardHud", "fields": {"_actionSource": {"ref": "/Canvas Controlls/Layout/ActionButton"}}}]},
+        # Between missions: "Mission complete", then the next objective (kept on screen through the fly-over).
+        {"template": "Ui/Mission Banner", "name": "Canvas Banner"},
         # Over everything: the panel that tells a player with an old version of the game to update.
         {"template": "Ui/Version Gate", "name": "Version Gate"},
         {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [

@@ -17,6 +17,8 @@ public sealed partial class ScoreAndRestart
     [SceneField] private GameObject? _PrimaryWeapon;
     [SceneField] private GameObject? _SecondaryWeapon;
     [SceneField] private GameObject? _AmmoUsed;
+    /// <summary>What the account paid into the purse, beside the purse's coins ("+70", "-30"); optional.</summary>
+    [SceneField] private GameObject? _coinsPaid;
 
     [SceneField] private float _endCameraHeight = 1.6f;
     [SceneField] private float _endCameraBack = 1.5f;
@@ -35,17 +37,17 @@ public sealed partial class ScoreAndRestart
         float allyPenalty = Economy.CostAlly * KilledAlly;
         float grenades = Economy.CostGrenade * GrenadesUsed;
         Write(_EnemyBonus, Number(enemyBonus));
-        Write(_AllyPenalty, "-" + Number(allyPenalty));
-        Write(_PrimaryWeapon, "-" + Number(AmmoCostPrimaryGun));
-        Write(_SecondaryWeapon, "-" + Number(AmmoCostSecondaryGun));
-        Write(_AmmoUsed, "-" + Number(grenades));
+        Write(_AllyPenalty, Charge(allyPenalty));
+        Write(_PrimaryWeapon, Charge(AmmoCostPrimaryGun));
+        Write(_SecondaryWeapon, Charge(AmmoCostSecondaryGun));
+        Write(_AmmoUsed, Charge(grenades));
 
         float evacuation, glory;
         if (_isLose)
         {
             // A lost mission pays for the evacuation.
             evacuation = Economy.CostEscape * Economy.FirstMapGlory;
-            Write(_EvacuationCost, "-" + Number(evacuation));
+            Write(_EvacuationCost, Charge(evacuation));
             glory = Economy.FirstMapGloryLoss;
         }
         else
@@ -59,6 +61,7 @@ public sealed partial class ScoreAndRestart
         float coins = enemyBonus - allyPenalty - AmmoCostPrimaryGun - AmmoCostSecondaryGun - grenades - evacuation;
         PaidCoins = coins;
         PaidGlory = glory;
+        Write(_coinsPaid, Signed(coins));
         if (Currency.CR.Alive()) Currency.CR!.AddCurrency(coins, glory);
         else Log.Warn("No currency owner in the loaded scenes; the account is not paid.");
 
@@ -68,8 +71,14 @@ public sealed partial class ScoreAndRestart
         if (Currency.CR.Alive()) Currency.CR!.UpdateCurrencyValue();
     }
 
-    /// <summary>The shortest decimal text of a number: 40, 12.5, 0.</summary>
-    public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The shortest decimal text of a number: 40, 12.5, 0 (never "-0").</summary>
+    public static string Number(float value) => value == 0f ? "0" : value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A line the account takes away: "-30", and "0" for a line that cost nothing.</summary>
+    public static string Charge(float cost) => cost > 0f ? "-" + Number(cost) : Number(-cost);
+
+    /// <summary>An amount paid in or taken out: "+70", "-30", "0".</summary>
+    public static string Signed(float amount) => amount > 0f ? "+" + Number(amount) : Number(amount);
 
     private static void Write(GameObject? label, string text)
     {
