@@ -229,21 +229,63 @@ def task_panel():
             ]}
 
 
-def beacon():
-    """A tall light column over the objective, wide enough to show across the valley, so the player can see where to go.
-    It starts above head height, so standing at the objective (grabbing a case, planting a charge) the view stays clear."""
-    return {"name": "Beacon", "components": [
-        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [1.0, 12, 1.0], "Offset": [0, 9, 0], "Color": [1.0, 0.8, 0.3, 0.55]}]}
+BEACON = [1.0, 0.82, 0.3]
+# The markers' words and colours by objective kind: the case, the charge and the escorted scout read at a distance.
+MARKERS = {"grab": ("MarkerIntel", None), "boom": ("MarkerCharge", None), "kill": ("MarkerTarget", "#ff6a4d"),
+           "protect": ("MarkerScout", "#6fb7ff")}
+
+
+def beacon(kind, radius, lift=0.0):
+    """A column of light over the objective, from the ground up, so it shows across the valley and still marks the
+    very spot up close: a thin see-through beam on the ground, a brighter top for the distance (both fade as the
+    camera comes near), and a ring on the ground as wide as the zone. A kill objective stands 2 m over its target, so
+    its beacon starts 2 m lower; one that moves onto a target standing `lift` m over the ground (a case on a crate)
+    starts that much lower."""
+    base = (-2.0 if kind == "kill" else 0.0) - lift
+    parts = [
+        {"name": "Beam", "components": [{"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.45, 24, 0.45],
+                                          "Offset": [0, base + 12, 0], "Color": BEACON + [0.45]}]},
+        {"name": "Top", "components": [{"type": "MeshRenderer", "Shape": "Cylinder", "Size": [1.0, 12, 1.0],
+                                         "Offset": [0, base + 16, 0], "Color": BEACON + [0.75]}]},
+    ]
+    if kind != "flag":
+        # The flag's zone lies over the knoll; the flag itself marks it. The ring: a faint disc and a bright rim.
+        r = radius if kind in ("sphere", "grab", "boom", "protect") else 1.0
+        y = base + 0.04
+        parts.append({"name": "Ring", "components": [{"type": "MeshRenderer", "Shape": "Cylinder", "Size": [2 * r, 0.02, 2 * r],
+                                                       "Offset": [0, y, 0], "Color": BEACON + [0.14]}],
+                      "children": [ring_segment(i, r, y) for i in range(RING_SEGMENTS)]})
+    return {"name": "Beacon", "components": [{"type": "BeaconBeam", "_parts": [{"ref": "Beam"}, {"ref": "Top"}]}],
+            "children": parts}
+
+
+RING_SEGMENTS = 16
+
+
+def ring_segment(i, r, y):
+    a = 2 * math.pi * (i + 0.5) / RING_SEGMENTS
+    length = 2 * r * math.tan(math.pi / RING_SEGMENTS) + 0.05
+    return {"name": f"Rim {i}", "position": [round(r * math.sin(a), 3), 0, round(r * math.cos(a), 3)],
+            "rotation": [0, round(math.degrees(a), 2), 0],
+            "components": [{"type": "MeshRenderer", "Shape": "Box", "Size": [round(length, 3), 0.04, 0.12],
+                            "Offset": [0, y, 0], "Color": BEACON + [0.7]}]}
 
 
 def objective_marker(kind):
-    """The marker over the objective while it is in view, an arrow at the screen's edge while it is not. A kill
-    objective already stands 2 m over its target; the others stand on the ground (an escort's marker moves onto the
-    soldier, 2 m up, over his head)."""
-    return {"type": "OffscreenIndicator", "Offset": [0, 0.5 if kind == "kill" else 2.0, 0], "EdgeMargin": 48}
+    """The marker over the objective while it is in view, an arrow at the screen's edge while it is not, both with how
+    far it is (and for a case, a charge, a target or a soldier to escort, its word). A kill objective already stands
+    2 m over its target; the others stand on the ground (an escort's marker moves onto the soldier, 2 m up, over his
+    head)."""
+    marker = {"type": "OffscreenIndicator", "Offset": [0, 0.5 if kind == "kill" else 2.0, 0], "EdgeMargin": 48, "ShowDistance": True}
+    label, color = MARKERS.get(kind, ("", None))
+    if label:
+        marker["Label"] = label
+    if color:
+        marker["Color"] = color
+    return marker
 
 
-def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.0):
+def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.0, lift=0.0):
     fields = {"type": "ObjectiveMission", f"_{kind}Mode": True, "_radiusOfSphere": radius, "_timerForNewPoint": hold,
               "_timeBeforeBoomMode": fuse, "_sphereCollider": {"ref": "."}, "_target": {"ref": "."}}
     if target:
@@ -251,7 +293,7 @@ def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.
     return {"name": name, "tag": "Objective", "active": False, "position": [pos[0], 0, pos[1]],
             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": radius, "enabled": False},
                            objective_marker(kind), fields],
-            "children": [task_panel(), beacon()]}
+            "children": [task_panel(), beacon(kind, radius, lift)]}
 
 
 def enemy_column(name, centre, at):
@@ -436,15 +478,19 @@ def mission_0():
                              {"type": "TargetForShooting", "_health": 60, "_needSmoke": True}],
               "children": [{"name": "Board", "components": [{"type": "MeshRenderer", "Shape": "Box", "Size": [1.2, 1.8, 0.1], "Offset": [0, 0.9, 0], "Color": "#e8e0c8"}]},
                            {"name": "Smoke", "position": [0, 1, 0], "components": [{"type": "ParticleEffect", "Kind": "Smoke"}]}]}
-    case = {"name": "Intel Case", "position": [-9, 0, -44], "components": [
-        {"type": "MeshRenderer", "Shape": "Box", "Size": [0.5, 0.15, 0.35], "Offset": [0, 0.08, 0], "Color": "#3b3024"}]}
+    # The case lies on a crate at waist height, in a bright orange that stands out from the sand and the uniforms.
+    crate = box("Crate", [-9, 0.4, -44], [1.0, 0.8, 0.7], "#6b5a3a")
+    case = {"name": "Intel Case", "position": [-9, 0.8, -44], "components": [
+        {"type": "MeshRenderer", "Shape": "Box", "Size": [0.6, 0.22, 0.42], "Offset": [0, 0.11, 0], "Color": "#e0741f"}],
+        "children": [{"name": "Handle", "components": [
+            {"type": "MeshRenderer", "Shape": "Box", "Size": [0.2, 0.06, 0.04], "Offset": [0, 0.25, 0], "Color": "#2a2a2a"}]}]}
     return {"name": "Mission 0 Tutorial", "active": False, "children": [
         objective("Reach the Road", "sphere", (0, -96), radius=3),
         objective("Hold the Gate", "sphere", (0, -72), radius=4, hold=5),
         target,
         objective("Shoot the Target", "kill", target="../Practice Target"),
-        case,
-        objective("Grab the Intel", "grab", radius=2, target="../Intel Case"),
+        crate, case,
+        objective("Grab the Intel", "grab", radius=2.2, target="../Intel Case", lift=0.8),
     ] + valley_bases(count=0)}
 
 

@@ -7,7 +7,7 @@ namespace Brakmoor.Game;
 
 /// <summary>
 /// Tells a player what the objective on screen asks and how: a line under the objective naming the keys it needs
-/// ("W A S D to move, Shift to run"), the hold zone's progress while it is being held (a bar and the seconds left),
+/// ("WASD to move, Shift to run"), the hold zone's progress while it is being held (a bar and the seconds left),
 /// and, while an objective's action is at hand, the key to press for it. Keys come from the live bindings for the
 /// device last used. It reads the objective; it decides nothing.
 /// </summary>

@@ -1,7 +1,7 @@
 namespace Brakmoor.Game;
 
 /// <summary>
-/// The key (or gamepad button) that does an action, written as the screen shows it: "E", "Shift", "LMB", "W A S D",
+/// The key (or gamepad button) that does an action, written as the screen shows it: "E", "Shift", "LMB", "WASD",
 /// or "A", "LB", "LS" with the gamepad. It names the device the player last used and follows the live bindings, so a
 /// rebinding changes the prompt at the next look. The text is built again only when a name in it changed.
 /// </summary>
@@ -57,7 +57,7 @@ public sealed class KeyPrompt
     }
 
     // The binding names the prompt is made of: the first key of a button (or its first pad button), the four
-    // movement keys in the order players say them (W A S D), a stick's name.
+    // movement keys in the order players say them (WASD), a stick's name.
     private int Names(InputBindings b, BindingDevice device, string?[] names)
     {
         bool pad = device == BindingDevice.Gamepad;
@@ -92,10 +92,16 @@ public sealed class KeyPrompt
 
     private static string Stick(string axis) => axis.StartsWith("right", StringComparison.Ordinal) ? "rightstick" : "leftstick";
 
+    // Letters run together as players write them ("WASD"); longer names are kept apart ("Up/Left/Down/Right").
     private static string Join(string?[] names, int count)
     {
         var parts = new string[count];
-        for (int i = 0; i < count; i++) parts[i] = KeyLabels.Of(names[i]!);
-        return string.Join(" ", parts);
+        bool letters = true;
+        for (int i = 0; i < count; i++)
+        {
+            parts[i] = KeyLabels.Of(names[i]!);
+            letters &= parts[i].Length == 1;
+        }
+        return string.Join(letters ? "" : "/", parts);
     }
 }

@@ -188,7 +188,7 @@ public sealed class Afgan3Tests : IDisposable
         Assert.NotNull(scoutMarker);
         Assert.True(scoutMarker!.GameObject.ActiveInHierarchy && scoutMarker.Enabled);
         Assert.True(scoutMarker.Offset.Y - scoutMarker.Size.Y / 2 > 2f, "the marker starts inside the soldier");
-        var beacon = extraction.Find("Beacon")!.GameObject.GetComponent<MeshRenderer>()!;
+        var beacon = extraction.Find("Beacon/Top")!.GameObject.GetComponent<MeshRenderer>()!;
         Assert.True(beacon.Size.X >= 1f, $"the extraction beacon is {beacon.Size.X} m wide");
 
         // The marker goes where the scout goes.
