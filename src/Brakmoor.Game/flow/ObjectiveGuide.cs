@@ -36,6 +36,9 @@ public sealed class ObjectiveGuide : Component
     public bool HoldShown => _hold.Alive() && _hold!.ActiveSelf;
     public string HoldText => _holdText?.Text ?? "";
     public bool PromptShown => _prompt.Alive() && _prompt!.ActiveSelf;
+    /// <summary>The key the action prompt names, and what it does.</summary>
+    public string PromptKey => _promptKey?.Text ?? "";
+    public string PromptText => _promptText?.Text ?? "";
 
     protected override void Awake()
     {

@@ -26,9 +26,10 @@ public sealed class ControlKeyBadge : Component
         _text = GetComponent<UiText>();
         _image = GetComponent<UiImage>();
         if (_action.Length == 0) Log.Warn($"\"{GameObject.Path}\": a key badge names no action.");
-        Show();
     }
 
+    // A control that comes back (the action button, the weapon switch) shows the key for the device in use at once.
+    protected override void OnEnable() => Show();
     protected override void Update() => Show();
 
     private void Show()

@@ -56,6 +56,7 @@ public sealed class KeyboardHud : Component
     {
         _modeKnown = false;
         _stanceShown = -1;
+        _weaponName = "";
     }
 
     protected override void Update()
@@ -83,7 +84,7 @@ public sealed class KeyboardHud : Component
         {
             if (player!.HasSpecialGun) _weapon.SetKey(bindings, device); else _weapon.SetKey("");
             var name = player.CurrentGunStats is { } gun ? gun.GameObject.Name : "";
-            if (!ReferenceEquals(name, _weaponName)) { _weaponName = name; _weapon.SetValue(WeaponName(name)); }
+            if (!ReferenceEquals(name, _weaponName)) { _weaponName = name; _weapon.SetValue(ShownWeapon(_localization, name)); }
         }
         if (_fireMode != null)
         {
@@ -145,6 +146,13 @@ public sealed class KeyboardHud : Component
         if (!shown) return;
         row.SetKey(bindings, device);
         row.SetValue(source!.Text);
+    }
+
+    /// <summary>A weapon's name as the shop shows it in the player's language ("AK(Clone)" is the AK-74).</summary>
+    public static string ShownWeapon(Localization localization, string objectName)
+    {
+        var name = WeaponName(objectName);
+        return localization.Has(name) ? localization.Get(name) : name;
     }
 
     /// <summary>A weapon copy's name as the shop calls it ("AK(Clone)" is the AK).</summary>

@@ -199,7 +199,7 @@ public sealed partial class PlayerShooting : Component
     private void ShowOtherGun(string icon, string name)
     {
         if (_changeGunImg != null) _changeGunImg.Icon = icon;
-        if (_changeGunLabel != null) _changeGunLabel.Text = name;
+        if (_changeGunLabel != null) _changeGunLabel.Text = KeyboardHud.ShownWeapon(World.GetService(w => new Localization(w)), name);
     }
 
     private void SetClass(bool primary, bool machineGun, bool louncher)

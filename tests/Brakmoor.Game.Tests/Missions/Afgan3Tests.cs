@@ -151,6 +151,11 @@ public sealed class Afgan3Tests : IDisposable
         Assert.True(results.ActionButtonShown);
         results.Action();
         Assert.Equal("KillMode", MissionOnScene.TypeOfCurrentMission);
+        // The charge is planted: nothing is left to press the action button for, on screen or in the key readout.
+        _game.Host.Step(2);
+        GameObject Part(string path) => _game.World.AllObjects(includeInactive: true).Single(o => o.Path == path);
+        Assert.False(Part("/Canvas Controlls/Layout/ActionButton").ActiveSelf);
+        Assert.False(Part("/Canvas Game/Keys/Panel/Action").ActiveSelf);
         _game.Host.RunSeconds(8.2f);
         Assert.True(_game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Boom);
 
@@ -161,6 +166,15 @@ public sealed class Afgan3Tests : IDisposable
         // The win starts mission 2 at once: its first objective is the third step of the scene.
         Assert.Equal(3, seq.CurrentStep);
         Assert.Equal(2, GameManager.GM!.NumberOfMission);
+        // Between the two, a banner: the mission is complete, then what the next one asks, then nothing.
+        var banner = _game.Find<MissionBanner>();
+        Assert.Equal("BannerMissionComplete", banner.Shown);
+        _game.Host.RunSeconds(3.1f);
+        Assert.Equal("BannerNext", banner.Shown);
+        Assert.Equal(seq.CurrentObjective!.Label!.Text, banner.Subtitle);
+        Assert.NotEmpty(banner.Subtitle);
+        _game.Host.RunSeconds(4f);
+        Assert.Equal("", banner.Shown);
     }
 
     [Fact]
@@ -188,7 +202,7 @@ public sealed class Afgan3Tests : IDisposable
         Assert.NotNull(scoutMarker);
         Assert.True(scoutMarker!.GameObject.ActiveInHierarchy && scoutMarker.Enabled);
         Assert.True(scoutMarker.Offset.Y - scoutMarker.Size.Y / 2 > 2f, "the marker starts inside the soldier");
-        var beacon = extraction.Find("Beacon/Top")!.GameObject.GetComponent<MeshRenderer>()!;
+        var beacon = extraction.Find("Beacon")!.Find("Top")!.GameObject.GetComponent<MeshRenderer>()!;
         Assert.True(beacon.Size.X >= 1f, $"the extraction beacon is {beacon.Size.X} m wide");
 
         // The marker goes where the scout goes.
