@@ -178,6 +178,13 @@ public sealed class UiDrawLayer : IWindowLayer
                 Raylib.DrawLineEx(ctr + new Vector2(0, -radius), ctr + new Vector2(0, -gap), th, color);
                 Raylib.DrawLineEx(ctr + new Vector2(0, gap), ctr + new Vector2(0, radius), th, color);
                 break;
+            case "chevron":
+                // A thick arrow head pointing down, over a soldier's head: two bars meeting at the bottom.
+                float t = MathF.Max(2f, full.Width * 0.22f);
+                var bottom = new Vector2(full.Center.X, full.Bottom - t * 0.5f);
+                Raylib.DrawLineEx(new Vector2(full.X + t * 0.4f, full.Y + t * 0.5f), bottom, t, color);
+                Raylib.DrawLineEx(new Vector2(full.Right - t * 0.4f, full.Y + t * 0.5f), bottom, t, color);
+                break;
             case "triangle":
                 // Counter-clockwise, as raylib wants it: top, bottom-left, bottom-right.
                 Raylib.DrawTriangle(new Vector2(full.Center.X, full.Y), new Vector2(full.X, full.Bottom), new Vector2(full.Right, full.Bottom), color);

@@ -78,6 +78,8 @@ public sealed partial class PlayerShooting
     public float TimeBetweenBulletsLength => _cycle.Cadence.TimeBetweenBulletsLength;
     /// <summary>The aim point of the last frame: where the camera's centre ray met something, else the ray's far end.</summary>
     public Vector3 AimPoint => hit.Point;
+    /// <summary>What the aim ray meets this frame (under the crosshair), or nothing.</summary>
+    public Collider? AimedAt => hit.Collider;
 
     // ---- On-screen controls ----
 
