@@ -7,7 +7,7 @@ namespace Brakmoor.Game;
 
 /// <summary>
 /// Friend or foe at a glance: a small mark over the head of every soldier near the player (friendly soldiers and
-/// allies a blue ring, enemies a red chevron), and over any soldier under the crosshair however far. An enemy is
+/// allies a blue dot, enemies a red chevron; shape and colour both tell), and over any soldier under the crosshair however far. An enemy is
 /// marked only while the player could see him (a wall between them hides the mark; a few sight lines are checked a
 /// frame), so the marks never give away a soldier behind cover. The marks are a pool of images on this canvas.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class SideMarkers : Component
     [SceneField] private float _range = 35f;
     [SceneField] private float _height = 2.15f;
     [SceneField] private float _size = 16f;
+    [SceneField] private float _friendSize = 11f;
     [SceneField] private int _pool = 24;
     [SceneField] private int _sightChecksPerFrame = 4;
     [SceneField] private Color _friend = new(0.37f, 0.7f, 1f, 0.95f);
@@ -114,7 +115,9 @@ public sealed class SideMarkers : Component
         _shown++;
         if (!mark.GameObject.ActiveSelf) mark.GameObject.SetActive(true);
         mark.ScreenPosition = new Vector2(p.X, p.Y);
-        image.Icon = friend ? "ring" : "chevron";
+        image.Icon = friend ? "circle" : "chevron";
+        float size = friend ? _friendSize : _size;
+        if (mark.Size.X != size) mark.Size = new Vector2(size, size);
         // Marks fade out towards the edge of the range, so they do not pop.
         float fade = underCrosshair ? 1f : Math.Clamp((_range - distance) / (_range * 0.2f), 0f, 1f);
         var c = friend ? _friend : _foe;
