@@ -12,8 +12,12 @@ import sys
 sys.path.insert(0, os.path.dirname(__file__))
 import jsonfmt  # noqa: E402
 import results  # noqa: E402
-from templates import (WEAPONS, ROCKETS, KINDS, LOADER_LAYER, GROUP_LAYER, weapon, rocket, point, soldier_unit,  # noqa: E402
-                       ally_unit, soldier_templates)
+from templates import (WEAPONS, ROCKETS, SOLDIER_WEAPONS, KINDS, LOADER_LAYER, GROUP_LAYER, FRIEND_BODY_LAYER,  # noqa: E402
+                       weapon, rocket, grenade, soldier_weapon, point, soldier_unit, ally_unit, soldier_templates)
+
+# The player's proximity zone, which waiting allies look for: it meets only the player's side's layer, so the
+# enemy's sensors (which meet that layer) never see it.
+PLAYER_ZONE_LAYER = 19
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
@@ -156,7 +160,7 @@ def fuel_depot():
         "name": "Fuel Depot", "position": [-72, 0, 34],
         "components": [
             {"type": "SphereCollider", "IsTrigger": True, "Radius": 6, "Center": [0, 1, 0]},
-            {"type": "Explosion", "_radiusOfExplosion": 12, "_powerOfExplosion": 200, "_powerOfForce": 900, "_needParticle": True},
+            {"type": "Explosion", "_radiusOfExplosion": 12, "_powerOfExplosion": 200, "_powerOfForce": 10, "_needParticle": True},
         ],
         "children": [
             {"name": "Tanks", "children": tanks},
@@ -205,7 +209,7 @@ def barrels():
                             {"type": "Barrel", "_health": 30}]},
             {"name": "Blast", "components": [
                 {"type": "SphereCollider", "IsTrigger": True, "Radius": 5, "enabled": False},
-                {"type": "Explosion", "_radiusOfExplosion": 5, "_powerOfExplosion": 80, "_powerOfForce": 500, "_needParticle": True}],
+                {"type": "Explosion", "_radiusOfExplosion": 5, "_powerOfExplosion": 80, "_powerOfForce": 6, "_needParticle": True}],
              "children": [{"name": "Anchor"},
                           {"name": "Blast FX", "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": 1.5}]},
                           {"name": "Blast Sound", "components": [{"type": "AudioSource", "Clip": "explosion"}]}]},
@@ -323,11 +327,12 @@ def way_root(name, points):
     return {"name": name, "components": [{"type": "RootController"}], "children": points}
 
 
-def route(prefix, path, last_action="idle", action="walk"):
+def route(prefix, path, last_action="idle", action="walk", origin=(0, 0)):
+    """Route points along a path given relative to origin, each on the ground (soldiers walk over the rim's slopes)."""
     pts = []
     for i, (x, z) in enumerate(path):
         a = last_action if i == len(path) - 1 else action
-        pts.append(point(f"{prefix} {i}", [x, 0, z], a))
+        pts.append(point(f"{prefix} {i}", [x, ground_height(x + origin[0], z + origin[1]), z], a))
     return pts
 
 
@@ -339,12 +344,14 @@ def spawn_point(name, pos, heading, *, player_here=False, count=0.0, pause=45.0,
     ways = way or []
     specials = specials or {}
     children = [{"name": "Player Point", "position": [0, 0, 0], "rotation": [0, heading, 0]}]
-    for i, path in enumerate(ways):
-        children.append(way_root(f"Way {i}", route(f"W{i}", [(x - x0, z - z0) for x, z in path])))
+    for i, way in enumerate(ways):
+        # A way is a path, or a path and the gait its legs are travelled at.
+        path, action = way if isinstance(way, tuple) else (way, "walk")
+        children.append(way_root(f"Way {i}", route(f"W{i}", [(x - x0, z - z0) for x, z in path], action=action, origin=pos)))
     for group in ("Louncher", "Sniper", "MachineGun"):
         roots = []
         for j, path in enumerate(specials.get(group, [])):
-            roots.append({"name": f"{group} Root {j}", "children": route(f"{group[0]}{j}", [(x - x0, z - z0) for x, z in path], action="run")})
+            roots.append({"name": f"{group} Root {j}", "children": route(f"{group[0]}{j}", [(x - x0, z - z0) for x, z in path], action="run", origin=pos)})
         children.append({"name": f"{group} Roots", "children": roots})
     return {
         "name": name, "active": False, "position": [x0, 0, z0],
@@ -517,15 +524,33 @@ def mission_2():
         # Along the scout's way through the village to the extraction point in the north-west.
         fly_over((-40, 8, 40), 70, 40, 9, [("Enemy Base", (0, 128))]),
         scout,
+        *ambush(),
         objective("Escort the Scout", "protect", radius=4, target="../Scout/Soldier"),
     ] + valley_bases(count=1, pause=75)}
+
+
+def ambush():
+    """Riflemen lying in wait beside the escort's way west, facing it: a player who walks the scout out without
+    watching for them is shot down."""
+    spots = [("Ambush North", (-40, 60), 200), ("Ambush East", (-34, 52), 240), ("Ambush Gully", (-62, 80), 150),
+             ("Ambush Rocks", (-56, 88), 180)]
+    out = []
+    for name, (x, z), heading in spots:
+        unit = soldier_unit(name, False, "AK", 100, 20, route_points=[point(name + " Post", [x, ground_height(x, z), z], "idle")],
+                            wake_delay=0.3)
+        unit["children"][0]["position"] = [x, ground_height(x, z), z]
+        unit["children"][0]["rotation"] = [0, heading, 0]
+        out.append(unit)
+    return out
 
 
 # The flag battle: bases on four sides of the knoll, the player's to the south.
 FLAG_BASES = [("Flag South", (0, 40), 0), ("Flag East", (80, 95), 270), ("Flag North", (0, 140), 180), ("Flag West", (-80, 95), 90)]
 
 
-def flag_ways(pos):
+def flag_ways(pos, opposite):
+    """Four ways from a base to the flag; the two middle ones go on over the knoll and make for the ground in front
+    of the opposite base, so a side that wins the knoll carries the fight to the other side's base."""
     fx, fz = FLAG_POS
     x0, z0 = pos
     dx, dz = fx - x0, fz - z0
@@ -536,8 +561,24 @@ def flag_ways(pos):
     for side, (swing, stop) in enumerate([(-14, 10), (-5, 7), (5, 7), (14, 10)]):
         mid = (x0 + dx * 0.5 + px * swing, z0 + dz * 0.5 + pz * swing)
         end = (fx - ux * stop + px * swing * 0.4, fz - uz * stop + pz * swing * 0.4)
-        out.append(around_buildings([(x0, z0), mid, end]))
+        path = [(x0, z0), mid, end]
+        if side in (1, 2):
+            # One long leg over the knoll: a soldier that has fought on the way (and so follows its route no
+            # further) still makes for the point it was walking to, the ground in front of the other base.
+            ox, oz = opposite
+            assault = (ox - ux * ASSAULT_STOP + px * swing * 1.5, oz - uz * ASSAULT_STOP + pz * swing * 1.5)
+            # The assault is made at a run.
+            out.append((around_buildings([(x0, z0), mid, assault]), "run"))
+            continue
+        out.append(around_buildings(path))
     return out
+
+
+FLAG_FRIENDLY_WAVE = 2
+FLAG_ENEMY_WAVE = 3
+
+# How far in front of the opposite base an assault way ends: within a soldier's fire range of it.
+ASSAULT_STOP = 15
 
 
 def flag_specials(pos):
@@ -557,8 +598,12 @@ def flag_specials(pos):
 
 
 def mission_3():
-    bases = [spawn_point(n, p, h, player_here=(n == "Flag South"), count=3, pause=40, special=3,
-                         louncher=True, sniper=True, mg=True, way=flag_ways(p), specials=flag_specials(p))
+    opposite = {n: FLAG_BASES[(i + 2) % 4][1] for i, (n, _, _) in enumerate(FLAG_BASES)}
+    # The player's base sends fewer soldiers a wave than the enemy's: left to themselves the friendly soldiers lose
+    # the knoll, and it takes the player to turn the battle.
+    bases = [spawn_point(n, p, h, player_here=(n == "Flag South"), count=FLAG_FRIENDLY_WAVE if n == "Flag South" else FLAG_ENEMY_WAVE,
+                         pause=40, special=3,
+                         louncher=True, sniper=True, mg=True, way=flag_ways(p, opposite[n]), specials=flag_specials(p))
              for n, p, h in FLAG_BASES]
     # The knoll with the flag between the player's base to the south and the enemy's to the north.
     return {"name": "Mission 3 Flag", "active": False,
@@ -639,7 +684,7 @@ def player_and_hud(position):
                  "_touchPad": {"ref": "/Canvas Controlls/Layout/TouchPad"},
                  "_crouchProneStayImg": {"ref": "/Canvas Controlls/Layout/Stance"}}},
          ],
-         "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
+         "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": PLAYER_ZONE_LAYER,
                        "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]},
                       {"name": "Enemy Loader", "layer": LOADER_LAYER,
                        "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": SOLDIER_LOADER_RADIUS},
@@ -698,7 +743,15 @@ def main():
                              + (", 3 the under-barrel launcher" if WEAPONS[name].get("_GrenadeLauncher") else "")
                              + "; then its model.")
     for name in ROCKETS:
-        jsonfmt.write(os.path.join(tdir, "Weapons", "Rockets", name + ".json"), rocket(name))
+        jsonfmt.write(os.path.join(tdir, "Weapons", "Rockets", name + ".json"), rocket(name),
+                      header=f"The {name}: its blast (child 0), the model, the proximity fuse.")
+    os.makedirs(os.path.join(tdir, "Weapons", "Soldier"), exist_ok=True)
+    for name in SOLDIER_WEAPONS:
+        jsonfmt.write(os.path.join(tdir, "Weapons", "Soldier", name + ".json"), soldier_weapon(name),
+                      header=f"A soldier's {name}: children 0 muzzle flash, 1 shot sound, 2 reload sound.")
+    os.makedirs(os.path.join(tdir, "Weapons", "Grenades"), exist_ok=True)
+    jsonfmt.write(os.path.join(tdir, "Weapons", "Grenades", "Soldier Grenade.json"), grenade(),
+                  header="A soldier's hand grenade: its blast (child 0) goes off when the fuse has burnt down.")
     for path, unit in soldier_templates().items():
         jsonfmt.write(os.path.join(tdir, path + ".json"), unit,
                       header="A soldier unit: soldier (child 0), route with its placeholder point (child 1), proximity trigger (last).")

@@ -2,6 +2,27 @@
 
 from models import MUZZLE, model
 
+# The proximity loaders' spheres (on the player) meet only the groups' triggers: see content/project.json.
+LOADER_LAYER = 30
+GROUP_LAYER = 31
+# Physics layers of the soldiers' parts (content/project.json lists what each of the restricted ones meets):
+# bodies 22 (the player's side) and 24 (the enemy); heads on 1, where shots meet them but no sensor does; the
+# detection and fire spheres on one layer per side that meets only the other side's bodies (26 the enemy's, meeting
+# 22; 27 the player's side's, meeting 24 and the commander's 12); the commander's influence spheres on 15 (meeting
+# only the checkpoints' 21); the warning sphere on 20 and the childless "Enemy" receiver it looks for on 18; route
+# points on 14 (meeting only soldiers' bodies); grenades and rockets on 25.
+HEAD_LAYER = 1
+ENEMY_BODY_LAYER = 24
+FRIEND_BODY_LAYER = 22
+ENEMY_SENSOR_LAYER = 26
+FRIEND_SENSOR_LAYER = 27
+INFLUENCE_LAYER = 15
+WARNING_LAYER = 20
+WARNING_RECEIVER_LAYER = 18
+ROUTE_LAYER = 14
+PROJECTILE_LAYER = 25
+
+
 # Weapon records by name; their looks are in models.py.
 RIFLE = dict(_lengthOfHelper=30, _lengthFromPlayer=2, _radiusHelpShootCapsule=0.6, _FOW=40)
 
@@ -73,45 +94,114 @@ def weapon(name):
 
 
 ROCKETS = {
-    "RPG Rocket": dict(radius=4, power=120, force=600, speed=1.2, size=[0.1, 0.1, 0.7]),
-    "Javelin Missile": dict(radius=5, power=160, force=700, speed=1.0, size=[0.14, 0.14, 0.9]),
-    "40mm Grenade": dict(radius=3.5, power=90, force=450, speed=0.8, size=[0.06, 0.06, 0.1]),
+    # Blast radius and damage, the push (see Explosion: the push power is (force - distance) x force / 5), the thrust.
+    "RPG Rocket": dict(radius=4, power=120, force=7, speed=60, size=[0.1, 0.1, 0.7]),
+    "Javelin Missile": dict(radius=5, power=160, force=8, speed=50, size=[0.14, 0.14, 0.9]),
+    "40mm Grenade": dict(radius=3.5, power=90, force=6, speed=45, size=[0.06, 0.06, 0.1]),
+    # The soldiers' rocket: a smaller warhead than the player's, so one rocket does not end the player's mission.
+    "Soldier RPG Rocket": dict(radius=3.5, power=25, force=6, speed=60, size=[0.1, 0.1, 0.7]),
 }
 
 
+def blast(radius, power, force, fx_scale):
+    """A grenade's or rocket's blast (its child 0): a sphere switched on for a moment, the fireball (child 1) and the
+    bang (child 2)."""
+    return {"name": "Explosion", "components": [
+        {"type": "SphereCollider", "IsTrigger": True, "Radius": radius, "enabled": False},
+        {"type": "Explosion", "_radiusOfExplosion": radius, "_powerOfExplosion": power, "_powerOfForce": force,
+         "_needParticle": True}],
+        "children": [{"name": "Anchor"},
+                     {"name": "Blast FX", "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": fx_scale}]},
+                     {"name": "Blast Sound", "components": [{"type": "AudioSource", "Clip": "explosion", "MaxDistance": 160}]}]}
+
+
 def rocket(name):
+    """A rocket: its blast (child 0), the model, and the proximity fuse that goes off beside a soldier or the player."""
     r = ROCKETS[name]
     return {
-        "name": name,
+        "name": name, "layer": PROJECTILE_LAYER,
         "components": [
-            {"type": "Rigidbody", "Mass": 2, "UseGravity": False},
+            {"type": "Rigidbody", "Mass": 1, "UseGravity": False, "FreezeRotation": True},
+            # Starts as a trigger so the rocket leaves the launcher; the engine makes it solid 0.1 s after launch.
             {"type": "SphereCollider", "IsTrigger": True, "Radius": 0.15},
-            {"type": "Explosion", "_radiusOfExplosion": r["radius"], "_powerOfExplosion": r["power"], "_powerOfForce": r["force"],
-             "_needParticle": True},
+            {"type": "RPG", "_explosion": {"ref": "Explosion"}, "_grenateModel": {"ref": "Model"}, "_speedOfRocket": r["speed"]},
         ],
         "children": [
+            blast(r["radius"], r["power"], r["force"], r["radius"] / 3),
             {"name": "Model", "components": [{"type": "MeshRenderer", "Shape": "Capsule", "Size": r["size"], "Color": "#4b5320"}]},
-            {"name": "Blast FX", "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": r["radius"] / 3}]},
-            {"name": "Blast Sound", "components": [{"type": "AudioSource", "Clip": "explosion"}]},
-            {"name": "Unit Detector", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 1.0}]},
+            {"name": "Unit Detector", "layer": PROJECTILE_LAYER,
+             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 1.0}, {"type": "UnitDetector"}]},
         ],
     }
 
 
+# A soldier's hand grenade: thrown with a fuse, its blast on child 0.
+GRENADE = dict(radius=5, power=50, force=6, fuse=2.5)
+
+
+def grenade():
+    g = GRENADE
+    return {
+        "name": "Soldier Grenade", "layer": PROJECTILE_LAYER,
+        "components": [
+            # Drag enough that a grenade comes to rest where it lands instead of rolling on over the flat ground.
+            {"type": "Rigidbody", "Mass": 1, "Drag": 0.8, "AngularDrag": 3, "ContinuousCollision": True},
+            {"type": "SphereCollider", "Radius": 0.08, "Bounciness": 0.3, "Friction": 0.8},
+            {"type": "Grenate", "_explosion": {"ref": "Explosion"}, "_timeForBoom": g["fuse"], "_grenateModel": {"ref": "Model"}},
+        ],
+        "children": [
+            blast(g["radius"], g["power"], g["force"], 1.2),
+            {"name": "Model", "components": [{"type": "MeshRenderer", "Shape": "Sphere", "Size": [0.12, 0.12, 0.12], "Color": "#3d4a2a"}]},
+        ],
+    }
+
+
+# The soldiers' own weapon records (content/templates/Weapons/Soldier): the player's weapons of the same names are
+# tuned for a person aiming; these are tuned for the fight the soldiers make (bursts at every line-of-fire check).
+SOLDIER_WEAPONS = {
+    # Spreads are the scatter at ten metres (the soldiers' aiming distance), so they are narrower than the player's,
+    # which scatter at thirty-five.
+    "AK": dict(_damage=5, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.12,
+               _timeReload=3.0, _minAccuracy=0.2, _maxAccuracy=0.8),
+    "M4": dict(_damage=5, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=0.9, _timeBetweenBullets=0.1,
+               _timeReload=3.0, _minAccuracy=0.2, _maxAccuracy=0.8),
+    "SVD": dict(_damage=18, _bullets=10, _bulletsLength=1, _timeBetweenBulletsLength=2.5, _timeBetweenBullets=2.5,
+                _timeReload=4.0, _minAccuracy=0.05, _maxAccuracy=0.3, _isSniperRifle=True),
+    "PKM": dict(_damage=3, _bullets=60, _bulletsLength=1, _timeBetweenBulletsLength=0.16, _timeBetweenBullets=0.16,
+                _timeReload=5.0, _minAccuracy=0.3, _maxAccuracy=1.2, _isMachineGun=True),
+    "RPG": dict(_damage=100, _bullets=1, _bulletsLength=1, _timeBetweenBulletsLength=1, _timeBetweenBullets=1, _timeReload=10.0,
+                _minAccuracy=0.2, _maxAccuracy=0.6, _isLouncher=True, _rocket={"template": "Weapons/Rockets/Soldier RPG Rocket"}),
+}
+
+
+def soldier_weapon(name):
+    """A soldier's weapon: the player's weapon of that name with the soldiers' own record, and a muzzle flash big
+    enough to read at the distances soldiers fight at."""
+    w = weapon(name)
+    stats = dict(WEAPONS[name])
+    stats.update(SOLDIER_WEAPONS[name])
+    w["components"][0] = {"type": "GunStats", **stats}
+    flash = w["children"][0]["components"][0]
+    flash["Scale"] = round(flash["Scale"] * 1.8, 2)
+    return w
+
+
 # Soldier kinds: template index 0 rifleman, 1 rocket launcher, 2 sniper, 3 machine gunner.
 KINDS = [
-    ("Rifleman", "AK", "M4", 100, 20),
+    ("Rifleman", "AK", "M4", 100, 28),
     ("Rocket Launcher", "RPG", "RPG", 90, 35),
     ("Sniper", "SVD", "SVD", 80, 45),
-    ("Machine Gunner", "PKM", "PKM", 140, 25),
+    ("Machine Gunner", "PKM", "PKM", 140, 32),
 ]
 
 # Seconds from the player's proximity reaching a unit to the soldier waking: staggered by kind, so a crowd arriving
 # together wakes over several frames.
 WAKE_DELAY = {"Rifleman": 0.3, "Rocket Launcher": 0.5, "Sniper": 0.7, "Machine Gunner": 0.9}
-# The proximity loaders' spheres (on the player) meet only the groups' triggers: see content/project.json.
-LOADER_LAYER = 30
-GROUP_LAYER = 31
+# How much further a soldier sees (and goes for what it sees) than it fires.
+DETECT_BEYOND_FIRE = 10
+
+# Radius of the sphere a shot soldier warns its neighbours with.
+WARNING_RADIUS = 12
 
 # The two sides must read apart at a glance, in the haze and against the sand: the player's side in olive with a
 # coyote vest and helmet (as the player), the enemy in dark clothes under a pale head cloth.
@@ -125,7 +215,7 @@ def point(name, pos, action="walk", radius=0.6):
     comp = {"type": "RootPointChild"}
     if action in flags:
         comp[flags[action]] = True
-    return {"name": name, "tag": "Root", "position": [round(pos[0], 2), round(pos[1], 2), round(pos[2], 2)],
+    return {"name": name, "tag": "Root", "layer": ROUTE_LAYER, "position": [round(pos[0], 2), round(pos[1], 2), round(pos[2], 2)],
             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": radius}, comp]}
 
 
@@ -139,38 +229,70 @@ def proximity_trigger(wake_delay, follow="../Soldier"):
 
 
 def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=None, position=None, soldier_tag=None,
-                 wake_delay=0.5):
+                 wake_delay=0.5, detect_radius=None):
     """An enemy-side unit: soldier (child 0), route (child 1), proximity trigger (last)."""
     tag = soldier_tag or ("FriendlyEnemy" if friendly else "Enemy")
     uniform = FRIEND_UNIFORM if friendly else ENEMY_UNIFORM
+    body_layer = FRIEND_BODY_LAYER if friendly else ENEMY_BODY_LAYER
+    sensor_layer = FRIEND_SENSOR_LAYER if friendly else ENEMY_SENSOR_LAYER
     points = route_points or [point("Point", [0, 0, 0], "idle")]
+    detect = detect_radius or fire_radius + DETECT_BEYOND_FIRE
     soldier = {
-        "name": "Soldier", "tag": tag, "layer": 22 if friendly else 24,
+        "name": "Soldier", "tag": tag, "layer": body_layer,
         "components": [
             {"type": "Rigidbody", "IsKinematic": True, "Mass": 80, "FreezeRotation": True},
-            {"type": "CapsuleCollider", "IsTrigger": True, "Radius": 0.4, "Height": 1.8, "Center": [0, 0.9, 0]},
-            # The body that shots meet; it stops below the head so a shot at the head meets the head hit-box.
+            # The body: what shots, blasts, the other side's sensors and the route points meet. It stops below the
+            # head, so a shot at the head meets the head hit-box.
             {"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.5, "Center": [0, 0.75, 0]},
             {"type": "Animator", "Controller": "soldier"},
             {"type": "SoldierFigure", "Uniform": uniform, **FIGURE_COLOURS[friendly]},
             {"type": "EnemyController", "Friendly": friendly, "_maxHealth": health,
              "_fireSphereRadius": {"ref": "Fire Sphere"}, "_wahabitInfluenceSphere": {"ref": "Influence/Sphere"},
-             "_pointForSideMove": {"ref": "Side Probe"}, "_detection": {"ref": "Detection"}},
+             "_pointForSideMove": {"ref": "Side Probe"}, "_detection": {"ref": "Detection"},
+             "_warningSphere": {"ref": "Warning Sphere"}, "_head": {"ref": "Head"}, "_shootHelper": {"ref": "Aim Point"},
+             "_objToLinecast": {"ref": "Eyes"}, "_gun": {"ref": "Gun"},
+             "_grenatePref": {"template": "Weapons/Grenades/Soldier Grenade"}, "_grenateSpawnPosTransform": {"ref": "Grenade Hand"},
+             "_shootPointPlayer": {"ref": "Effects/Impact Body"}, "_shootPointElse": {"ref": "Effects/Impact Other"},
+             "_tracer": {"ref": "Effects/Tracer"}},
             {"type": "NavigationCapsule", "_enemyController": {"ref": "."}},
+            # Keeps the walking soldier's feet on the ground.
+            {"type": "SoldierFooting"},
         ],
         "children": [
             {"name": "Detection", "children": [
-                {"name": "Sphere", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": round(fire_radius * 1.5, 1)}]}]},
-            {"name": "Fire Sphere", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": fire_radius}]},
+                {"name": "Sphere", "layer": sensor_layer,
+                 "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": detect},
+                                {"type": "DetectSphere", "_enemyController": {"ref": "../.."}}]}]},
+            {"name": "Fire Sphere", "layer": sensor_layer,
+             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": fire_radius},
+                            {"type": "FireSphere", "_enemyController": {"ref": ".."}}]},
             {"name": "Influence", "children": [
-                {"name": "Sphere", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": fire_radius}]}]},
-            {"name": "Head", "tag": "EnemyHead", "layer": 22 if friendly else 24, "position": [0, 1.65, 0],
-             "components": [{"type": "SphereCollider", "Radius": 0.15}, {"type": "EnemyHead"}]},
+                {"name": "Sphere", "layer": INFLUENCE_LAYER,
+                 "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": fire_radius}]}]},
+            # Switched on for a moment when the soldier is first shot: neighbours' receivers inside it are alerted.
+            {"name": "Warning Sphere", "layer": WARNING_LAYER, "active": False,
+             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": WARNING_RADIUS},
+                            {"type": "EnemyWarning", "_enemy": {"ref": ".."}}]},
+            # What a shot neighbour's warning sphere looks for: a childless collider of the soldier's tag.
+            {"name": "Warning Receiver", "tag": tag, "layer": WARNING_RECEIVER_LAYER,
+             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.3, "Center": [0, 1, 0]}]},
+            {"name": "Head", "tag": "EnemyHead", "layer": HEAD_LAYER, "position": [0, 1.65, 0],
+             "components": [{"type": "SphereCollider", "Radius": 0.15}, {"type": "EnemyHead", "_enemyController": {"ref": ".."}}]},
             # The weapon stays in the figure's hands when the soldier crouches, lies down or falls.
             {"name": "Gun", "position": [0.22, 1.35, 0.4], "components": [{"type": "HeldWeapon"}],
-             "children": [{"template": "Weapons/" + weapon_name, "name": weapon_name}]},
+             "children": [{"template": "Weapons/Soldier/" + weapon_name, "name": weapon_name}]},
             {"name": "Side Probe", "position": [0, 1.0, 0.5]},
             {"name": "Aim Point", "position": [0, 1.2, 0]},
+            {"name": "Eyes", "position": [0, 1.4, 0]},
+            {"name": "Grenade Hand", "position": [0.35, 1.7, 0.6]},
+            {"name": "Effects", "children": [
+                {"name": "Impact Body", "components": [{"type": "ParticleEffect", "Kind": "Blood", "Scale": 0.8}]},
+                {"name": "Impact Other", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff", "Scale": 0.7}]},
+                # A streak from the muzzle to where the shot went, so a player can see who fires at whom.
+                {"name": "Tracer", "components": [
+                    {"type": "MeshRenderer", "Shape": "Box", "Size": [0.06, 0.06, 1], "Color": "#fff6c8", "enabled": False},
+                    {"type": "ShotTracer", "_showSeconds": 0.08}]},
+            ]},
         ],
     }
     if not friendly:
@@ -216,7 +338,8 @@ def ally_unit(name, route_points, position, wait_player=True, weapon_name="M4"):
                  {"type": "AllyController", "NeedWaitPlayer": wait_player, "_maxHealth": 150},
              ],
              "children": [
-                 {"name": "Nav", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 1.2},
+                 # On the player's side's layer: the route points (28) meet only soldiers' layers.
+                 {"name": "Nav", "layer": FRIEND_BODY_LAYER, "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 1.2},
                                                 {"type": "AllyNav", "_AllyController": {"ref": ".."}, "_allyShooting": {"ref": "../Fire Zone"}}]},
                  {"name": "Fire Zone", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 25},
                                                       {"type": "AllyShooting", "_allyController": {"ref": ".."}}]},

@@ -18,6 +18,7 @@ public static class UnitTemplateChecker
     public static IEnumerable<ContentError> Check(ContentLibrary content)
     {
         var errors = new List<ContentError>();
+        var layers = PhysicsSettings.Load(content).Layers;
         foreach (var path in content.TemplatePaths())
         {
             Template template;
@@ -27,7 +28,10 @@ public static class UnitTemplateChecker
             var root = template.Root;
             if (root.GetComponent<GunStats>() is { } gun) CheckWeapon(file, root, gun, errors);
             var t = root.Transform;
-            if (t.ChildCount > 0 && t.GetChild(0).GameObject.GetComponent<EnemyController>() != null) CheckSoldierUnit(file, root, errors);
+            if (t.ChildCount > 0 && t.GetChild(0).GameObject.GetComponent<EnemyController>() is { } soldier)
+            {
+                if (CheckSoldierUnit(file, root, errors)) SoldierFightCheck.Check(file, new TemplateLines(content, path), soldier, layers, errors);
+            }
             if (t.ChildCount > 1 && t.GetChild(1).GameObject.GetComponent<AllyController>() != null) CheckAllyUnit(file, root, errors);
         }
         return errors;
@@ -63,23 +67,25 @@ public static class UnitTemplateChecker
             Add(errors, file, root, nameof(GunStats), "_minAccuracy", "the resting spread is larger than the spread sustained fire grows to");
     }
 
-    private static void CheckSoldierUnit(string file, GameObject root, List<ContentError> errors)
+    /// <summary>The unit's layout; false when it is too broken to look further.</summary>
+    private static bool CheckSoldierUnit(string file, GameObject root, List<ContentError> errors)
     {
         var t = root.Transform;
         var route = t.ChildCount > 1 ? t.GetChild(1) : null;
         if (route == null || route.GameObject.GetComponent<RootController>() == null)
         {
             Add(errors, file, root, "", "", "child 1 must be the route (a RootController)");
-            return;
+            return false;
         }
         if (route.ChildCount == 0 || route.GetChild(0).GameObject.GetComponent<RootPointChild>() == null)
             Add(errors, file, route.GameObject, nameof(RootController), "", "the route needs a first point (a RootPointChild)");
         var soldier = t.GetChild(0).GameObject;
-        if (soldier.GetComponent<NavigationCapsule>() == null || soldier.GetComponent<Collider>() is not { IsTrigger: true })
-            Add(errors, file, soldier, nameof(EnemyController), "", "the soldier needs a NavigationCapsule beside a trigger collider to follow its route");
+        if (soldier.GetComponent<NavigationCapsule>() == null || soldier.GetComponent<CapsuleCollider>() == null)
+            Add(errors, file, soldier, nameof(EnemyController), "", "the soldier needs a NavigationCapsule beside its capsule collider to follow its route");
         var last = t.GetChild(t.ChildCount - 1);
         if (t.ChildCount < 3 || last.GameObject.GetComponent<Collider>() is not { IsTrigger: true })
             Add(errors, file, root, "", "", "the last child must be the unit's proximity trigger");
+        return true;
     }
 
     private static void CheckAllyUnit(string file, GameObject root, List<ContentError> errors)

@@ -73,9 +73,9 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal("Flag North", seq.SpawnPoints.Single(p => p.EnemyBase).Name);
         Assert.All(seq.SpawnPoints.Where(p => p.PlayerBase || p.EnemyBase), p => Assert.Equal(4, p.WayRoots.Count));
 
-        // The first waves set off from both bases: friendly soldiers from the south, enemies from the north.
+        // The first waves set off from both bases: friendly soldiers from the south, enemies (one more a wave) from the north.
         _game.Host.Step(5);
-        Assert.Equal(3, UnitsDataBase.UDB!.FriendlyEnemyList.Count);
+        Assert.Equal(2, UnitsDataBase.UDB!.FriendlyEnemyList.Count);
         Assert.Equal(3, UnitsDataBase.UDB.EnemyList.Count);
     }
 
@@ -88,16 +88,22 @@ public sealed class Afgan3Tests : IDisposable
         var route = soldier.Route!.Transform;
         var last = route.GetChild(route.ChildCount - 1).Position;
 
-        // The player stands on this base, so the proximity loader wakes the soldier after its unit's delay.
-        Assert.True(_game.Host.RunUntil(() => soldier.GameObject.ActiveSelf, 60), "the soldier was not woken");
+        // The player stands on this base, so the proximity loader wakes the soldier after its unit's delay. The walk
+        // is the soldier's own: the enemy's soldiers are put down as soon as they are there, so none draws it off.
+        bool NoEnemies()
+        {
+            foreach (var enemy in UnitsDataBase.UDB!.EnemyList.ToArray()) enemy.GetDamage(10000f, false, false);
+            return true;
+        }
+        Assert.True(_game.Host.RunUntil(() => NoEnemies() && soldier.GameObject.ActiveSelf, 60), "the soldier was not woken");
         _game.Host.Step(3);
         Assert.True(soldier.InMoving);
-        Assert.True(_game.Host.RunUntil(() => !soldier.InMoving, 60 * 60), "the soldier never reached its last point");
+        Assert.True(_game.Host.RunUntil(() => NoEnemies() && !soldier.InMoving, 60 * 60), "the soldier never reached its last point");
 
         var p = soldier.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(last.X, last.Z)) < 1.5f, $"stopped at {p}, the last point is {last}");
         Assert.Equal("idle", soldier.NameOfAnim);
-        _game.Host.RunSeconds(2f);
+        _game.Host.RunUntil(() => !NoEnemies(), 120);
         Assert.Equal(p, soldier.Transform.Position);
     }
 
@@ -115,11 +121,13 @@ public sealed class Afgan3Tests : IDisposable
         _game.Host.RunSeconds(3f);
         Assert.Equal(0, scout.Route!.CurrentStep);
 
-        // The player walks a few metres behind the scout all the way.
+        // The player walks a few metres behind the scout all the way. The enemies on the way are out of this walk:
+        // each is put down as soon as it is there.
         bool done = _game.Host.RunUntil(() =>
         {
             var p = scout.Transform.Position - scout.Transform.Forward * 3f;
             Player.Position = new Vector3(p.X, 0, p.Z);
+            foreach (var enemy in UnitsDataBase.UDB!.EnemyList.ToArray()) enemy.GetDamage(10000f, false, false);
             return !seq.Objectives[0].GameObject.ActiveSelf;
         }, 60 * 120);
 
@@ -151,13 +159,15 @@ public sealed class Afgan3Tests : IDisposable
         Assert.True(results.ActionButtonShown);
         results.Action();
         Assert.Equal("KillMode", MissionOnScene.TypeOfCurrentMission);
-        // The charge is planted: nothing is left to press the action button for, on screen or in the key readout.
+        // The charge is planted, the player still beside the depot: nothing is left to press the action button for, on screen or in the key readout.
         _game.Host.Step(2);
         GameObject Part(string path) => _game.World.AllObjects(includeInactive: true).Single(o => o.Path == path);
         Assert.False(Part("/Canvas Controlls/Layout/ActionButton").ActiveSelf);
         Assert.False(Part("/Canvas Game/Keys/Panel/Action").ActiveSelf);
+        // The charge is set: the player gets clear of the depot's blast before the fuse burns down.
+        _game.Host.Find("Personage")!.Transform.Position = new Vector3(-40, 0, 37.5f);
         _game.Host.RunSeconds(8.2f);
-        Assert.True(_game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Boom);
+        Assert.Equal(1, _game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Count);
 
         var officer = _game.World.FindObjectsOfType<EnemyController>(includeInactive: true).Single(e => e.Transform.Parent!.Name == "Officer");
         officer.GameObject.Tag = "Death";

@@ -113,9 +113,9 @@ public sealed class ObjectiveTests : IDisposable
         Assert.False(results.ActionButtonShown);
         Assert.False(depot.GetComponent<SphereCollider>()!.Enabled);
         _w.RunSeconds(1.9f);
-        Assert.False(depot.GetComponent<Explosion>()!.Boom);
+        Assert.Equal(0, depot.GetComponent<Explosion>()!.Count);
         _w.RunSeconds(0.2f);
-        Assert.True(depot.GetComponent<Explosion>()!.Boom);
+        Assert.Equal(1, depot.GetComponent<Explosion>()!.Count);
     }
 
     private const string EscortUnit = """
