@@ -637,6 +637,10 @@ def player_and_hud(position):
                         {"type": "CameraRigDriver"}, {"type": "AudioListener"}]},
         {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
         {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
+        # The streak of each of the player's shots, like the soldiers' own, so every shot shows where it went.
+        {"name": "Player Tracer", "components": [
+            {"type": "MeshRenderer", "Shape": "Box", "Size": [0.05, 0.05, 1], "Color": "#fff6c8", "enabled": False},
+            {"type": "ShotTracer", "_showSeconds": 0.06}]},
         {"template": "Ui/Canvas Game", "name": "Canvas Game", "set": [
             # The keyboard readout offers the action key while the on-screen action button is up.
             {"path": "Keys", "type": "KeyboardHud", "fields": {"_actionSource": {"ref": "/Canvas Controlls/Layout/ActionButton"}}}]},
@@ -678,6 +682,7 @@ def player_and_hud(position):
                  "_fireModeObjectRight": {"ref": "/Canvas Controlls/Layout/FireMode/ModeRight"},
                  "_controllCanvas": {"ref": "/Canvas Controlls"},
                  "_shootPointEnemy": {"ref": "/Impact Blood"},
+                 "_tracer": {"ref": "/Player Tracer"},
                  "_shootPointElse": {"ref": "/Impact Dust"}}},
              {"type": "PlayerController", "fields": {
                  "_leftJoystick": {"ref": "/Canvas Controlls/Layout/Joystick"},
