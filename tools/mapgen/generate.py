@@ -82,16 +82,79 @@ def box(name, pos, size, color, solid=True, rot=0):
 WALL = "#c2a878"
 HOUSE = "#b39469"
 ROOF = "#8f7451"
+# The second colours of the village: lime-washed trim (roof edges, copings, lintels, sills) and a darker plinth,
+# dark doors and windows, so a house reads as a house and its door as the way in.
+TRIM = "#ddd0ae"
+PLINTH = "#8a7151"
+DOOR = "#5a3d26"
+WINDOW = "#2b2724"
+
+# The outward direction of each face of a box: (axis, sign).
+FACES = {"North": ("z", 1), "South": ("z", -1), "East": ("x", 1), "West": ("x", -1)}
+
+
+def decor(name, pos, size, color):
+    """A look-only box (no collider) placed relative to the box it decorates."""
+    return box(name, pos, [round(v, 3) for v in size], color, solid=False)
+
+
+def on_face(face, w, d, along, y, out=0.0):
+    """A point on a face of a w x d footprint (centred), `along` the face from its middle, `out` beyond it."""
+    axis, sign = FACES[face]
+    if axis == "z":
+        return [along, y, sign * (d / 2 + out)]
+    return [sign * (w / 2 + out), y, along]
+
+
+def house_decor(w, h, d, door):
+    """Doors, windows, roof edges and a plinth for a flat-roofed house of w x h x d, its centre at half height. The
+    door is on the face named `door`; every face gets windows, spaced along it, clear of the door."""
+    base = -h / 2
+    parts = [decor("Plinth", [0, base + 0.18, 0], [w + 0.08, 0.36, d + 0.08], PLINTH)]
+    top = h / 2 + 0.15
+    # The flat roof: a slab of the roof's colour inside a raised lime-washed edge.
+    parts.append(decor("Roof", [0, h / 2 + 0.04, 0], [w - 0.3, 0.08, d - 0.3], ROOF))
+    parts += [decor("Roof Edge N", [0, top, d / 2 - 0.08], [w + 0.12, 0.3, 0.24], TRIM),
+              decor("Roof Edge S", [0, top, -d / 2 + 0.08], [w + 0.12, 0.3, 0.24], TRIM),
+              decor("Roof Edge E", [w / 2 - 0.08, top, 0], [0.24, 0.3, d - 0.3], TRIM),
+              decor("Roof Edge W", [-w / 2 + 0.08, top, 0], [0.24, 0.3, d - 0.3], TRIM)]
+    for face, (axis, _) in FACES.items():
+        length = w if axis == "z" else d
+        thin = lambda a, b, c: [a, b, c] if axis == "z" else [c, b, a]
+        spots = [length * (i + 1) / (int(length // 2.6) + 1) - length / 2 for i in range(int(length // 2.6))] or [0.0]
+        if face == door:
+            parts.append(decor("Door", on_face(face, w, d, 0, base + 1.0, 0.03), thin(1.0, 2.0, 0.1), DOOR))
+            parts.append(decor("Lintel", on_face(face, w, d, 0, base + 2.1, 0.05), thin(1.4, 0.16, 0.14), TRIM))
+            spots = [a for a in spots if abs(a) > 1.3]
+        for i, a in enumerate(spots):
+            parts.append(decor(f"Window {face} {i}", on_face(face, w, d, a, base + 1.8, 0.03), thin(0.7, 0.6, 0.08), WINDOW))
+            parts.append(decor(f"Sill {face} {i}", on_face(face, w, d, a, base + 1.46, 0.05), thin(0.86, 0.08, 0.14), TRIM))
+    return parts
+
+
+def house(name, pos, size, door):
+    """A solid flat-roofed house standing on the ground at pos (x, z), with its look."""
+    w, h, d = size
+    o = box(name, [pos[0], h / 2, pos[1]], size, HOUSE)
+    o["children"] = house_decor(w, h, d, door)
+    return o
 
 
 def compound(name, cx, cz, w, d, gate_side, rot=0):
-    """A walled yard (walls 2.5 m high) with a 4 m gate on one side and a flat-roofed house inside."""
+    """A walled yard (walls 2.5 m high, with a coping) with a 4 m gate between two posts on one side and a
+    flat-roofed house inside."""
     h, t, gate = 2.5, 0.6, 4.0
     parts = []
 
     def wall(label, x, z, length, along_x):
         size = [length, h, t] if along_x else [t, h, length]
-        parts.append(box(label, [x, h / 2, z], size, WALL))
+        o = box(label, [x, h / 2, z], size, WALL)
+        # A lime-washed coping along the top.
+        o["children"] = [decor("Coping", [0, h / 2 + 0.06, 0], [length + 0.04, 0.12, t + 0.12] if along_x else [t + 0.12, 0.12, length + 0.04], TRIM)]
+        parts.append(o)
+
+    def post(label, x, z):
+        parts.append(decor(label, [x, (h + 0.4) / 2, z], [t + 0.25, h + 0.4, t + 0.25], PLINTH))
 
     for side, (x, z, length, along_x) in {
         "North": (0, d / 2, w, True), "South": (0, -d / 2, w, True),
@@ -102,12 +165,14 @@ def compound(name, cx, cz, w, d, gate_side, rot=0):
             off = (gate + half) / 2
             if along_x:
                 wall(side + " Wall A", x - off, z, half, True); wall(side + " Wall B", x + off, z, half, True)
+                post(side + " Gate Post A", x - gate / 2, z); post(side + " Gate Post B", x + gate / 2, z)
             else:
                 wall(side + " Wall A", x, z - off, half, False); wall(side + " Wall B", x, z + off, half, False)
+                post(side + " Gate Post A", x, z - gate / 2); post(side + " Gate Post B", x, z + gate / 2)
         else:
             wall(side + " Wall", x, z, length, along_x)
-    parts.append(box("House", [-w / 4, 1.6, d / 4], [w * 0.4, 3.2, d * 0.4], HOUSE))
-    parts.append(box("Roof", [-w / 4, 3.3, d / 4], [w * 0.44, 0.2, d * 0.44], ROOF, solid=False))
+    # The house's door faces the yard's middle (south when the gate is south).
+    parts.append(house("House", [-w / 4, d / 4], [w * 0.4, 3.2, d * 0.4], "South" if gate_side == "South" else "East"))
     return {"name": name, "position": [cx, 0, cz], "rotation": [0, rot, 0], "children": parts}
 
 
@@ -120,9 +185,9 @@ def village():
         compound("Elder's Compound", -10, 58, 20, 14, "South"),
     ]
     houses = [
-        box("House by the Well", [14, 1.6, 56], [8, 3.2, 6], HOUSE),
-        box("Shop", [-12, 1.4, 2], [6, 2.8, 5], HOUSE),
-        box("Storehouse", [12, 1.4, 4], [6, 2.8, 7], HOUSE),
+        house("House by the Well", (14, 56), [8, 3.2, 6], "West"),
+        house("Shop", (-12, 2), [6, 2.8, 5], "East"),
+        house("Storehouse", (12, 4), [6, 2.8, 7], "West"),
         box("Well", [6, 0.5, 44], [1.6, 1.0, 1.6], "#8a8a80"),
     ]
     return {"name": "Village", "children": yards + houses}
@@ -174,7 +239,7 @@ def comms_tower():
     return {"name": "Comms Tower", "position": [62, 0, -46], "children": [
         box("Mast", [0, 12, 0], [1.2, 24, 1.2], "#9a9a9a"),
         box("Dish", [0.8, 20, 0], [0.3, 2.2, 2.2], "#d0d0d0", solid=False),
-        box("Hut", [4, 1.3, 0], [4, 2.6, 3], HOUSE),
+        house("Hut", (4, 0), [4, 2.6, 3], "West"),
     ]}
 
 
