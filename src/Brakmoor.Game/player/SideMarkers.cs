@@ -35,6 +35,8 @@ public sealed class SideMarkers : Component
     // An ally carrying an objective's marker (the escorted scout) already has one over his head.
     private bool[] _allyMarked = [];
     private int _frames;
+    private Collider? _aimedCollider;
+    private EnemyController? _aimed;
     private int _shown;
 
     /// <summary>How many marks are on screen now, and the soldiers they stand over (for tests).</summary>
@@ -72,7 +74,14 @@ public sealed class SideMarkers : Component
         var camera = Camera.Main;
         if (player.Alive() && camera != null)
         {
-            var aimed = player!.AimedAt?.GetComponentInParent<EnemyController>();
+            // The soldier under the crosshair is looked up only when the aim moves onto something else.
+            var under = player!.AimedAt;
+            if (!ReferenceEquals(under, _aimedCollider))
+            {
+                _aimedCollider = under;
+                _aimed = under?.GetComponentInParent<EnemyController>();
+            }
+            var aimed = _aimed.Alive() ? _aimed : null;
             var eye = camera.Transform.Position;
             var from = player.Transform.Position;
             CheckSight(udb!.EnemyList, eye);
@@ -94,7 +103,7 @@ public sealed class SideMarkers : Component
         for (int i = 0; i < soldiers.Count; i++)
         {
             var s = soldiers[i];
-            if (!s.Alive() || !s.IsActiveAndEnabled) continue;
+            if (!s.Alive() || !s.GameObject.ActiveInHierarchy || s.CompareTag(Tags.Death)) continue;
             bool underCrosshair = s == aimed;
             // An enemy behind a wall is not given away.
             if (!friend && !underCrosshair && !(_seen.TryGetValue(s, out bool seen) && seen)) continue;
@@ -134,7 +143,7 @@ public sealed class SideMarkers : Component
         {
             _nextCheck = (_nextCheck + 1) % enemies.Count;
             var e = enemies[_nextCheck];
-            if (!e.Alive() || !e.IsActiveAndEnabled) continue;
+            if (!e.Alive() || !e.GameObject.ActiveInHierarchy) continue;
             var chest = e.Transform.Position + new Vector3(0f, 1.3f, 0f);
             _seen[e] = !Physics.Linecast(eye, chest, SightMask);
         }
