@@ -58,6 +58,11 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal(1, GameManager.GM!.NumberOfMission);
         Assert.Equal("Mission 1 Depot", seq.CurrentMission!.Name);
         Assert.Equal(1, ComplexCheck.StartedMission0);
+        // Mission 1 opens here without its fly-over, so the flight's red columns over the enemy do not stand either.
+        // Regression: they stayed up for the whole mission.
+        var flyOver = seq.CurrentMission.Find("Fly-over")!;
+        Assert.True(flyOver.ChildCount > 0);
+        for (int i = 0; i < flyOver.ChildCount; i++) Assert.False(flyOver.GetChild(i).GameObject.ActiveSelf, flyOver.GetChild(i).GameObject.Name);
     }
 
     [Fact]
