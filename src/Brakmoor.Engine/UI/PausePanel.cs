@@ -57,6 +57,9 @@ internal static class PausePanel
         if (box.Find(TitleName) is { } title) Say(title.GameObject, inMenu ? "QuitTitle" : "Paused", inMenu ? "Leave Brakmoor?" : "Paused");
         if (box.Find(ResumeName) is { } resume) Say(resume.GameObject, inMenu ? "Cancel" : "Resume", inMenu ? "Cancel" : "Resume");
         if (box.Find(MenuName) is { } menu) menu.GameObject.SetActive(!inMenu);
+        // Without the way back to the menu, the quit button closes up and the box is a row shorter.
+        if (box.Find(QuitName)?.GameObject.GetComponent<UiRect>() is { } quit) quit.Position = new Vector2(0, inMenu ? 190 : 260);
+        if (box.GameObject.GetComponent<UiRect>() is { } frame) frame.Size = new Vector2(360, inMenu ? 250 : 320);
     }
 
     private static void Button(World world, GameObject box, string name, string key, string english, float y, Action onClick)
