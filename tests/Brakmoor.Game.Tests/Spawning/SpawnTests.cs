@@ -176,6 +176,32 @@ public sealed class SpawnTests : IDisposable
     }
 
     [Theory]
+    // how the mission lacks the commander, and the one line that says so
+    [InlineData("no template", "is asked for the enemy commander but has no Wahabit template")]
+    [InlineData("no bases", "has no enemy base; the enemy commander the mission asks for is not placed")]
+    [InlineData("two points", "has no enemy base; the enemy commander the mission asks for is not placed")]
+    public void A_commander_asked_for_and_not_placed_is_one_line_in_the_log(string lack, string line)
+    {
+        _w.GameState();
+        SpawnFixtures.WriteTemplates(_w);
+        var points = Enumerable.Range(0, lack == "two points" ? 2 : 4).Select(i =>
+        {
+            var point = SpawnFixtures.SpawnPoint("S" + i, new Vector3(100 * i, 0, 0), Fields(count: 0, playerHere: i == 0));
+            return lack == "no template" ? point.Replace("\"Wahabit\": { \"template\": \"Commander\" },", "") : point;
+        });
+        _w.WriteScene("map", Fixtures.Map(lack == "no bases", Fixtures.Mission("M0", [Fixtures.Objective("Zone", "sphere", x: 500), .. points])));
+        if (lack == "two points") _w.ExpectWarning("a mission with bases needs four");
+        _w.ExpectWarning(line);
+        MissionNewController.NeedWahabit = true;
+
+        _w.Load("map");
+        _w.Step(2);
+
+        Assert.Single(_w.Log, e => e.Message.Contains("commander"));
+        Assert.Empty(_w.World.FindGameObjectsWithTag(Tags.Wahabit));
+    }
+
+    [Theory]
     [InlineData(3, 1)]
     [InlineData(0, 2)]
     [InlineData(1, 3)]
