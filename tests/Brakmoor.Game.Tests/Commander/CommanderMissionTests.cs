@@ -48,6 +48,11 @@ public sealed class CommanderMissionTests : IDisposable
         Assert.Contains(_game.Log, e => e.Message.StartsWith("Agressive:1 Revenge:") && e.Message.EndsWith(" Gun:" + commander.Weapon!.Name));
         var checkpoints = BigBossNavigation.CheckPoints;
         Assert.InRange(checkpoints.Count, 8, 12);
+        // The checkpoints measure from the bases of the mission under way.
+        var playerBase = world.FindObjectsOfType<SpawnPlayer>().Single(p => p.PlayerBase);
+        Assert.All(checkpoints, p => Assert.Equal(
+            (Vector3.Distance(playerBase.BasePosition, p.Position), Vector3.Distance(enemyBase.BasePosition, p.Position)),
+            (p.DistanceToPlayerBase, p.DistanceToWahabitBase)));
 
         // He walks to one checkpoint, and from there he sets off for another (the battle round him may stop him on
         // the way: he halts to fire, and a wounded commander makes no idle moves).
