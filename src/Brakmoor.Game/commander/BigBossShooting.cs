@@ -61,6 +61,8 @@ public sealed partial class BigBossShooting : Component
     /// <summary>The commander's own checkpoint, from which he measures target distances and firing angles.</summary>
     public BigBossCheckPoint? OwnCheckPoint => _bossCheckPoint;
     public bool IsDead => _isDead;
+    /// <summary>The mount the drawn weapon goes under.</summary>
+    public Transform? WeaponMount => _gun;
 
     protected override void Awake()
     {
