@@ -85,12 +85,21 @@ public sealed class SpawnPlayer : Component
         }
     }
 
-    /// <summary>The enemy commander, created where the player would be placed, with the template's own rotation.</summary>
+    /// <summary>
+    /// The enemy commander, created where the player would be placed, with the template's own rotation. The map has one
+    /// commander: one who outlived an earlier mission of the same map fights on in this one, and no second comes.
+    /// </summary>
     private void PlaceCommander()
     {
         if (Wahabit == null || _spawnPlayerPoint == null)
         {
             Log.Warn($"\"{GameObject.Path}\" is asked for the enemy commander but has {(Wahabit == null ? "no Wahabit template" : "no _spawnPlayerPoint")}; the mission goes on without him.");
+            return;
+        }
+        // A living commander carries his tag; a dead one is tagged "Death".
+        if (World.FindGameObjectsWithTag(Tags.Wahabit).Count > 0)
+        {
+            Log.Info($"\"{GameObject.Path}\" places no commander: the one of an earlier mission is still alive.");
             return;
         }
         World.Instantiate(Wahabit, _spawnPlayerPoint.Position, Wahabit.Root.Transform.LocalRotation);

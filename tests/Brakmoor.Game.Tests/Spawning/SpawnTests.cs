@@ -175,6 +175,28 @@ public sealed class SpawnTests : IDisposable
         Assert.Equal(90f, MathX.ToEuler(commander.Transform.Rotation).Y, 0);
     }
 
+    [Fact]
+    public void A_later_missions_enemy_base_sends_no_second_commander_while_the_first_lives()
+    {
+        MissionNewController.NeedWahabit = true;
+        Load(SpawnFixtures.SpawnPoint("First", new Vector3(30, 0, 0), Fields(count: 0)),
+            SpawnFixtures.SpawnPoint("Second", new Vector3(60, 0, 0), Fields(count: 0)),
+            SpawnFixtures.SpawnPoint("Third", new Vector3(90, 0, 0), Fields(count: 0)));
+        SwitchOn("First", enemyBase: true);
+        var first = _w.Find("Commander(Clone)");
+
+        // The next mission of the map: he lives and fights on; no second one.
+        SwitchOn("Second", enemyBase: true);
+        Assert.Equal([first], _w.World.FindGameObjectsWithTag(Tags.Wahabit));
+        Assert.Single(_w.Infos("places no commander: the one of an earlier mission is still alive"));
+
+        // Once he is dead the mission after places a new one.
+        first.Tag = Tags.Death;
+        SwitchOn("Third", enemyBase: true);
+        var second = Assert.Single(_w.World.FindGameObjectsWithTag(Tags.Wahabit));
+        Assert.Equal(new Vector3(91, 0, 1), second.Transform.Position);
+    }
+
     [Theory]
     // how the mission lacks the commander, and the one line that says so
     [InlineData("no template", "is asked for the enemy commander but has no Wahabit template")]
