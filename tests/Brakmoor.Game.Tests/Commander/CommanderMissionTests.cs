@@ -54,6 +54,15 @@ public sealed class CommanderMissionTests : IDisposable
             (Vector3.Distance(playerBase.BasePosition, p.Position), Vector3.Distance(enemyBase.BasePosition, p.Position)),
             (p.DistanceToPlayerBase, p.DistanceToWahabitBase)));
 
+        // Every checkpoint is walkable ground he can reach from his base.
+        var corners = new List<Vector3>();
+        foreach (var p in checkpoints)
+        {
+            var status = NavigationSystem.For(world).FindPath(commander.Position, p.Position, corners);
+            Assert.True(status == NavPathStatus.Complete && Flat(corners[^1], p.Position) < 0.5f,
+                $"{p.GameObject.Name} at {p.Position}: {status}, the path ends at {(corners.Count > 0 ? corners[^1] : commander.Position)}");
+        }
+
         // He walks to one checkpoint, and from there he sets off for another (the battle round him may stop him on
         // the way: he halts to fire, and a wounded commander makes no idle moves).
         BigBossCheckPoint? first = null;
