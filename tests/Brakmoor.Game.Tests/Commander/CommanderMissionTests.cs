@@ -43,6 +43,7 @@ public sealed class CommanderMissionTests : IDisposable
         var navigation = commander.GetComponent<BigBossNavigation>()!;
         var enemyBase = world.FindObjectsOfType<SpawnPlayer>().Single(p => p.EnemyBase);
         Assert.True(Flat(commander.Position, enemyBase.BasePosition) < 0.1f, $"the commander stands at {commander.Position}");
+        Assert.Equal(NavigationSystem.For(world).GroundHeight(commander.Position), commander.Position.Y, 2);
         Assert.Equal("Wahabit", commander.GameObject.Tag);
         Assert.NotNull(commander.Weapon);
         Assert.Contains(_game.Log, e => e.Message.StartsWith("Agressive:1 Revenge:") && e.Message.EndsWith(" Gun:" + commander.Weapon!.Name));
