@@ -157,12 +157,18 @@ public sealed class Afgan3Tests : IDisposable
 
         WalkTo(-70, 37.5f);
         Assert.True(results.ActionButtonShown);
+        var tanks = _game.World.FindObjectsOfType<Barrel>().Where(b => b.Transform.Parent?.Parent?.Name == "Tanks").ToList();
+        Assert.Equal(3, tanks.Count);
         results.Action();
         Assert.Equal("KillMode", MissionOnScene.TypeOfCurrentMission);
+        // Planting the charge holds the player's fire.
+        Assert.True(_game.Host.Find("Personage")!.GetComponent<PlayerShooting>()!.IsPlanting);
         // The charge is set: the player gets clear of the depot's blast before the fuse burns down.
         _game.Host.Find("Personage")!.Transform.Position = new Vector3(-40, 0, 37.5f);
         _game.Host.RunSeconds(8.2f);
         Assert.Equal(1, _game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Count);
+        // The depot's blast sets off its three fuel tanks.
+        Assert.True(_game.Host.RunUntil(() => tanks.All(t => !t.Alive() || t.Burst), 60), "a fuel tank was left standing");
 
         var officer = _game.World.FindObjectsOfType<EnemyController>(includeInactive: true).Single(e => e.Transform.Parent!.Name == "Officer");
         officer.GameObject.Tag = "Death";
