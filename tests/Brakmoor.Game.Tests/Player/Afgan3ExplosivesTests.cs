@@ -5,7 +5,8 @@ namespace Brakmoor.Game.Tests.Player;
 
 /// <summary>
 /// The player's explosives in the first map with the keyboard: grenades and the M16's launcher on their keys, their
-/// counts on the buttons and in the keyboard panel, the counts after a weapon change, and their share of the bill.
+/// counts on the buttons and in the keyboard panel, the counts after a weapon change, their share of the bill, and the
+/// camera's jolt at a blast nearby.
 /// </summary>
 public sealed class Afgan3ExplosivesTests : IDisposable
 {
@@ -61,5 +62,30 @@ public sealed class Afgan3ExplosivesTests : IDisposable
         Assert.Equal(30f, ScoreAndRestart.AmmoCostSecondaryGun);
         Assert.Equal(Economy.CostGrenade, account.Grenades);
         Assert.Equal(25f + 30f + Economy.CostGrenade, account.AmmoBill);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_blast_near_the_player_jolts_the_camera_unless_the_setting_is_off(bool shake)
+    {
+        _game.LaunchInto("afgan_3");
+        var settings = _game.Find<DesktopSettingsMode>();
+        if (!shake) settings.SetCameraShake(false);
+        var player = _game.World.Find("Personage")!.Transform;
+        var driver = _game.World.Find("Main Camera")!.GetComponent<CameraRigDriver>()!;
+        var grenade = ProjectilePool.Of(_game.World).Take(_game.World.RequireContent().LoadTemplate("Weapons/Grenades/Launcher Grenade"),
+            player.Position + new Vector3(0, 0.3f, 4f), Quaternion.Identity);
+        var blast = ProjectilePool.BlastOf(grenade)!;
+        float most = 0f;
+        for (int f = 0; f < 90; f++)
+        {
+            _game.Host.Step();
+            most = MathF.Max(most, driver.ShakeNow);
+        }
+        Assert.True(blast.Count > 0);
+        Assert.Equal(shake, most > 0.01f);
+        // The choice is saved with the desktop settings.
+        if (!shake) Assert.Contains("\"CameraShake\":false", _game.ReadSave("/DesktopSettings.json"));
     }
 }
