@@ -216,19 +216,23 @@ def flag():
 
 
 def barrels():
-    """Red barrels round the flag: a shot or a blast bursts one, and its blast sets off the next."""
+    """Red barrels round the flag, in pairs standing together: a shot or a blast bursts one, and its blast sets off the
+    other a moment later."""
     fx, fz = FLAG_POS
     out = []
     for i, a in enumerate([30, 140, 215, 320]):
-        x = fx + 8 * math.cos(math.radians(a))
-        z = fz + 8 * math.sin(math.radians(a))
-        out.append({"name": f"Barrel {i + 1}", "position": [round(x, 2), 0, round(z, 2)], "children": [
-            {"name": "Barrel", "tag": "Barrel", "layer": 1,
-             "components": [{"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.0, "Center": [0, 0.5, 0]},
-                            {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.7, 1.0, 0.7], "Offset": [0, 0.5, 0], "Color": "#a3271f"},
-                            {"type": "Barrel", "_health": 30, "_explosion": {"ref": "../Blast"}}]},
-            dict(blast(5, 80, 6, 1.5, name="Blast"), position=[0, 0.5, 0]),
-        ]})
+        for j, side in enumerate((-0.8, 0.8)):
+            # The pair stands across the line from the flag, 1.6 m apart (well within a barrel's 5 m blast).
+            r = math.radians(a)
+            x = fx + 8 * math.cos(r) - side * math.sin(r)
+            z = fz + 8 * math.sin(r) + side * math.cos(r)
+            out.append({"name": f"Barrel {i + 1}{'ab'[j]}", "position": [round(x, 2), 0, round(z, 2)], "children": [
+                {"name": "Barrel", "tag": "Barrel", "layer": 1,
+                 "components": [{"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.0, "Center": [0, 0.5, 0]},
+                                {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.7, 1.0, 0.7], "Offset": [0, 0.5, 0], "Color": "#a3271f"},
+                                {"type": "Barrel", "_health": 30, "_explosion": {"ref": "../Blast"}}]},
+                dict(blast(5, 80, 6, 1.5, name="Blast"), position=[0, 0.5, 0]),
+            ]})
     return {"name": "Barrels", "children": out}
 
 
