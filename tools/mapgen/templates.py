@@ -233,8 +233,11 @@ DETECT_BEYOND_FIRE = 10
 # Radius of the sphere a shot soldier warns its neighbours with.
 WARNING_RADIUS = 12
 
-ENEMY_UNIFORM = "#7a6a4a"
-FRIEND_UNIFORM = "#4f5b3a"
+# The two sides must read apart at a glance, in the haze and against the sand: the player's side in olive with a
+# coyote vest and helmet (as the player), the enemy in dark clothes under a pale head cloth.
+ENEMY_UNIFORM = "#35302b"
+FRIEND_UNIFORM = "#55663c"
+FIGURE_COLOURS = {True: {"Helmet": "#4f5a36", "Gear": "#9a8558"}, False: {"Helmet": "#d6ceb6", "Gear": "#1e1c19"}}
 
 
 def point(name, pos, action="walk", radius=0.6):
@@ -272,7 +275,7 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
             # head, so a shot at the head meets the head hit-box.
             {"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.5, "Center": [0, 0.75, 0]},
             {"type": "Animator", "Controller": "soldier"},
-            {"type": "SoldierFigure", "Uniform": uniform, "Helmet": "#5a5a40" if friendly else "#3a3228"},
+            {"type": "SoldierFigure", "Uniform": uniform, **FIGURE_COLOURS[friendly]},
             {"type": "EnemyController", "Friendly": friendly, "_maxHealth": health,
              "_fireSphereRadius": {"ref": "Fire Sphere"}, "_wahabitInfluenceSphere": {"ref": "Influence/Sphere"},
              "_pointForSideMove": {"ref": "Side Probe"}, "_detection": {"ref": "Detection"},

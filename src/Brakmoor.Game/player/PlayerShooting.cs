@@ -32,6 +32,8 @@ public sealed partial class PlayerShooting : Component
     [SceneField] private Animator? _accuracyAnimator;
     [SceneField] private ParticleEffect? _shootPointEnemy;
     [SceneField] private ParticleEffect? _shootPointElse;
+    /// <summary>The streak each of the player's shots draws from the muzzle to where it went (optional).</summary>
+    [SceneField] private ShotTracer? _tracer;
     [SceneField] private Canvas? _controllCanvas;
     [SceneField] private Animator? _healthAnimator;
     [SceneField] private Template? _hitPref;
@@ -205,7 +207,7 @@ public sealed partial class PlayerShooting : Component
     private void ShowOtherGun(string icon, string name)
     {
         if (_changeGunImg != null) _changeGunImg.Icon = icon;
-        if (_changeGunLabel != null) _changeGunLabel.Text = name;
+        if (_changeGunLabel != null) _changeGunLabel.Text = KeyboardHud.ShownWeapon(World.GetService(w => new Localization(w)), name);
     }
 
     private void SetClass(bool primary, bool machineGun, bool louncher)

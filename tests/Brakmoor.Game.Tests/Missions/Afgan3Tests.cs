@@ -58,6 +58,11 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal(1, GameManager.GM!.NumberOfMission);
         Assert.Equal("Mission 1 Depot", seq.CurrentMission!.Name);
         Assert.Equal(1, ComplexCheck.StartedMission0);
+        // Mission 1 opens here without its fly-over, so the flight's red columns over the enemy do not stand either.
+        // Regression: they stayed up for the whole mission.
+        var flyOver = seq.CurrentMission.Find("Fly-over")!;
+        Assert.True(flyOver.ChildCount > 0);
+        for (int i = 0; i < flyOver.ChildCount; i++) Assert.False(flyOver.GetChild(i).GameObject.ActiveSelf, flyOver.GetChild(i).GameObject.Name);
     }
 
     [Fact]
@@ -163,6 +168,11 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal("KillMode", MissionOnScene.TypeOfCurrentMission);
         // Planting the charge holds the player's fire.
         Assert.True(_game.Host.Find("Personage")!.GetComponent<PlayerShooting>()!.IsPlanting);
+        // The charge is planted, the player still beside the depot: nothing is left to press the action button for, on screen or in the key readout.
+        _game.Host.Step(2);
+        GameObject Part(string path) => _game.World.AllObjects(includeInactive: true).Single(o => o.Path == path);
+        Assert.False(Part("/Canvas Controlls/Layout/ActionButton").ActiveSelf);
+        Assert.False(Part("/Canvas Game/Keys/Panel/Action").ActiveSelf);
         // The charge is set: the player gets clear of the depot's blast before the fuse burns down.
         _game.Host.Find("Personage")!.Transform.Position = new Vector3(-40, 0, 37.5f);
         _game.Host.RunSeconds(8.2f);
@@ -177,6 +187,15 @@ public sealed class Afgan3Tests : IDisposable
         // The win starts mission 2 at once: its first objective is the third step of the scene.
         Assert.Equal(3, seq.CurrentStep);
         Assert.Equal(2, GameManager.GM!.NumberOfMission);
+        // Between the two, a banner: the mission is complete, then what the next one asks, then nothing.
+        var banner = _game.Find<MissionBanner>();
+        Assert.Equal("BannerMissionComplete", banner.Shown);
+        _game.Host.RunSeconds(3.1f);
+        Assert.Equal("BannerNext", banner.Shown);
+        Assert.Equal(seq.CurrentObjective!.Label!.Text, banner.Subtitle);
+        Assert.NotEmpty(banner.Subtitle);
+        _game.Host.RunSeconds(4f);
+        Assert.Equal("", banner.Shown);
     }
 
     [Fact]
@@ -204,7 +223,7 @@ public sealed class Afgan3Tests : IDisposable
         Assert.NotNull(scoutMarker);
         Assert.True(scoutMarker!.GameObject.ActiveInHierarchy && scoutMarker.Enabled);
         Assert.True(scoutMarker.Offset.Y - scoutMarker.Size.Y / 2 > 2f, "the marker starts inside the soldier");
-        var beacon = extraction.Find("Beacon")!.GameObject.GetComponent<MeshRenderer>()!;
+        var beacon = extraction.Find("Beacon")!.Find("Top")!.GameObject.GetComponent<MeshRenderer>()!;
         Assert.True(beacon.Size.X >= 1f, $"the extraction beacon is {beacon.Size.X} m wide");
 
         // The marker goes where the scout goes.
