@@ -113,6 +113,22 @@ public sealed class Afgan3Tests : IDisposable
     }
 
     [Fact]
+    public void The_scout_fights_an_enemy_that_comes_into_its_zone_and_goes_on_once_it_is_dead()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 2, true));
+        var scout = _game.World.FindObjectOfType<AllyController>()!;
+        var at = scout.Transform.Position;
+        var unit = _game.World.Instantiate(_game.World.RequireContent().LoadTemplate("Soldiers/Enemy Rifleman"), at + new Vector3(0f, 0f, 14f), Quaternion.Identity);
+        var enemy = unit.GetComponentInChildren<EnemyController>(includeInactive: true)!;
+        enemy.GameObject.SetActive(true);
+        Assert.True(_game.Host.RunUntil(() => scout.ShotsFired > 0, 60 * 5), $"the scout did not fire (in fight: {scout.InFight})");
+        Assert.True(scout.InFight);
+        enemy.GetDamage(10000f, false, false);
+        _game.Host.Step(2);
+        Assert.False(scout.InFight);
+    }
+
+    [Fact]
     public void The_scout_walks_to_the_extraction_point_while_the_player_keeps_up_and_the_escort_is_done()
     {
         _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 2, true));
