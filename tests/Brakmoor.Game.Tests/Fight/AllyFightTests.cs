@@ -114,4 +114,30 @@ public sealed class AllyFightTests : IDisposable
         Assert.False(animator.GetBool("Crouch"));
         Assert.False(ally.IsFightForNotFire);
     }
+
+    [Theory]
+    // walls beside the ally (right, left), the way its side-step turns it (0: none), whether its fire zone grows
+    [InlineData(false, false, 1f, false)]
+    [InlineData(true, false, -1f, false)]
+    [InlineData(true, true, 0f, true)]
+    public void A_stuck_ally_turns_towards_the_open_side_or_widens_its_fire_zone_when_both_are_walled(bool rightWall, bool leftWall, float turn, bool zoneGrows)
+    {
+        var objects = new List<string> { FightScene.Ground, Ally(armed: true) };
+        if (rightWall) objects.Add(FightScene.Wall("Right", new Vector3(2f, 0, 2f), new Vector3(0.4f, 3, 8)));
+        if (leftWall) objects.Add(FightScene.Wall("Left", new Vector3(-2f, 0, 2f), new Vector3(0.4f, 3, 8)));
+        _scene = new FightScene([.. objects]);
+        _scene.Step(3);
+        var ally = AllyOf(_scene);
+        var animator = ally.GetComponent<Animator>()!;
+        float zone = ally.FireZoneRadius;
+
+        ally.SendRaycastForSideMove();
+        _scene.Step();
+        Assert.Equal(turn, animator.GetFloat("Rotation"));
+        Assert.Equal(turn != 0f, ally.SideMoves > 0);
+        Assert.Equal(zoneGrows ? 2f * zone : zone, ally.FireZoneRadius, 3);
+        // The turn lasts two seconds.
+        _scene.RunSeconds(2.05f);
+        Assert.Equal(0f, animator.GetFloat("Rotation"));
+    }
 }
