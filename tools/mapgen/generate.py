@@ -12,9 +12,9 @@ import sys
 sys.path.insert(0, os.path.dirname(__file__))
 import jsonfmt  # noqa: E402
 import results  # noqa: E402
-from templates import (WEAPONS, ROCKETS, SOLDIER_WEAPONS, COMMANDER_WEAPONS, KINDS, LOADER_LAYER, GROUP_LAYER,  # noqa: E402
-                       FRIEND_BODY_LAYER, INFLUENCE_LAYER, CHECKPOINT_LAYER, weapon, rocket, grenade, soldier_weapon,
-                       commander_weapon, commander, point, soldier_unit, ally_unit, soldier_templates)
+from templates import (WEAPONS, ROCKETS, SOLDIER_WEAPONS, COMMANDER_WEAPONS, GRENADES, KINDS, LOADER_LAYER, GROUP_LAYER,  # noqa: E402
+                       FRIEND_BODY_LAYER, INFLUENCE_LAYER, CHECKPOINT_LAYER, BLAST_LAYER, weapon, rocket, grenade, blast, scorch,
+                       soldier_weapon, commander_weapon, commander, point, soldier_unit, ally_unit, soldier_templates)
 
 # The player's proximity zone, which waiting allies look for: it meets only the player's side's layer, so the
 # enemy's sensors (which meet that layer) never see it.
@@ -220,18 +220,36 @@ def rocks():
         for i, (x, z, s) in enumerate(spots)]}
 
 
+def fuel_tank(name, pos, size):
+    """A fuel tank that bursts like a barrel: the depot's blast sets it off, and so can enough rifle fire. The tank
+    (tag "Barrel", on layer 1 where shots and blasts meet it) hides when it bursts; its hull inside (layer 13) is what
+    blocks sight, the camera and the soldiers' way, and goes with it; its blast stands beside it."""
+    hull = [round(v - 0.1, 2) for v in size]
+    return {"name": name, "position": pos, "children": [
+        {"name": "Tank", "tag": "Barrel", "layer": 1, "position": [0, size[1] / 2, 0],
+         "components": [{"type": "BoxCollider", "Size": size},
+                        {"type": "MeshRenderer", "Shape": "Box", "Size": size, "Color": "#6b705c"},
+                        {"type": "Barrel", "_health": 150, "_explosion": {"ref": "../Blast"}}],
+         "children": [{"name": "Hull", "layer": SOLID, "components": [{"type": "BoxCollider", "Size": hull}]}]},
+        dict(blast(6, 120, 7, 2.0, name="Blast"), position=[0, 1.5, 0]),
+    ]}
+
+
 def fuel_depot():
-    tanks = [box(f"Tank {i}", [-4 + 4 * i, 1.5, 0], [3, 3, 6], "#6b705c") for i in range(3)]
+    """The mission 1 target: the charge's blast (on the depot itself, its sphere off until then) sets off the three
+    tanks one after another."""
+    tanks = [fuel_tank(f"Tank {i}", [-4 + 4 * i, 0, 0], [3, 3, 6]) for i in range(3)]
     return {
-        "name": "Fuel Depot", "position": [-72, 0, 34],
+        "name": "Fuel Depot", "position": [-72, 0, 34], "layer": BLAST_LAYER,
         "components": [
-            {"type": "SphereCollider", "IsTrigger": True, "Radius": 6, "Center": [0, 1, 0]},
-            {"type": "Explosion", "_radiusOfExplosion": 12, "_powerOfExplosion": 200, "_powerOfForce": 10, "_needParticle": True},
+            {"type": "SphereCollider", "IsTrigger": True, "Radius": 6, "Center": [0, 1, 0], "enabled": False},
+            {"type": "Explosion", "_radiusOfExplosion": 12, "_powerOfExplosion": 200, "_powerOfForce": 10, "_needParticle": True,
+             "_scorch": {"template": "Effects/Scorch"}},
         ],
         "children": [
             {"name": "Tanks", "children": tanks},
-            {"name": "Blast FX", "position": [0, 2, 0], "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": 4}]},
-            {"name": "Blast Sound", "components": [{"type": "AudioSource", "Clip": "explosion", "Volume": 1}]},
+            {"name": "Blast FX", "position": [0, 2, 0], "rotation": [-90, 0, 0], "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": 4}]},
+            {"name": "Blast Sound", "components": [{"type": "AudioSource", "Clip": "explosion", "Volume": 1, "MinDistance": 16, "MaxDistance": 300}]},
         ],
     }
 
@@ -263,26 +281,26 @@ def flag():
 
 
 def barrels():
+    """Red barrels round the flag, in pairs standing together: a shot or a blast bursts one, and its blast sets off the
+    other a moment later."""
     fx, fz = FLAG_POS
     out = []
     for i, a in enumerate([30, 140, 215, 320]):
-        x = fx + 8 * math.cos(math.radians(a))
-        z = fz + 8 * math.sin(math.radians(a))
-        out.append({"name": f"Barrel {i + 1}", "position": [round(x, 2), 0, round(z, 2)], "children": [
-            {"name": "Barrel", "tag": "Barrel", "layer": 1,
-             "components": [{"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.0, "Center": [0, 0.5, 0]},
-                            {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.7, 1.0, 0.7], "Offset": [0, 0.5, 0], "Color": "#a3271f"},
-                            {"type": "Barrel", "_health": 30}],
-             # What the commander's own checkpoint counts (it meets only this layer); it goes out with the barrel.
-             "children": [{"name": "Commander Influence", "tag": "Barrel", "layer": INFLUENCE_LAYER, "position": [0, 0.5, 0],
-                           "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.5}]}]},
-            {"name": "Blast", "components": [
-                {"type": "SphereCollider", "IsTrigger": True, "Radius": 5, "enabled": False},
-                {"type": "Explosion", "_radiusOfExplosion": 5, "_powerOfExplosion": 80, "_powerOfForce": 6, "_needParticle": True}],
-             "children": [{"name": "Anchor"},
-                          {"name": "Blast FX", "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": 1.5}]},
-                          {"name": "Blast Sound", "components": [{"type": "AudioSource", "Clip": "explosion"}]}]},
-        ]})
+        for j, side in enumerate((-0.8, 0.8)):
+            # The pair stands across the line from the flag, 1.6 m apart (well within a barrel's 5 m blast).
+            r = math.radians(a)
+            x = fx + 8 * math.cos(r) - side * math.sin(r)
+            z = fz + 8 * math.sin(r) + side * math.cos(r)
+            out.append({"name": f"Barrel {i + 1}{'ab'[j]}", "position": [round(x, 2), 0, round(z, 2)], "children": [
+                {"name": "Barrel", "tag": "Barrel", "layer": 1,
+                 "components": [{"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.0, "Center": [0, 0.5, 0]},
+                                {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.7, 1.0, 0.7], "Offset": [0, 0.5, 0], "Color": "#a3271f"},
+                                {"type": "Barrel", "_health": 30, "_explosion": {"ref": "../Blast"}}],
+                 # What the commander's own checkpoint counts (it meets only this layer); it goes out with the barrel.
+                 "children": [{"name": "Commander Influence", "tag": "Barrel", "layer": INFLUENCE_LAYER, "position": [0, 0.5, 0],
+                               "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.5}]}]},
+                dict(blast(5, 80, 6, 1.5, name="Blast"), position=[0, 0.5, 0]),
+            ]})
     return {"name": "Barrels", "children": out}
 
 
@@ -588,7 +606,9 @@ def mission_0():
     target = {"name": "Practice Target", "tag": "TargetForShooting", "layer": 1, "position": [9, 0, -56],
               "components": [{"type": "BoxCollider", "Size": [1.2, 1.8, 0.15], "Center": [0, 0.9, 0]},
                              {"type": "Animator", "Controller": "target"},
-                             {"type": "TargetForShooting", "_health": 60, "_needSmoke": True}],
+                             {"type": "TargetForShooting", "_health": 60, "_needSmoke": True},
+                             # The board tips over backwards when the target falls.
+                             {"type": "TargetFall", "_board": {"ref": "Board"}, "_fallAngle": 85}],
               "children": [{"name": "Board", "components": [{"type": "MeshRenderer", "Shape": "Box", "Size": [1.2, 1.8, 0.1], "Offset": [0, 0.9, 0], "Color": "#e8e0c8"}]},
                            {"name": "Smoke", "position": [0, 1, 0], "components": [{"type": "ParticleEffect", "Kind": "Smoke"}]}]}
     # The case lies on a crate at waist height, in a bright orange that stands out from the sand and the uniforms.
@@ -740,7 +760,9 @@ def player_and_hud(position):
     return [
         {"name": "Main Camera", "position": [position[0] + 0.7, position[1] + 2.1, position[2] - 3.2],
          "components": [{"type": "Camera", "FieldOfView": 60, "NearClip": 0.1, "FarClip": 600},
-                        {"type": "CameraRigDriver"}, {"type": "AudioListener"}]},
+                        {"type": "CameraRigDriver"}, {"type": "AudioListener"},
+                        # A blast nearby jolts the view a little (the desktop settings can switch it off).
+                        {"type": "BlastShake", "_amplitude": 0.12, "_seconds": 0.35, "_reach": 4}]},
         {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
         {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
         # The streak of each of the player's shots, like the soldiers' own, so every shot shows where it went.
@@ -749,7 +771,10 @@ def player_and_hud(position):
             {"type": "ShotTracer", "_showSeconds": 0.06}]},
         {"template": "Ui/Canvas Game", "name": "Canvas Game", "set": [
             # The keyboard readout offers the action key while the on-screen action button is up.
-            {"path": "Keys", "type": "KeyboardHud", "fields": {"_actionSource": {"ref": "/Canvas Controlls/Layout/ActionButton"}}}]},
+            {"path": "Keys", "type": "KeyboardHud", "fields": {
+                "_actionSource": {"ref": "/Canvas Controlls/Layout/ActionButton"},
+                "_grenadeCountSource": {"ref": "/Canvas Controlls/Layout/Grenade/Count"},
+                "_launcherCountSource": {"ref": "/Canvas Controlls/Layout/Launcher/Count"}}}]},
         # Between missions: "Mission complete", then the next objective (kept on screen through the fly-over).
         {"template": "Ui/Mission Banner", "name": "Canvas Banner"},
         # Over everything: the panel that tells a player with an old version of the game to update.
@@ -761,6 +786,9 @@ def player_and_hud(position):
             button("ChangeGunButton", OnClick="PlayerShooting.ChangeGun"),
             button("FireMode", OnClick="PlayerShooting.ChangeShootingMode"),
             button("Stance", OnClick="PlayerController.ProneCrouchStay"),
+            # The pin on the press, the throw on the release.
+            button("Grenade", OnPress="PlayerShooting.GrenateButtonDown", OnRelease="PlayerShooting.GrenateButtonUp"),
+            button("Launcher", OnClick="PlayerShooting.PurGrenadeFire"),
             {"path": "Layout/Binoculars", "type": "Binoculars", "fields": {
                 "_playerGun": {"ref": "/Personage/Gun"},
                 # What looking through the binoculars hides: the crosshair and what cannot be used meanwhile.
@@ -787,6 +815,11 @@ def player_and_hud(position):
                  "_fireModeObjectLeft": {"ref": "/Canvas Controlls/Layout/FireMode/ModeLeft"},
                  "_fireModeObjectRight": {"ref": "/Canvas Controlls/Layout/FireMode/ModeRight"},
                  "_controllCanvas": {"ref": "/Canvas Controlls"},
+                 "_fireImage": {"ref": "/Canvas Controlls/Layout/Fire"},
+                 "_grenateImage": {"ref": "/Canvas Controlls/Layout/Grenade/Icon"},
+                 "_grenateCountText": {"ref": "/Canvas Controlls/Layout/Grenade/Count"},
+                 "__GrenadeLauncherImage": {"ref": "/Canvas Controlls/Layout/Launcher/Icon"},
+                 "__GrenadeLauncherCountText": {"ref": "/Canvas Controlls/Layout/Launcher/Count"},
                  "_shootPointEnemy": {"ref": "/Impact Blood"},
                  "_tracer": {"ref": "/Player Tracer"},
                  "_shootPointElse": {"ref": "/Impact Dust"}}},
@@ -868,8 +901,13 @@ def main():
     jsonfmt.write(os.path.join(tdir, "Commander", "Commander.json"), commander(),
                   header="The enemy commander: his own checkpoint (child 0), the weapon mount, the aim assist's marker, effects.")
     os.makedirs(os.path.join(tdir, "Weapons", "Grenades"), exist_ok=True)
-    jsonfmt.write(os.path.join(tdir, "Weapons", "Grenades", "Soldier Grenade.json"), grenade(),
-                  header="A soldier's hand grenade: its blast (child 0) goes off when the fuse has burnt down.")
+    for name in GRENADES:
+        jsonfmt.write(os.path.join(tdir, "Weapons", "Grenades", name + ".json"), grenade(name),
+                      header=f"The {name}: its blast (child 0) goes off "
+                             + ("on the first thing it touches." if GRENADES[name].get("contact") else "when the fuse has burnt down."))
+    os.makedirs(os.path.join(tdir, "Effects"), exist_ok=True)
+    jsonfmt.write(os.path.join(tdir, "Effects", "Scorch.json"), scorch(),
+                  header="The burnt patch a blast leaves on the ground, smoking for a while, then fading (from the projectile pool).")
     for path, unit in soldier_templates().items():
         jsonfmt.write(os.path.join(tdir, path + ".json"), unit,
                       header="A soldier unit: soldier (child 0), route with its placeholder point (child 1), proximity trigger (last).")

@@ -92,7 +92,7 @@ public sealed partial class PlayerShooting
         if (_isLouncher) LaunchRocket(img);
     }
 
-    /// <summary>A rocket launcher in hand fires its rocket on the press: the explosives work.</summary>
+    /// <summary>A rocket launcher in hand fires its rocket on the press (PlayerShooting.Rockets.cs).</summary>
     partial void LaunchRocket(UiImage? img);
 
     /// <summary>Fire button up; the results screen calls it too.</summary>

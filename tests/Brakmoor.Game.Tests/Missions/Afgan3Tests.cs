@@ -113,6 +113,22 @@ public sealed class Afgan3Tests : IDisposable
     }
 
     [Fact]
+    public void The_scout_fights_an_enemy_that_comes_into_its_zone_and_goes_on_once_it_is_dead()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 2, true));
+        var scout = _game.World.FindObjectOfType<AllyController>()!;
+        var at = scout.Transform.Position;
+        var unit = _game.World.Instantiate(_game.World.RequireContent().LoadTemplate("Soldiers/Enemy Rifleman"), at + new Vector3(0f, 0f, 14f), Quaternion.Identity);
+        var enemy = unit.GetComponentInChildren<EnemyController>(includeInactive: true)!;
+        enemy.GameObject.SetActive(true);
+        Assert.True(_game.Host.RunUntil(() => scout.ShotsFired > 0, 60 * 5), $"the scout did not fire (in fight: {scout.InFight})");
+        Assert.True(scout.InFight);
+        enemy.GetDamage(10000f, false, false);
+        _game.Host.Step(2);
+        Assert.False(scout.InFight);
+    }
+
+    [Fact]
     public void The_scout_walks_to_the_extraction_point_while_the_player_keeps_up_and_the_escort_is_done()
     {
         _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 2, true));
@@ -162,8 +178,12 @@ public sealed class Afgan3Tests : IDisposable
 
         WalkTo(-70, 37.5f);
         Assert.True(results.ActionButtonShown);
+        var tanks = _game.World.FindObjectsOfType<Barrel>().Where(b => b.Transform.Parent?.Parent?.Name == "Tanks").ToList();
+        Assert.Equal(3, tanks.Count);
         results.Action();
         Assert.Equal("KillMode", MissionOnScene.TypeOfCurrentMission);
+        // Planting the charge holds the player's fire.
+        Assert.True(_game.Host.Find("Personage")!.GetComponent<PlayerShooting>()!.IsPlanting);
         // The charge is planted, the player still beside the depot: nothing is left to press the action button for, on screen or in the key readout.
         _game.Host.Step(2);
         GameObject Part(string path) => _game.World.AllObjects(includeInactive: true).Single(o => o.Path == path);
@@ -173,6 +193,8 @@ public sealed class Afgan3Tests : IDisposable
         _game.Host.Find("Personage")!.Transform.Position = new Vector3(-40, 0, 37.5f);
         _game.Host.RunSeconds(8.2f);
         Assert.Equal(1, _game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Count);
+        // The depot's blast sets off its three fuel tanks.
+        Assert.True(_game.Host.RunUntil(() => tanks.All(t => !t.Alive() || t.Burst), 60), "a fuel tank was left standing");
 
         var officer = _game.World.FindObjectsOfType<EnemyController>(includeInactive: true).Single(e => e.Transform.Parent!.Name == "Officer");
         officer.GameObject.Tag = "Death";

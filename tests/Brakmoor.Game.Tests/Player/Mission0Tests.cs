@@ -49,6 +49,10 @@ public class Mission0Tests
         Assert.True(bot.FireAt(aim, () => target.Tag == "Death"), $"target still up after {ComplexCheck.PlayerShoots} shots");
         Assert.True(ComplexCheck.PlayerShoots >= 2);
         Assert.True(game.Host.RunUntil(() => sequencer.CurrentStep == 4, 60), "the kill objective did not see the target fall");
+        // The board tips over and lies down, and the fallen target smokes.
+        var fall = target.GetComponent<TargetFall>()!;
+        Assert.True(game.Host.RunUntil(() => fall.Angle > 84f, 60 * 3), $"the board is at {fall.Angle}°");
+        Assert.True(target.Transform.Find("Smoke")!.GameObject.GetComponent<ParticleEffect>()!.IsPlaying);
 
         // Reload before moving on, then stand up and grab the intel.
         bot.Tap("R");
