@@ -6,7 +6,7 @@ namespace Brakmoor.Game.Tests.Commander;
 /// <summary>
 /// The commander on the first map, as a player with experience enough for him meets him: the menu decides he takes
 /// part, the enemy base places him, he walks between the map's checkpoints, runs from the player once he is hurt, and
-/// a grenade that kills him wins the map's last mission and pays on the results screen.
+/// the player's grenade that kills him wins the map's last mission and pays on the results screen.
 /// </summary>
 public sealed class CommanderMissionTests : IDisposable
 {
@@ -19,10 +19,27 @@ public sealed class CommanderMissionTests : IDisposable
     private const string TutorialWon =
         "{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":true,\"complexCheck\":false,\"firstMission\":false,\"lastMissLog\":[\"\",\"0\",\"0\"]}";
 
+    /// <summary>
+    /// The player's grenade button pressed and let go: how far from the player, and which way, the grenade has come
+    /// to rest just before its fuse burns down.
+    /// </summary>
+    private Vector3 ThrowGrenade(PlayerShooting player)
+    {
+        var from = player.Transform.Position;
+        player.GrenateButtonDown();
+        player.GrenateButtonUp();
+        // The soldiers throw grenades of their own meanwhile.
+        Grenate? grenade = null;
+        Assert.True(_game.Host.RunUntil(() => (grenade = _game.World.FindObjectsOfType<Grenate>().SingleOrDefault(g => g.Name.StartsWith("Hand Grenade"))) != null, 60),
+            "no grenade left his hand");
+        _game.Host.RunSeconds(grenade!.TimeForBoom - 0.1f);
+        return grenade.Transform.Position - from;
+    }
+
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     [Fact]
-    public void On_the_first_map_he_is_placed_walks_between_checkpoints_flees_when_hurt_and_a_grenade_that_kills_him_wins_the_map()
+    public void On_the_first_map_he_is_placed_walks_between_checkpoints_flees_when_hurt_and_the_players_grenade_that_kills_him_wins_the_map()
     {
         _game.EditContent("templates/Player/Personage.json",
             node => node["components"]!.AsArray().First(c => (string?)c!["type"] == "PlayerShooting")!["_maxHealth"] = 100000);
@@ -109,9 +126,15 @@ public sealed class CommanderMissionTests : IDisposable
         Assert.True(host.RunUntil(() => !navigation.IsGoingToSavePoint && agent.RemainingDistance <= agent.StoppingDistance, 60 * 30),
             $"he never came to a stop; he is at {commander.Position}");
 
-        // A soldier's grenade from the pool the soldiers throw from lands at his feet.
-        var grenade = world.RequireContent().LoadTemplate("Weapons/Grenades/Soldier Grenade");
-        ProjectilePool.Of(world).Take(grenade, commander.Position + new Vector3(0.5f, 0.2f, 0f), Quaternion.Identity);
+        // The player throws a grenade where he stands, sees where it comes to rest, and throws the next one from as
+        // far from the commander the other way, so that it comes to rest at his feet.
+        var thrown = ThrowGrenade(player);
+        Assert.True(thrown.Length() > 3f, $"the grenade went {thrown}");
+        host.RunSeconds(3f); // it goes off, and the grenade button is ready again
+        player.Transform.Position = commander.Position - thrown;
+        host.Step();
+        var landed = player.Transform.Position + ThrowGrenade(player);
+        Assert.True(Flat(landed, commander.Position) < 3f, $"the grenade came to rest at {landed}, he stands at {commander.Position}");
         Assert.True(host.RunUntil(() => commander.IsDead, 60 * 4), $"the grenade left him with {commander.Health} health");
         Assert.Equal("Death", commander.GameObject.Tag);
         var animator = commander.GetComponent<Animator>()!;
