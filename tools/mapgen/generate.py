@@ -230,7 +230,10 @@ def fuel_tank(name, pos, size):
          "components": [{"type": "BoxCollider", "Size": size},
                         {"type": "MeshRenderer", "Shape": "Box", "Size": size, "Color": "#6b705c"},
                         {"type": "Barrel", "_health": 150, "_explosion": {"ref": "../Blast"}}],
-         "children": [{"name": "Hull", "layer": SOLID, "components": [{"type": "BoxCollider", "Size": hull}]}]},
+         "children": [{"name": "Hull", "layer": SOLID, "components": [{"type": "BoxCollider", "Size": hull}]},
+                      # What the commander's own checkpoint counts, as of any barrel; it goes out with the tank.
+                      {"name": "Commander Influence", "tag": "Barrel", "layer": INFLUENCE_LAYER,
+                       "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.5}]}]},
         dict(blast(6, 120, 7, 2.0, name="Blast"), position=[0, 1.5, 0]),
     ]}
 
