@@ -12,9 +12,9 @@ import sys
 sys.path.insert(0, os.path.dirname(__file__))
 import jsonfmt  # noqa: E402
 import results  # noqa: E402
-from templates import (WEAPONS, ROCKETS, SOLDIER_WEAPONS, GRENADES, KINDS, LOADER_LAYER, GROUP_LAYER, FRIEND_BODY_LAYER,  # noqa: E402
-                       BLAST_LAYER, weapon, rocket, grenade, blast, scorch, soldier_weapon, point, soldier_unit, ally_unit,
-                       soldier_templates)
+from templates import (WEAPONS, ROCKETS, SOLDIER_WEAPONS, COMMANDER_WEAPONS, GRENADES, KINDS, LOADER_LAYER, GROUP_LAYER,  # noqa: E402
+                       FRIEND_BODY_LAYER, INFLUENCE_LAYER, CHECKPOINT_LAYER, BLAST_LAYER, weapon, rocket, grenade, blast, scorch,
+                       soldier_weapon, commander_weapon, commander, point, soldier_unit, ally_unit, soldier_templates)
 
 # The player's proximity zone, which waiting allies look for: it meets only the player's side's layer, so the
 # enemy's sensors (which meet that layer) never see it.
@@ -230,7 +230,10 @@ def fuel_tank(name, pos, size):
          "components": [{"type": "BoxCollider", "Size": size},
                         {"type": "MeshRenderer", "Shape": "Box", "Size": size, "Color": "#6b705c"},
                         {"type": "Barrel", "_health": 150, "_explosion": {"ref": "../Blast"}}],
-         "children": [{"name": "Hull", "layer": SOLID, "components": [{"type": "BoxCollider", "Size": hull}]}]},
+         "children": [{"name": "Hull", "layer": SOLID, "components": [{"type": "BoxCollider", "Size": hull}]},
+                      # What the commander's own checkpoint counts, as of any barrel; it goes out with the tank.
+                      {"name": "Commander Influence", "tag": "Barrel", "layer": INFLUENCE_LAYER,
+                       "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.5}]}]},
         dict(blast(6, 120, 7, 2.0, name="Blast"), position=[0, 1.5, 0]),
     ]}
 
@@ -295,10 +298,48 @@ def barrels():
                 {"name": "Barrel", "tag": "Barrel", "layer": 1,
                  "components": [{"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.0, "Center": [0, 0.5, 0]},
                                 {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.7, 1.0, 0.7], "Offset": [0, 0.5, 0], "Color": "#a3271f"},
-                                {"type": "Barrel", "_health": 30, "_explosion": {"ref": "../Blast"}}]},
+                                {"type": "Barrel", "_health": 30, "_explosion": {"ref": "../Blast"}}],
+                 # What the commander's own checkpoint counts (it meets only this layer); it goes out with the barrel.
+                 "children": [{"name": "Commander Influence", "tag": "Barrel", "layer": INFLUENCE_LAYER, "position": [0, 0.5, 0],
+                               "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.5}]}]},
                 dict(blast(5, 80, 6, 1.5, name="Blast"), position=[0, 0.5, 0]),
             ]})
     return {"name": "Barrels", "children": out}
+
+
+# ---- the enemy commander's ground ----
+
+# Where the commander may go and stand: over the village and on the hill under the flag, each in the open. He
+# compares their influence (nearness to the flag, distance from the player's base, who is in reach) to flee to a
+# safe one or to move on by his aggressiveness. Name, (x, z).
+CHECKPOINTS = [
+    ("South Lane", (4, -24)), ("Square", (0, 12)), ("West Yard Gate", (-11, 22)), ("East Yard Gate", (12, 26)),
+    ("The Well", (9, 40)), ("Elder's Gate", (-10, 46)), ("House by the Well", (22, 62)),
+    ("Knoll West", (-12, 96)), ("Knoll East", (12, 100)), ("North Rocks", (-24, 116)), ("North Lookout", (16, 120)),
+]
+# How far a map checkpoint reaches: the player nearer than this counts (when in sight); a soldier while his
+# influence sphere touches it.
+CHECKPOINT_REACH = 20
+
+
+def checkpoints():
+    return {"name": "Commander Checkpoints", "children": [
+        {"name": name, "layer": CHECKPOINT_LAYER, "position": [x, ground_height(x, z), z],
+         "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": CHECKPOINT_REACH},
+                        {"type": "BigBossCheckPoint"}]}
+        for name, (x, z) in CHECKPOINTS]}
+
+
+# The walkable area the commander walks (and the bot plans over): the valley within the rim, round every obstacle,
+# the boulders that are switched on only near the player included.
+NAV_AREA = {"center": [0, 12, 0], "size": [296, 40, 296], "cellSize": 1, "agentRadius": 0.5, "maxStep": 0.7}
+
+
+def walkable_area():
+    a = NAV_AREA
+    return {"name": "Walkable Area", "position": a["center"],
+            "components": [{"type": "NavArea", "Size": a["size"], "CellSize": a["cellSize"], "AgentRadius": a["agentRadius"],
+                            "MaxStep": a["maxStep"], "IncludeInactiveObstacles": True}]}
 
 
 # ---- missions ----
@@ -444,7 +485,9 @@ def spawn_point(name, pos, heading, *, player_here=False, count=0.0, pause=45.0,
                         "_SpawnLouncher": louncher, "_SpawnSniper": sniper, "_SpawnMachineGun": mg,
                         "_EnemyUnitsList": enemies, "_AllyUnitsList": friends,
                         "_LouncherRoots": {"ref": "Louncher Roots"}, "_SniperRoots": {"ref": "Sniper Roots"},
-                        "_MachineGunRoots": {"ref": "MachineGun Roots"}}],
+                        "_MachineGunRoots": {"ref": "MachineGun Roots"},
+                        # Created at the enemy base when the mission selection asks for the commander.
+                        "Wahabit": {"template": "Commander/Commander"}}],
         "children": children,
     }
 
@@ -824,7 +867,7 @@ def scene():
             {"name": "Missions", "components": [{"type": "MissionOnScene"}],
              "children": [mission_0(), mission_1(), mission_2(), mission_3()]},
             road(), village(), rocks(), fuel_depot(), comms_tower(), barrels(),
-            terrain(),
+            terrain(), walkable_area(), checkpoints(),
             results.canvas(),
         ],
     }
@@ -853,6 +896,13 @@ def main():
     for name in SOLDIER_WEAPONS:
         jsonfmt.write(os.path.join(tdir, "Weapons", "Soldier", name + ".json"), soldier_weapon(name),
                       header=f"A soldier's {name}: children 0 muzzle flash, 1 shot sound, 2 reload sound.")
+    os.makedirs(os.path.join(tdir, "Weapons", "Commander"), exist_ok=True)
+    for name in COMMANDER_WEAPONS:
+        jsonfmt.write(os.path.join(tdir, "Weapons", "Commander", name + ".json"), commander_weapon(name),
+                      header=f"The enemy commander's {name}: children 0 muzzle flash, 1 shot sound, 2 reload sound.")
+    os.makedirs(os.path.join(tdir, "Commander"), exist_ok=True)
+    jsonfmt.write(os.path.join(tdir, "Commander", "Commander.json"), commander(),
+                  header="The enemy commander: his own checkpoint (child 0), the weapon mount, the aim assist's marker, effects.")
     os.makedirs(os.path.join(tdir, "Weapons", "Grenades"), exist_ok=True)
     for name in GRENADES:
         jsonfmt.write(os.path.join(tdir, "Weapons", "Grenades", name + ".json"), grenade(name),

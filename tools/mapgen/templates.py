@@ -205,11 +205,16 @@ SOLDIER_WEAPONS = {
 
 
 def soldier_weapon(name):
-    """A soldier's weapon: the player's weapon of that name with the soldiers' own record, and a muzzle flash big
-    enough to read at the distances soldiers fight at."""
+    """A soldier's weapon: the player's weapon of that name with the soldiers' own record."""
+    return weapon_with_record(name, SOLDIER_WEAPONS[name])
+
+
+def weapon_with_record(name, record):
+    """The player's weapon of that name with another record over its values, and a muzzle flash big enough to read at
+    the distances soldiers fight at."""
     w = weapon(name)
     stats = dict(WEAPONS[name])
-    stats.update(SOLDIER_WEAPONS[name])
+    stats.update(record)
     w["components"][0] = {"type": "GunStats", **stats}
     flash = w["children"][0]["components"][0]
     flash["Scale"] = round(flash["Scale"] * 1.8, 2)
@@ -409,3 +414,80 @@ def soldier_templates():
             gun = friend_gun if friendly else enemy_gun
             out[f"Soldiers/{side} {kind}"] = soldier_unit(f"{side} {kind}", friendly, gun, health, radius, wake_delay=WAKE_DELAY[kind])
     return out
+
+
+# ---- the enemy commander ----
+
+COMMANDER_LAYER = 12
+# The commander's checkpoints (his own and the map's) meet only layer 15: the soldiers' influence spheres, the
+# player's and the barrels' small markers.
+CHECKPOINT_LAYER = 21
+
+# The commander's own weapon records (content/templates/Weapons/Commander), one list of them for each aggressiveness
+# in the start-up scene. He aims twenty metres out (between the soldiers' ten and the player's thirty-five), fires
+# five or six shots more than the burst length, one at a time, and his hits hurt less than the player's weapons of
+# the same names, so a burst wounds the player rather than kills him.
+COMMANDER_WEAPONS = {
+    "AK": dict(_damage=8, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=1.2, _timeBetweenBullets=0.12,
+               _timeReload=3.0, _minAccuracy=0.25, _maxAccuracy=1.0),
+    "Uzi": dict(_damage=5, _bullets=32, _bulletsLength=5, _timeBetweenBulletsLength=1.0, _timeBetweenBullets=0.08,
+                _timeReload=2.5, _minAccuracy=0.45, _maxAccuracy=1.5),
+    "M16": dict(_damage=8, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=1.1, _timeBetweenBullets=0.1,
+                _timeReload=2.8, _minAccuracy=0.2, _maxAccuracy=0.9),
+    "Saiga": dict(_damage=12, _bullets=10, _bulletsLength=1, _timeBetweenBulletsLength=1.2, _timeBetweenBullets=0.45,
+                  _timeReload=3.5, _minAccuracy=0.5, _maxAccuracy=1.4),
+    "M4": dict(_damage=7, _bullets=30, _bulletsLength=3, _timeBetweenBulletsLength=1.0, _timeBetweenBullets=0.09,
+               _timeReload=2.6, _minAccuracy=0.25, _maxAccuracy=1.0),
+    "M1014": dict(_damage=14, _bullets=8, _bulletsLength=1, _timeBetweenBulletsLength=1.4, _timeBetweenBullets=0.7,
+                  _timeReload=4.0, _minAccuracy=0.6, _maxAccuracy=1.6),
+}
+
+
+def commander_weapon(name):
+    """The commander's weapon: the player's weapon of that name with the commander's own record."""
+    return weapon_with_record(name, COMMANDER_WEAPONS[name])
+
+
+# He looks like none of his men: a light robe with a dark red vest under a tall black turban, and a head taller.
+COMMANDER_FIGURE = {"Uniform": "#d9d1bc", "Helmet": "#151515", "Gear": "#7a2318", "Boots": "#2a1d14",
+                    "Headgear": "Turban", "Height": 1.06}
+# How far his own checkpoint reaches: the player (and barrels) nearer than this count against him when in sight;
+# a soldier counts while his influence sphere (as wide as his fire range) touches it.
+COMMANDER_REACH = 30
+COMMANDER_HEALTH = 200
+
+
+def commander():
+    """The enemy commander (tag "Wahabit" on the commander's layer): his own checkpoint is child 0, the weapon drawn
+    for the mission goes under "Gun"."""
+    return {
+        "name": "Commander", "tag": "Wahabit", "layer": COMMANDER_LAYER,
+        "components": [
+            {"type": "Rigidbody", "IsKinematic": True, "Mass": 90, "FreezeRotation": True},
+            {"type": "CapsuleCollider", "Radius": 0.38, "Height": 1.9, "Center": [0, 0.95, 0]},
+            {"type": "Animator", "Controller": "commander"},
+            {"type": "SoldierFigure", **COMMANDER_FIGURE},
+            {"type": "NavAgent", "Speed": 2.6, "AngularSpeed": 300, "StoppingDistance": 0.5},
+            {"type": "BigBossShooting", "_maxHealth": COMMANDER_HEALTH, "Dispersion": 0.1, "_gun": {"ref": "Gun"},
+             "_shootPointEnemy": {"ref": "Effects/Impact Body"}, "_shootPointElse": {"ref": "Effects/Impact Other"},
+             "_shootHelper": {"ref": "Shoot Helper"}, "_tracer": {"ref": "Effects/Tracer"}},
+            {"type": "BigBossNavigation"},
+        ],
+        "children": [
+            {"name": "Check Point", "layer": CHECKPOINT_LAYER,
+             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": COMMANDER_REACH},
+                            {"type": "BigBossCheckPoint", "_isWahabit": True}]},
+            # The weapon stays in the figure's hands.
+            {"name": "Gun", "position": [0.22, 1.4, 0.4], "components": [{"type": "HeldWeapon"}]},
+            # The marker the player's aim assist closes in on.
+            {"name": "Shoot Helper", "layer": AIM_MARKER_LAYER, "position": [0, 1.25, 0],
+             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.45}]},
+            {"name": "Effects", "children": [
+                {"name": "Impact Body", "components": [{"type": "ParticleEffect", "Kind": "Blood", "Scale": 0.8}]},
+                {"name": "Impact Other", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff", "Scale": 0.7}]},
+                {"name": "Tracer", "components": [
+                    {"type": "MeshRenderer", "Shape": "Box", "Size": [0.06, 0.06, 1], "Color": "#fff6c8", "enabled": False},
+                    {"type": "ShotTracer", "_showSeconds": 0.08}]},
+            ]},
+        ],
+    }

@@ -44,7 +44,7 @@ public static class FigureRig
     private const float LowReadyTurn = 16f;
 
     /// <summary>Fills <paramref name="output"/> (at least <see cref="PartCount"/> long) for a pose.</summary>
-    public static void Build(FigurePose pose, float height, Span<Matrix4x4> output)
+    public static void Build(FigurePose pose, float height, Span<Matrix4x4> output, FigureHeadgear headgear = FigureHeadgear.Helmet)
     {
         if (output.Length < PartCount) throw new ArgumentException($"A figure needs room for {PartCount} parts.", nameof(output));
         bool lying = pose.Prone || pose.Dead;
@@ -71,7 +71,10 @@ public static class FigureRig
         var headRot = Matrix4x4.CreateRotationX((pose.Dead ? 0f : -aim * (1f - chest) * 0.7f + (crouch ? -10f : 0f)) * MathX.Deg2Rad);
         var head = headRot * Matrix4x4.CreateTranslation(0f, 0.62f, 0f) * upper;
         output[3] = Box(new Vector3(0.22f, 0.24f, 0.22f), new Vector3(0f, 0.1f, 0.01f), head);
-        output[4] = Box(new Vector3(0.28f, 0.2f, 0.3f), new Vector3(0f, 0.16f, -0.01f), head);
+        // A turban stands tall and wide over the head, so the commander reads apart from his men at any range.
+        output[4] = headgear == FigureHeadgear.Turban
+            ? Box(new Vector3(0.36f, 0.3f, 0.36f), new Vector3(0f, 0.23f, -0.01f), head)
+            : Box(new Vector3(0.28f, 0.2f, 0.3f), new Vector3(0f, 0.16f, -0.01f), head);
 
         // The rifle: held low at the right side, the muzzle forward and a little out (so it shows beside the body from
         // behind, where the camera is), or at the shoulder when aiming, pitched with the aim.

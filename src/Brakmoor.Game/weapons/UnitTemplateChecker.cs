@@ -3,7 +3,7 @@ namespace Brakmoor.Game;
 /// <summary>
 /// Content check for the layouts the game reads by child index: weapon templates (muzzle flash, shot sound, reload
 /// sound, and the under-barrel launcher's group), launchers' rockets, and soldier units (soldier and route as the
-/// first two children, a route point to start from, the proximity trigger last).
+/// first two children, a route point to start from, the proximity trigger last), and the commander's template.
 /// </summary>
 public static class UnitTemplateChecker
 {
@@ -33,6 +33,8 @@ public static class UnitTemplateChecker
                 if (CheckSoldierUnit(file, root, errors)) SoldierFightCheck.Check(file, new TemplateLines(content, path), soldier, layers, errors);
             }
             if (t.ChildCount > 1 && t.GetChild(1).GameObject.GetComponent<AllyController>() != null) CheckAllyUnit(file, root, errors);
+            if (root.GetComponent<BigBossShooting>() is { } commander)
+                CommanderTemplateCheck.Check(file, new TemplateLines(content, path), root, commander, errors);
         }
         return errors;
     }
