@@ -295,7 +295,7 @@ def route(prefix, path, last_action="idle", action="walk", origin=(0, 0)):
 
 
 def spawn_point(name, pos, heading, *, player_here=False, count=0.0, pause=45.0, special=0.0,
-                louncher=False, sniper=False, mg=False, way=None, specials=None):
+                louncher=False, sniper=False, mg=False, way=None, specials=None, reserve_waves=0):
     """A base: where the player is put, four way roots for riflemen and the special roots, all relative to the point."""
     enemies, friends = unit_lists()
     x0, z0 = pos
@@ -318,7 +318,8 @@ def spawn_point(name, pos, heading, *, player_here=False, count=0.0, pause=45.0,
                         "_SpawnLouncher": louncher, "_SpawnSniper": sniper, "_SpawnMachineGun": mg,
                         "_EnemyUnitsList": enemies, "_AllyUnitsList": friends,
                         "_LouncherRoots": {"ref": "Louncher Roots"}, "_SniperRoots": {"ref": "Sniper Roots"},
-                        "_MachineGunRoots": {"ref": "MachineGun Roots"}}],
+                        "_MachineGunRoots": {"ref": "MachineGun Roots"},
+                        **({"_reserveWaves": reserve_waves} if reserve_waves else {})}],
         "children": children,
     }
 
@@ -552,12 +553,13 @@ def flag_specials(pos):
 
 
 def mission_3():
+    # The flag battle goes on sending waves: sixteen of them (over ten minutes) are made ready when the map loads.
     opposite = {n: FLAG_BASES[(i + 2) % 4][1] for i, (n, _, _) in enumerate(FLAG_BASES)}
     # The player's base sends fewer soldiers a wave than the enemy's: left to themselves the friendly soldiers lose
     # the knoll, and it takes the player to turn the battle.
     bases = [spawn_point(n, p, h, player_here=(n == "Flag South"), count=FLAG_FRIENDLY_WAVE if n == "Flag South" else FLAG_ENEMY_WAVE,
                          pause=40, special=3,
-                         louncher=True, sniper=True, mg=True, way=flag_ways(p, opposite[n]), specials=flag_specials(p))
+                         louncher=True, sniper=True, mg=True, way=flag_ways(p, opposite[n]), specials=flag_specials(p), reserve_waves=16)
              for n, p, h in FLAG_BASES]
     # The knoll with the flag between the player's base to the south and the enemy's to the north.
     return {"name": "Mission 3 Flag", "active": False,

@@ -37,12 +37,19 @@ public sealed class SpawnPlayer : Component
     [SceneField] private Transform? _LouncherRoots = default;
     [SceneField] private Transform? _SniperRoots = default;
     [SceneField] private Transform? _MachineGunRoots = default;
+    /// <summary>
+    /// Waves whose units and routes are made ready when the scene loads, so sending them makes no garbage (0: every
+    /// unit is copied when it is sent).
+    /// </summary>
+    [SceneField] private int _reserveWaves = default;
 
     private readonly List<Transform> _LouncherRootsList = new();
     private readonly List<Transform> _SniperRootsList = new();
     private readonly List<Transform> _MachineGunRootsList = new();
     private List<GameObject> _WayRoots = null!;
     private Transform? _player;
+    private UnitReserve? _reserve;
+    private bool _reserveSpent;
 
     public bool PlayerHere => _PlayerHere;
     public IReadOnlyList<GameObject> WayRoots => _WayRoots;
@@ -73,11 +80,13 @@ public sealed class SpawnPlayer : Component
         if (PlayerBase)
         {
             FindWayRoots();
+            FillReserve(_AllyUnitsList);
             if (TemplateAt(_AllyUnitsList, Rifleman) is { } ally) StartRoutine(StartSpawnUnits(ally));
         }
         else if (EnemyBase)
         {
             FindWayRoots();
+            FillReserve(_EnemyUnitsList);
             if (TemplateAt(_EnemyUnitsList, Rifleman) is { } enemy) StartRoutine(StartSpawnUnits(enemy));
             if (MissionNewController.NeedWahabit && Wahabit != null && _spawnPlayerPoint != null)
                 World.Instantiate(Wahabit, _spawnPlayerPoint.Position, Wahabit.Root.Transform.LocalRotation);
@@ -100,6 +109,32 @@ public sealed class SpawnPlayer : Component
         _player.Rotation = Quaternion.Normalize(new Quaternion(own.X, spawn.Y, own.Z, spawn.W));
     }
 
+    /// <summary>
+    /// Makes <c>_reserveWaves</c> waves ready: riflemen for every unit of them, one of each special kind the base may
+    /// send a wave, and copies of each route for the units that can take it (the riflemen's roots take turns, so each
+    /// is taken by at most half of them plus one).
+    /// </summary>
+    private void FillReserve(List<Template> side)
+    {
+        if (_reserveWaves <= 0) return;
+        _reserve = new UnitReserve(World, $"Reserve of {GameObject.Name}");
+        int riflemen = (int)MathF.Ceiling(_reserveWaves * _countForSpawn);
+        if (side.Count > Rifleman) _reserve.AddUnits(side[Rifleman], riflemen);
+        foreach (var way in _WayRoots) _reserve.AddRoutes(way.Transform, riflemen / 2 + 1);
+        void Special(bool allowed, int kind, List<Transform> roots)
+        {
+            if (!allowed || side.Count <= kind) return;
+            _reserve!.AddUnits(side[kind], _reserveWaves);
+            foreach (var root in roots) _reserve.AddRoutes(root, (_reserveWaves + 1) / 2);
+        }
+        Special(_SpawnLouncher, Louncher, _LouncherRootsList);
+        Special(_SpawnSniper, Sniper, _SniperRootsList);
+        Special(_SpawnMachineGun, MachineGunner, _MachineGunRootsList);
+    }
+
+    /// <summary>The units and routes still waiting, if the base keeps a reserve.</summary>
+    public UnitReserve? Reserve => _reserve;
+
     /// <summary>The point's own children that carry a route, in child order.</summary>
     public void FindWayRoots()
     {
@@ -118,13 +153,16 @@ public sealed class SpawnPlayer : Component
         int numOfRootLouncher = 0;
         float defaultChance = _SpawnSpecial;
         var random = World.Random;
+        int firstWave = World.GetService<GameLaunch>()?.FirstWave ?? 0;
         while (GameObject.ActiveInHierarchy)
         {
+            float count = firstWave > 0 ? firstWave : _countForSpawn;
+            firstWave = 0;
             float c = GameBalance.GB?.BalanceCoefficient ?? 0f;
             // The side that leads the flag battle gets fewer special units.
             float chance = PlayerBase ? defaultChance * (1f - c) : defaultChance * (1f + c);
             var side = EnemyBase ? _EnemyUnitsList : _AllyUnitsList;
-            for (int k = 0; k < _countForSpawn; k++)
+            for (int k = 0; k < count; k++)
             {
                 float r = random.Range(0f, 10f);
                 if (r < chance)
@@ -185,7 +223,16 @@ public sealed class SpawnPlayer : Component
     {
         if (template == null || root.ChildCount == 0) return;
         var first = root.GetChild(0);
-        var unit = World.Instantiate(template, first.Position, first.Rotation);
+        var unit = _reserve?.TakeUnit(template, first.Position, first.Rotation);
+        if (unit == null)
+        {
+            if (_reserve != null && !_reserveSpent)
+            {
+                _reserveSpent = true;
+                Log.Info($"\"{GameObject.Path}\" has sent the {_reserveWaves} waves it kept ready; further units are copied as they are sent.");
+            }
+            unit = World.Instantiate(template, first.Position, first.Rotation);
+        }
         if (unit.Transform.ChildCount < 2)
         {
             Log.Warn($"Template \"{template.Path}\" has no route holder as its second child.");
@@ -199,11 +246,14 @@ public sealed class SpawnPlayer : Component
             placeholder.Transform.SetParent(null);
             World.Destroy(placeholder);
         }
-        for (int i = 0; i < root.ChildCount; i++)
+        if (_reserve == null || !_reserve.TakeRoute(root, holder))
         {
-            var point = root.GetChild(i);
-            var copy = World.Instantiate(point.GameObject, point.Position, point.Rotation, holder);
-            copy.Name = point.Name;
+            for (int i = 0; i < root.ChildCount; i++)
+            {
+                var point = root.GetChild(i);
+                var copy = World.Instantiate(point.GameObject, point.Position, point.Rotation, holder);
+                copy.Name = point.Name;
+            }
         }
         holder.GameObject.GetComponent<RootController>()?.HardStart();
         UnitSent?.Invoke(unit, kind, root);

@@ -90,6 +90,13 @@ public sealed class SoldierFigure : Figure
         }
     }
 
+    /// <summary>One part's unit-shape matrix in the figure's own space, posed now (the trunk and rifle without the limbs' reaching).</summary>
+    public Matrix4x4 LocalPartMatrix(int part)
+    {
+        FigureRig.Build(Pose, Height, _local, limbs: FigureRig.IsLimb(part));
+        return _local[part];
+    }
+
     /// <summary>Writes the world matrices of every part (unit shapes, centred) into <paramref name="output"/>.</summary>
     public override void GetWorldPartMatrices(Span<Matrix4x4> output)
     {

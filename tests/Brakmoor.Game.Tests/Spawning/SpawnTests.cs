@@ -142,6 +142,71 @@ public sealed class SpawnTests : IDisposable
     }
 
     [Fact]
+    public void A_development_first_wave_sends_that_many_soldiers_and_the_next_waves_their_own_count()
+    {
+        using var w = new MissionWorld(firstWave: 20);
+        SpawnFixtures.WriteTemplates(w);
+        w.WriteScene("spawn", $$"""{ "objects": [ {{Fixtures.SceneManager}}, {{SpawnFixtures.Player}}, {{SpawnFixtures.SpawnPoint("Base", Vector3.Zero, Fields(count: 3, pause: 10))}} ] }""");
+        w.Load("spawn");
+        var point = w.World.FindObjectsOfType<SpawnPlayer>(includeInactive: true).Single();
+        int sent = 0;
+        point.UnitSent += (_, _, _) => sent++;
+        point.EnemyBase = true;
+        point.GameObject.SetActive(true);
+        w.Step();
+        Assert.Equal(20, sent);
+        w.RunSeconds(10f);
+        Assert.Equal(23, sent);
+    }
+
+    [Fact]
+    public void A_reserve_sends_the_same_waves_without_copying_them_until_it_runs_out()
+    {
+        // Three waves with every special kind allowed: once as copies made when sent, once from a two-wave reserve.
+        static List<string> Waves(int reserve, out SpawnPlayer point, out MissionWorld w)
+        {
+            w = new MissionWorld();
+            SpawnFixtures.WriteTemplates(w);
+            var fields = Fields(special: 5, count: 3, pause: 10, louncher: true, sniper: true, mg: true) + $", \"_reserveWaves\": {reserve}";
+            w.WriteScene("spawn", $$"""{ "objects": [ {{Fixtures.SceneManager}}, {{SpawnFixtures.Player}}, {{SpawnFixtures.SpawnPoint("Base", Vector3.Zero, fields, launcherRoots: 2)}} ] }""");
+            w.Load("spawn");
+            var p = point = w.World.FindObjectsOfType<SpawnPlayer>(includeInactive: true).Single();
+            var sent = new List<string>();
+            p.UnitSent += (unit, kind, root) =>
+            {
+                var route = unit.Transform.GetChild(1);
+                sent.Add($"{unit.Name} {kind} {root.Name} at {unit.Transform.Position} along " +
+                         string.Join(" ", Enumerable.Range(0, route.ChildCount).Select(i => $"{route.GetChild(i).Name}@{route.GetChild(i).Position}")));
+            };
+            p.EnemyBase = true;
+            p.GameObject.SetActive(true);
+            w.Step();
+            w.RunSeconds(20.5f);
+            return sent;
+        }
+        var copied = Waves(0, out var plainPoint, out var plain);
+        var reserved = Waves(2, out var point, out var world);
+        try
+        {
+            Assert.Equal(9, copied.Count);
+            Assert.Equal(copied, reserved);
+            Assert.Null(plainPoint.Reserve);
+            var reserve = point.Reserve!;
+            Assert.False(reserve.Shelf.ActiveSelf);
+            // Two waves came off the shelf; the third found it short and was copied, which is said once.
+            Assert.True(reserve.Misses > 0);
+            Assert.Single(world.Infos("waves it kept ready"));
+            // Units still on the shelf have not come to life.
+            Assert.All(reserve.Shelf.GetComponentsInChildren<EnemyController>(includeInactive: true), c => Assert.False(c.IsActiveAndEnabled));
+        }
+        finally
+        {
+            plain.Dispose();
+            world.Dispose();
+        }
+    }
+
+    [Fact]
     public void The_player_is_placed_once_per_map_scene_and_a_player_only_point_places_it_again()
     {
         Load(SpawnFixtures.SpawnPoint("First", new Vector3(10, 0, 0), Fields(count: 0)),
