@@ -13,6 +13,8 @@ public sealed class SpawnPlayer : Component
     public const string PlayerObjectName = "Personage";
     public const int Rifleman = 0, Louncher = 1, Sniper = 2, MachineGunner = 3;
     private const int WayRootCount = 4;
+    /// <summary>How far apart, sideways to the way, the units of one wave sent along the same way come to life.</summary>
+    private const float WaveSpacing = 1.5f;
 
     /// <summary>The player has been placed in the current map scene; cleared whenever a scene loads.</summary>
     [ResetWith(ResetScope.Map)] public static bool Spawned;
@@ -50,6 +52,8 @@ public sealed class SpawnPlayer : Component
     private Transform? _player;
     private UnitReserve? _reserve;
     private bool _reserveSpent;
+    /// <summary>Units of the wave under way sent along each root so far.</summary>
+    private readonly Dictionary<Transform, int> _sentThisWave = new(ReferenceEqualityComparer.Instance);
 
     public bool PlayerHere => _PlayerHere;
     public IReadOnlyList<GameObject> WayRoots => _WayRoots;
@@ -162,6 +166,7 @@ public sealed class SpawnPlayer : Component
             // The side that leads the flag battle gets fewer special units.
             float chance = PlayerBase ? defaultChance * (1f - c) : defaultChance * (1f + c);
             var side = EnemyBase ? _EnemyUnitsList : _AllyUnitsList;
+            _sentThisWave.Clear();
             for (int k = 0; k < count; k++)
             {
                 float r = random.Range(0f, 10f);
@@ -218,12 +223,18 @@ public sealed class SpawnPlayer : Component
         else Log.Warn($"\"{GameObject.Path}\" has {_WayRoots.Count} way roots; way root {index} is missing.");
     }
 
-    /// <summary>Creates a unit on the root's first point and gives it a copy of the root's points as its route.</summary>
+    /// <summary>
+    /// Creates a unit at the root's first point and gives it a copy of the root's points as its route. Units of one
+    /// wave sent along the same root stand side by side across the way, never inside one another.
+    /// </summary>
     private void Send(Template? template, int kind, Transform root)
     {
         if (template == null || root.ChildCount == 0) return;
         var first = root.GetChild(0);
-        var unit = _reserve?.TakeUnit(template, first.Position, first.Rotation);
+        int slot = _sentThisWave.GetValueOrDefault(root);
+        _sentThisWave[root] = slot + 1;
+        var place = SlotPosition(root, slot);
+        var unit = _reserve?.TakeUnit(template, place, first.Rotation);
         if (unit == null)
         {
             if (_reserve != null && !_reserveSpent)
@@ -231,7 +242,7 @@ public sealed class SpawnPlayer : Component
                 _reserveSpent = true;
                 Log.Info($"\"{GameObject.Path}\" has sent the {_reserveWaves} waves it kept ready; further units are copied as they are sent.");
             }
-            unit = World.Instantiate(template, first.Position, first.Rotation);
+            unit = World.Instantiate(template, place, first.Rotation);
         }
         if (unit.Transform.ChildCount < 2)
         {
@@ -257,6 +268,22 @@ public sealed class SpawnPlayer : Component
         }
         holder.GameObject.GetComponent<RootController>()?.HardStart();
         UnitSent?.Invoke(unit, kind, root);
+    }
+
+    /// <summary>
+    /// Where the <paramref name="slot"/>-th unit of a wave on a root comes to life: the first point, then alternately
+    /// left and right of it, <see cref="WaveSpacing"/> apart, across the line to the second point.
+    /// </summary>
+    private static Vector3 SlotPosition(Transform root, int slot)
+    {
+        var first = root.GetChild(0).Position;
+        if (slot == 0) return first;
+        var ahead = root.ChildCount > 1 ? root.GetChild(1).Position - first : Vector3.Transform(Vector3.UnitZ, root.GetChild(0).Rotation);
+        var across = new Vector3(-ahead.Z, 0f, ahead.X);
+        float len = across.Length();
+        across = len > 1e-4f ? across / len : Vector3.UnitX;
+        float side = (slot & 1) == 1 ? 1f : -1f;
+        return first + across * (side * WaveSpacing * ((slot + 1) / 2));
     }
 
     private Template? TemplateAt(List<Template> list, int index)

@@ -116,6 +116,34 @@ public sealed class SpawnTests : IDisposable
     }
 
     [Fact]
+    public void The_units_of_a_wave_sent_along_one_way_stand_side_by_side_across_it_and_the_next_wave_starts_on_the_point()
+    {
+        Load(SpawnFixtures.SpawnPoint("Base", Vector3.Zero, Fields(count: 12, pause: 10)));
+        SwitchOn("Base", enemyBase: true);
+        var firstWave = _sent.ToList();
+        _w.RunSeconds(10f);
+        var secondWave = _sent.Skip(firstWave.Count).ToList();
+        Assert.Equal(12, secondWave.Count);
+
+        foreach (var wave in new[] { firstWave, secondWave })
+        {
+            foreach (var group in wave.GroupBy(s => s.root))
+            {
+                var root = Point("Base").WayRoots.Single(r => r.Name == group.Key).Transform;
+                var first = root.GetChild(0).Position;
+                var ahead = Vector3.Normalize(root.GetChild(1).Position - first);
+                var places = group.Select(s => s.unit.Transform.Position).ToList();
+                // The first on the point itself, the others on the line across the way through it.
+                Assert.Equal(first, places[0]);
+                Assert.All(places, p => Assert.Equal(0f, Vector3.Dot(p - first, ahead), 3));
+                for (int i = 0; i < places.Count; i++)
+                    for (int j = i + 1; j < places.Count; j++)
+                        Assert.True(Vector3.Distance(places[i], places[j]) >= 1.49f, $"{group.Key}: units {i} and {j} stand {Vector3.Distance(places[i], places[j])} m apart");
+            }
+        }
+    }
+
+    [Fact]
     public void A_sent_unit_gets_a_copy_of_its_roots_points_and_sets_off_along_them_once_woken()
     {
         Load(SpawnFixtures.SpawnPoint("Base", Vector3.Zero, Fields(count: 1, pause: 100)));
