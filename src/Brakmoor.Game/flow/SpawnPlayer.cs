@@ -225,7 +225,8 @@ public sealed class SpawnPlayer : Component
 
     /// <summary>
     /// Creates a unit at the root's first point and gives it a copy of the root's points as its route. Units of one
-    /// wave sent along the same root stand side by side across the way, never inside one another.
+    /// wave sent along the same root stand side by side across the way, never inside one another, each on its own
+    /// copy of the first point.
     /// </summary>
     private void Send(Template? template, int kind, Transform root)
     {
@@ -266,6 +267,8 @@ public sealed class SpawnPlayer : Component
                 copy.Name = point.Name;
             }
         }
+        // Its own copy of the first point stands where it came to life, so it touches that point and sets off.
+        if (slot > 0 && holder.ChildCount > 0) holder.GetChild(0).Position = place;
         holder.GameObject.GetComponent<RootController>()?.HardStart();
         UnitSent?.Invoke(unit, kind, root);
     }

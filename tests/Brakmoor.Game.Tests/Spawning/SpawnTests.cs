@@ -116,23 +116,23 @@ public sealed class SpawnTests : IDisposable
     }
 
     [Fact]
-    public void The_units_of_a_wave_sent_along_one_way_stand_side_by_side_across_it_and_the_next_wave_starts_on_the_point()
+    public void The_units_of_a_wave_sent_along_one_way_stand_side_by_side_across_it_and_each_sets_off_along_it()
     {
         Load(SpawnFixtures.SpawnPoint("Base", Vector3.Zero, Fields(count: 12, pause: 10)));
         SwitchOn("Base", enemyBase: true);
-        var firstWave = _sent.ToList();
+        var waves = new List<List<(GameObject unit, string root, Vector3 at)>> { _sent.Select(s => (s.unit, s.root, s.unit.Transform.Position)).ToList() };
         _w.RunSeconds(10f);
-        var secondWave = _sent.Skip(firstWave.Count).ToList();
-        Assert.Equal(12, secondWave.Count);
+        waves.Add(_sent.Skip(12).Select(s => (s.unit, s.root, s.unit.Transform.Position)).ToList());
+        Assert.Equal(12, waves[1].Count);
 
-        foreach (var wave in new[] { firstWave, secondWave })
+        foreach (var wave in waves)
         {
             foreach (var group in wave.GroupBy(s => s.root))
             {
                 var root = Point("Base").WayRoots.Single(r => r.Name == group.Key).Transform;
                 var first = root.GetChild(0).Position;
                 var ahead = Vector3.Normalize(root.GetChild(1).Position - first);
-                var places = group.Select(s => s.unit.Transform.Position).ToList();
+                var places = group.Select(s => s.at).ToList();
                 // The first on the point itself, the others on the line across the way through it.
                 Assert.Equal(first, places[0]);
                 Assert.All(places, p => Assert.Equal(0f, Vector3.Dot(p - first, ahead), 3));
@@ -141,6 +141,13 @@ public sealed class SpawnTests : IDisposable
                         Assert.True(Vector3.Distance(places[i], places[j]) >= 1.49f, $"{group.Key}: units {i} and {j} stand {Vector3.Distance(places[i], places[j])} m apart");
             }
         }
+
+        // Woken, every one of the last wave heads for its way's second point (none is left standing off its route).
+        foreach (var (unit, root, _) in waves[1]) unit.Transform.GetChild(0).GameObject.SetActive(true);
+        _w.Step(3);
+        foreach (var (unit, root, _) in waves[1])
+            Assert.Equal(Point("Base").WayRoots.Single(r => r.Name == root).Transform.GetChild(1).Position,
+                unit.Transform.GetChild(0).GameObject.GetComponent<EnemyController>()!.NextRootPos);
     }
 
     [Fact]
