@@ -293,6 +293,7 @@ public sealed partial class World
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++) Lifecycle.Destroyed(comps[i]);
         obj.IsDestroyed = true;
-        foreach (var child in obj.Transform.Children) DestroyTree(child.GameObject);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i).GameObject);
     }
 }

@@ -57,7 +57,7 @@ public sealed partial class EnemyController
         _playerTransform = player.Transform;
         _animator?.SetFloat("Forward", 0f);
         FaceTarget();
-        StartRoutine(PauseBeforeBattle());
+        QueuePauseBeforeBattle();
     }
 
     private void FaceTarget()
@@ -313,6 +313,7 @@ public sealed partial class EnemyController
         _reloadEnds = double.NaN;
         _onReload = false;
         _chaseCount = 0;
+        _fightStartCount = 0;
         StopRocketLaunch();
         _grenade = false;
     }
