@@ -19,6 +19,9 @@ public static class Layers
     public const int RoutePoints = 14;
     /// <summary>Soldiers' influence spheres: they meet only <see cref="CommanderCheckpoints"/>.</summary>
     public const int InfluenceSpheres = 15;
+    /// <summary>Blasts' spheres: they meet only what a blast hurts (<see cref="Props"/> with the barrels,
+    /// <see cref="CommanderSide"/>, <see cref="PlayerSide"/>, <see cref="EnemySide"/>), not the ground or the sensors.</summary>
+    public const int Blasts = 16;
     /// <summary>Further things shots meet (nothing in the maps is on it yet).</summary>
     public const int Cover = 17;
     /// <summary>What a shot soldier's warning sphere looks for: a small childless trigger under each soldier.</summary>
@@ -55,7 +58,7 @@ public static class Layers
     [
         (Default, nameof(Default)), (Props, nameof(Props)), (CommanderSide, nameof(CommanderSide)),
         (Obstacles, nameof(Obstacles)), (RoutePoints, nameof(RoutePoints)), (InfluenceSpheres, nameof(InfluenceSpheres)),
-        (Cover, nameof(Cover)), (WarningReceivers, nameof(WarningReceivers)), (PlayerZone, nameof(PlayerZone)),
+        (Blasts, nameof(Blasts)), (Cover, nameof(Cover)), (WarningReceivers, nameof(WarningReceivers)), (PlayerZone, nameof(PlayerZone)),
         (WarningSpheres, nameof(WarningSpheres)), (CommanderCheckpoints, nameof(CommanderCheckpoints)),
         (PlayerSide, nameof(PlayerSide)), (Dead, nameof(Dead)), (EnemySide, nameof(EnemySide)), (Projectiles, nameof(Projectiles)),
         (EnemySensors, nameof(EnemySensors)), (FriendlySensors, nameof(FriendlySensors)), (AimAssist, nameof(AimAssist)),

@@ -21,6 +21,8 @@ WARNING_LAYER = 20
 WARNING_RECEIVER_LAYER = 18
 ROUTE_LAYER = 14
 PROJECTILE_LAYER = 25
+# Blasts' spheres meet only what a blast hurts: barrels and props (1), the commander (12), both sides' bodies (22, 24).
+BLAST_LAYER = 16
 
 
 # Weapon records by name; their looks are in models.py.
@@ -96,23 +98,42 @@ def weapon(name):
 ROCKETS = {
     # Blast radius and damage, the push (see Explosion: the push power is (force - distance) x force / 5), the thrust.
     "RPG Rocket": dict(radius=4, power=120, force=7, speed=60, size=[0.1, 0.1, 0.7]),
-    "Javelin Missile": dict(radius=5, power=160, force=8, speed=50, size=[0.14, 0.14, 0.9]),
+    # Steered: the drag lets its thrust carry it round each turn instead of sliding on along its old course.
+    "Javelin Missile": dict(radius=5, power=160, force=8, speed=50, size=[0.14, 0.14, 0.9], drag=1.5),
     "40mm Grenade": dict(radius=3.5, power=90, force=6, speed=45, size=[0.06, 0.06, 0.1]),
     # The soldiers' rocket: a smaller warhead than the player's, so one rocket does not end the player's mission.
     "Soldier RPG Rocket": dict(radius=3.5, power=25, force=6, speed=60, size=[0.1, 0.1, 0.7]),
 }
 
 
-def blast(radius, power, force, fx_scale):
-    """A grenade's or rocket's blast (its child 0): a sphere switched on for a moment, the fireball (child 1) and the
-    bang (child 2)."""
-    return {"name": "Explosion", "components": [
-        {"type": "SphereCollider", "IsTrigger": True, "Radius": radius, "enabled": False},
-        {"type": "Explosion", "_radiusOfExplosion": radius, "_powerOfExplosion": power, "_powerOfForce": force,
-         "_needParticle": True}],
+SCORCH = {"template": "Effects/Scorch"}
+
+
+def blast(radius, power, force, fx_scale, name="Explosion", scorch=True):
+    """A blast (a grenade's or rocket's child 0, a barrel's neighbour): a sphere switched on for a moment, the fireball
+    with its smoke and debris (child 1, facing up so the debris is thrown up) and the bang (child 2), heard across the
+    valley and quieter with distance; it leaves a scorch mark where it meets the ground."""
+    explosion = {"type": "Explosion", "_radiusOfExplosion": radius, "_powerOfExplosion": power, "_powerOfForce": force,
+                 "_needParticle": True}
+    if scorch:
+        explosion["_scorch"] = SCORCH
+    return {"name": name, "layer": BLAST_LAYER, "components": [
+        {"type": "SphereCollider", "IsTrigger": True, "Radius": radius, "enabled": False}, explosion],
         "children": [{"name": "Anchor"},
-                     {"name": "Blast FX", "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": fx_scale}]},
-                     {"name": "Blast Sound", "components": [{"type": "AudioSource", "Clip": "explosion", "MaxDistance": 160}]}]}
+                     {"name": "Blast FX", "rotation": [-90, 0, 0],
+                      "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": round(fx_scale, 3)}]},
+                     {"name": "Blast Sound", "components": [
+                         {"type": "AudioSource", "Clip": "explosion", "MinDistance": 10, "MaxDistance": 260}]}]}
+
+
+def scorch():
+    """The burnt patch a blast leaves: a dark disc on the ground that smokes for a while and fades."""
+    return {"name": "Scorch", "components": [{"type": "ScorchMark", "_lifetime": 25, "_patch": {"ref": "Patch"}, "_smoke": {"ref": "Smoke"}}],
+            "children": [
+                {"name": "Patch", "components": [{"type": "MeshRenderer", "Shape": "Cylinder", "Size": [3.2, 0.02, 3.2],
+                                                  "Color": [0.09, 0.08, 0.07, 0.8]}]},
+                {"name": "Smoke", "position": [0, 0.3, 0], "rotation": [-90, 0, 0],
+                 "components": [{"type": "ParticleEffect", "Kind": "Smoke", "Scale": 0.8}]}]}
 
 
 def rocket(name):
@@ -121,7 +142,7 @@ def rocket(name):
     return {
         "name": name, "layer": PROJECTILE_LAYER,
         "components": [
-            {"type": "Rigidbody", "Mass": 1, "UseGravity": False, "FreezeRotation": True},
+            {"type": "Rigidbody", "Mass": 1, "UseGravity": False, "FreezeRotation": True, **({"Drag": r["drag"]} if "drag" in r else {})},
             # Starts as a trigger so the rocket leaves the launcher; the engine makes it solid 0.1 s after launch.
             {"type": "SphereCollider", "IsTrigger": True, "Radius": 0.15},
             {"type": "RPG", "_explosion": {"ref": "Explosion"}, "_grenateModel": {"ref": "Model"}, "_speedOfRocket": r["speed"]},
@@ -135,23 +156,32 @@ def rocket(name):
     }
 
 
-# A soldier's hand grenade: thrown with a fuse, its blast on child 0.
-GRENADE = dict(radius=5, power=50, force=6, fuse=2.5)
+# Hand grenades thrown with a fuse (the soldiers' and the player's) and the under-barrel launcher's grenade, which
+# bursts on the first thing it touches; their blasts on child 0.
+GRENADES = {
+    "Soldier Grenade": dict(radius=5, power=50, force=6, fuse=2.5, mass=1),
+    # The player's throw is (camera forward + up / 4) x 1000 over one physics step: about 14 m/s for this weight.
+    "Hand Grenade": dict(radius=6, power=150, force=7, fuse=3.0, mass=1.4),
+    "Launcher Grenade": dict(radius=4, power=110, force=6, contact=True, mass=0.8),
+}
+GRENADE = GRENADES["Soldier Grenade"]
 
 
-def grenade():
-    g = GRENADE
+def grenade(name="Soldier Grenade"):
+    g = GRENADES[name]
+    fuse = {"_contactBurst": True} if g.get("contact") else {"_timeForBoom": g["fuse"]}
+    size = 0.09 if g.get("contact") else 0.12
     return {
-        "name": "Soldier Grenade", "layer": PROJECTILE_LAYER,
+        "name": name, "layer": PROJECTILE_LAYER,
         "components": [
             # Drag enough that a grenade comes to rest where it lands instead of rolling on over the flat ground.
-            {"type": "Rigidbody", "Mass": 1, "Drag": 0.8, "AngularDrag": 3, "ContinuousCollision": True},
+            {"type": "Rigidbody", "Mass": g["mass"], "Drag": 0.8, "AngularDrag": 3, "ContinuousCollision": True},
             {"type": "SphereCollider", "Radius": 0.08, "Bounciness": 0.3, "Friction": 0.8},
-            {"type": "Grenate", "_explosion": {"ref": "Explosion"}, "_timeForBoom": g["fuse"], "_grenateModel": {"ref": "Model"}},
+            {"type": "Grenate", "_explosion": {"ref": "Explosion"}, **fuse, "_grenateModel": {"ref": "Model"}},
         ],
         "children": [
-            blast(g["radius"], g["power"], g["force"], 1.2),
-            {"name": "Model", "components": [{"type": "MeshRenderer", "Shape": "Sphere", "Size": [0.12, 0.12, 0.12], "Color": "#3d4a2a"}]},
+            blast(g["radius"], g["power"], g["force"], g["radius"] / 4),
+            {"name": "Model", "components": [{"type": "MeshRenderer", "Shape": "Sphere", "Size": [size, size, size], "Color": "#3d4a2a"}]},
         ],
     }
 
@@ -203,8 +233,11 @@ DETECT_BEYOND_FIRE = 10
 # Radius of the sphere a shot soldier warns its neighbours with.
 WARNING_RADIUS = 12
 
-ENEMY_UNIFORM = "#7a6a4a"
-FRIEND_UNIFORM = "#4f5b3a"
+# The two sides must read apart at a glance, in the haze and against the sand: the player's side in olive with a
+# coyote vest and helmet (as the player), the enemy in dark clothes under a pale head cloth.
+ENEMY_UNIFORM = "#35302b"
+FRIEND_UNIFORM = "#55663c"
+FIGURE_COLOURS = {True: {"Helmet": "#4f5a36", "Gear": "#9a8558"}, False: {"Helmet": "#d6ceb6", "Gear": "#1e1c19"}}
 
 
 def point(name, pos, action="walk", radius=0.6):
@@ -242,7 +275,7 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
             # head, so a shot at the head meets the head hit-box.
             {"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.5, "Center": [0, 0.75, 0]},
             {"type": "Animator", "Controller": "soldier"},
-            {"type": "SoldierFigure", "Uniform": uniform, "Helmet": "#5a5a40" if friendly else "#3a3228"},
+            {"type": "SoldierFigure", "Uniform": uniform, **FIGURE_COLOURS[friendly]},
             {"type": "EnemyController", "Friendly": friendly, "_maxHealth": health,
              "_fireSphereRadius": {"ref": "Fire Sphere"}, "_wahabitInfluenceSphere": {"ref": "Influence/Sphere"},
              "_pointForSideMove": {"ref": "Side Probe"}, "_detection": {"ref": "Detection"},
@@ -321,8 +354,9 @@ def add_aim_marker(soldier):
     controller["_shootHelper"] = {"ref": "Shoot Helper"}
 
 
-def ally_unit(name, route_points, position, wait_player=True, weapon_name="M4"):
-    """An allied soldier (tag "Ally"): route (child 0), soldier (child 1)."""
+def ally_unit(name, route_points, position, wait_player=True, weapon_name="M4", armed=True):
+    """An allied soldier (tag "Ally"): route (child 0), soldier (child 1). An armed one fights the enemy soldiers that
+    come into its fire zone, with a soldier's weapon record; an unarmed one crouches while they are near."""
     return {
         "name": name, "position": position,
         "children": [
@@ -333,18 +367,34 @@ def ally_unit(name, route_points, position, wait_player=True, weapon_name="M4"):
                  {"type": "CapsuleCollider", "Radius": 0.4, "Height": 1.8, "Center": [0, 0.9, 0]},
                  {"type": "Animator", "Controller": "soldier"},
                  {"type": "SoldierFigure", "Uniform": "#3d4f6b", "Helmet": "#2f3b52"},
-                 {"type": "AllyController", "NeedWaitPlayer": wait_player, "_maxHealth": 150},
+                 {"type": "AllyController", "NeedWaitPlayer": wait_player, "_maxHealth": 150, "_canShooting": armed,
+                  "_gun": {"ref": "Gun"}, "_forLinecast": {"ref": "Eyes"}, "_fireSphereRadius": {"ref": "Fire Zone"},
+                  "_pointForSideMove": {"ref": "Side Probe"}, "_accuracyMax": 2,
+                  "_grenatePref": {"template": "Weapons/Grenades/Soldier Grenade"}, "_grenateSpawnPosTransform": {"ref": "Grenade Hand"},
+                  "_shootPointPlayer": {"ref": "Effects/Impact Body"}, "_shootPointElse": {"ref": "Effects/Impact Other"},
+                  "_tracer": {"ref": "Effects/Tracer"}},
              ],
              "children": [
-                 # On the player's side's layer: the route points (28) meet only soldiers' layers.
+                 # On the player's side's layer: the route points (14) meet only soldiers' layers.
                  {"name": "Nav", "layer": FRIEND_BODY_LAYER, "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 1.2},
                                                 {"type": "AllyNav", "_AllyController": {"ref": ".."}, "_allyShooting": {"ref": "../Fire Zone"}}]},
-                 {"name": "Fire Zone", "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 25},
-                                                      {"type": "AllyShooting", "_allyController": {"ref": ".."}}]},
+                 # On the friendly soldiers' sensor layer, which meets only the enemy's bodies (and the commander's).
+                 {"name": "Fire Zone", "layer": FRIEND_SENSOR_LAYER,
+                  "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 25},
+                                 {"type": "AllyShooting", "_allyController": {"ref": ".."}}]},
                  # The weapon stays in the figure's hands when the soldier crouches, lies down or falls.
-            {"name": "Gun", "position": [0.22, 1.35, 0.4], "components": [{"type": "HeldWeapon"}],
-             "children": [{"template": "Weapons/" + weapon_name, "name": weapon_name}]},
-                 {"name": "Eyes", "position": [0, 1.6, 0.1]},
+                 {"name": "Gun", "position": [0.22, 1.35, 0.4], "components": [{"type": "HeldWeapon"}],
+                  "children": [{"template": "Weapons/Soldier/" + weapon_name, "name": weapon_name}]},
+                 {"name": "Eyes", "position": [0, 1.6, 0]},
+                 {"name": "Side Probe", "position": [0, 1.0, 0.5]},
+                 {"name": "Grenade Hand", "position": [0.35, 1.7, 0.6]},
+                 {"name": "Effects", "children": [
+                     {"name": "Impact Body", "components": [{"type": "ParticleEffect", "Kind": "Blood", "Scale": 0.8}]},
+                     {"name": "Impact Other", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff", "Scale": 0.7}]},
+                     {"name": "Tracer", "components": [
+                         {"type": "MeshRenderer", "Shape": "Box", "Size": [0.06, 0.06, 1], "Color": "#fff6c8", "enabled": False},
+                         {"type": "ShotTracer", "_showSeconds": 0.08}]},
+                 ]},
                  # A blue column over the head: the player has to find the soldier first, and he waits where he was left.
                  {"name": "Marker", "components": [
                      {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.6, 8, 0.6], "Offset": [0, 6.5, 0], "Color": [0.4, 0.7, 1.0, 0.55]}]},

@@ -33,6 +33,7 @@ public sealed partial class EnemyController
     private Vector3 _rocketAim;
     private GameObject? _rocket;
 
+    internal Template? GrenadeTemplate => _grenatePref;
     /// <summary>Rockets this soldier has launched; grenades it has thrown.</summary>
     public int RocketsLaunched { get; private set; }
     public int GrenadesThrown { get; private set; }
@@ -88,6 +89,8 @@ public sealed partial class EnemyController
             {
                 var rocket = ProjectilePool.Of(World).Take(_rocketPref, from, LookTowards(from, _rocketAim));
                 rocket.GetComponent<RPG>()?.LaunchedBy(GameObject);
+                // A soldier's kills are not the player's, whoever used the pooled copy before.
+                if (ProjectilePool.BlastOf(rocket) is { } blast) blast.IsFromPlayer = false;
                 rocket.GetComponent<Rigidbody>()?.AddForce(_enemyTransform.Forward * RocketPush);
                 _rocket = rocket;
                 RocketsLaunched++;
@@ -129,6 +132,7 @@ public sealed partial class EnemyController
         if (_grenatePref == null || _grenateSpawnPosTransform == null) yield break;
         var grenade = ProjectilePool.Of(World).Take(_grenatePref, _grenateSpawnPosTransform.Position, _enemyTransform.Rotation);
         grenade.GetComponent<Rigidbody>()?.AddForce((_enemyTransform.Forward + _enemyTransform.Up / 4f) * GrenadeThrow);
+        if (ProjectilePool.BlastOf(grenade) is { } blast) blast.IsFromPlayer = false;
         GrenadesThrown++;
     }
 }

@@ -36,6 +36,9 @@ public sealed partial class MissionOnScene : Component
     public IReadOnlyList<ObjectiveMission> Objectives => _objectiveList;
     public IReadOnlyList<SpawnPlayer> SpawnPoints => _spawnPointsList;
     public int IndexObjective => _indexObjective;
+    /// <summary>The objective being played now: the one last switched on, while it is still on.</summary>
+    public ObjectiveMission? CurrentObjective =>
+        _objectiveList != null && _currentStep > 0 && _currentStep <= _objectiveList.Count && _objectiveList[_currentStep - 1] is { } o && o.IsActiveAndEnabled ? o : null;
 
     internal static void ResetStatics() => TypeOfCurrentMission = "";
 

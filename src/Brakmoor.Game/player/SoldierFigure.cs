@@ -22,12 +22,18 @@ public sealed class SoldierFigure : Figure
     public FigurePose Pose = new();
     /// <summary>Take the pose from the soldier's animator (on this object or above) every frame, when there is one.</summary>
     public bool UseAnimator = true;
+    /// <summary>How solid the figure is drawn, 0 to 1: the player's body fades while the camera is inside it.</summary>
+    public float Opacity = 1f;
 
     private Animator? _animator;
     private readonly Matrix4x4[] _local = new Matrix4x4[FigureRig.PartCount];
 
     public override ReadOnlySpan<FigurePart> Parts => FigureRig.Parts;
-    public override Color PartColor(int index) => ColorOf(FigureRig.Slots[index]);
+    public override Color PartColor(int index)
+    {
+        var c = ColorOf(FigureRig.Slots[index]);
+        return Opacity >= 1f ? c : new Color(c.R, c.G, c.B, c.A * Math.Clamp(Opacity, 0f, 1f));
+    }
     public override float Stature => Height;
     public override bool IsLying => Pose.Prone || Pose.Dead;
 

@@ -14,6 +14,9 @@ public sealed partial class Explosion : Component
     private const float BarrelDelay = 0.1f;
     private static readonly Vector3 CentreRaise = new(0f, 0.5f, 0f);
     private static readonly Vector3 VictimRaise = new(0f, 1f, 0f);
+    /// <summary>How far below its centre a blast still marks the ground.</summary>
+    private const float ScorchReach = 3f;
+    private static readonly LayerMask Ground = LayerMask.Of(Layers.Obstacles);
 
     /// <summary>Radius of the blast sphere, also the push radius handed to the victims.</summary>
     [SceneField] private float _radiusOfExplosion = 4f;
@@ -21,8 +24,10 @@ public sealed partial class Explosion : Component
     [SceneField] private float _powerOfExplosion = 100f;
     /// <summary>Push strength: a victim at distance d gets a push of (force − d) × force ÷ 5.</summary>
     [SceneField] private float _powerOfForce = 6f;
-    /// <summary>Play the blast effect (child 1) and sound (child 2).</summary>
+    /// <summary>Play the blast effect (child 1) and sound (child 2), leave a scorch mark and shake the camera nearby.</summary>
     [SceneField] private bool _needParticle = true;
+    /// <summary>The burnt patch left on the ground under the blast (optional; see <see cref="ScorchMark"/>).</summary>
+    [SceneField] private Template? _scorch = default;
 
     /// <summary>Kills by this blast are credited to the player.</summary>
     public bool IsFromPlayer;
@@ -110,7 +115,18 @@ public sealed partial class Explosion : Component
         {
             _effect?.Play();
             _sound?.Play();
+            LeaveScorch();
+            BlastShake.Near(World, _explosionTransform.Position, _radiusOfExplosion);
         }
+    }
+
+    /// <summary>A burnt patch where the blast meets the ground (none for a blast in the air).</summary>
+    private void LeaveScorch()
+    {
+        if (_scorch == null) return;
+        var from = _explosionTransform.Position + CentreRaise;
+        if (!_physics.Raycast(from, -Vector3.UnitY, out var ground, ScorchReach + CentreRaise.Y, Ground)) return;
+        ProjectilePool.Of(World).Take(_scorch, ground.Point + new Vector3(0f, 0.02f, 0f), Quaternion.Identity);
     }
 
     protected override void OnTriggerEnter(Collider other)

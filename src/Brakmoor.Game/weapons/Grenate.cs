@@ -56,7 +56,8 @@ public sealed class Grenate : Component
         _AudioBoom?.Play();
         if (_explosion != null) _explosion.Boom = true;
         _grenateModel?.SetActive(false);
-        _removeAt = Time.TimeSinceStart + RemoveSeconds;
+        // Removed a second after it first went off: a contact grenade that bounces and goes off again is not kept longer.
+        if (double.IsNaN(_removeAt)) _removeAt = Time.TimeSinceStart + RemoveSeconds;
     }
 
     /// <summary>The spent grenade goes (back to the pool it came from).</summary>

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Brakmoor.Game;
 
 /// <summary>
-/// Grenades and rockets are taken from here and given back when spent, so a battle that throws and fires them all the
-/// time makes them once per template instead of once per throw. A copy given back is switched off; taking one again
+/// Grenades, rockets and the scorch marks of blasts are taken from here and given back when spent, so a battle that
+/// throws and fires them all the time makes them once per template instead of once per throw. A copy given back is switched off; taking one again
 /// places it and switches it on, which re-arms its parts (they reset when enabled). Copies live in the scene and go
 /// with it.
 /// </summary>
@@ -33,6 +33,10 @@ public sealed class ProjectilePool : ISceneLoadedListener
             _scratch.Clear();
         }
     }
+
+    /// <summary>The blast of a grenade or rocket: the <see cref="Explosion"/> on its child 0.</summary>
+    public static Explosion? BlastOf(GameObject projectile) =>
+        projectile.Transform.ChildCount > 0 ? projectile.Transform.GetChild(0).GameObject.GetComponent<Explosion>() : null;
 
     /// <summary>Copies made so far (in use or waiting).</summary>
     public int Made => _made.Count;

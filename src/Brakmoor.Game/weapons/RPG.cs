@@ -1,10 +1,13 @@
+using System.Numerics;
+
 namespace Brakmoor.Game;
 
 /// <summary>
 /// A rocket in flight: a moment after launch its engine starts and its body turns solid; from the fourth engine frame it
 /// is pushed along its heading every frame. It goes off when it touches (or passes through) anything that is not on
 /// the commander's side, the player's side or another projectile, when its proximity fuse (<see cref="UnitDetector"/>)
-/// feels a soldier or the player, or ten seconds after launch.
+/// feels a soldier or the player, or ten seconds after launch. A steered rocket (the javelin) is turned towards a
+/// point now and then (<see cref="TurnTowards"/>) and its thrust carries it round; an unsteered one flies straight.
 /// </summary>
 public sealed class RPG : Component
 {
@@ -29,11 +32,18 @@ public sealed class RPG : Component
     private double _removeAt = double.NaN;
     private bool _detonated;
     private GameObject? _launcher;
+    // The turn under way: from one heading to another over a time.
+    private Quaternion _turnFrom, _turnTo;
+    private float _turnSeconds, _turnAge;
+    private bool _turning;
 
     public Explosion? Blast => _explosion;
     public bool EngineWorks => _engineWork;
     public bool Detonated => _detonated;
     public GameObject? Launcher => _launcher;
+    /// <summary>Counts the rocket's flights: a copy from the pool flies again with a new number, so whoever steered its last flight lets go.</summary>
+    public int Flight { get; private set; }
+    public bool Turning => _turning;
 
     protected override void Awake()
     {
@@ -50,6 +60,8 @@ public sealed class RPG : Component
         _detonated = false;
         _launcher = null;
         _removeAt = double.NaN;
+        _turning = false;
+        Flight++;
         _engineAt = Time.TimeSinceStart + EngineStartSeconds;
         if (_body != null) _body.IsTrigger = true;
         _grenateModel?.SetActive(true);
@@ -58,9 +70,23 @@ public sealed class RPG : Component
     /// <summary>The soldier that fired it: its own body never sets the rocket off.</summary>
     public void LaunchedBy(GameObject launcher) => _launcher = launcher;
 
+    /// <summary>Halts the turn under way and turns the rocket to face <paramref name="point"/> over <paramref name="seconds"/>.</summary>
+    public void TurnTowards(Vector3 point, float seconds)
+    {
+        if (_detonated) return;
+        var d = point - Transform.Position;
+        if (d.LengthSquared() < 1e-8f) return;
+        _turnFrom = Transform.Rotation;
+        _turnTo = MathX.LookRotation(d, Vector3.UnitY);
+        _turnSeconds = MathF.Max(seconds, 1e-4f);
+        _turnAge = 0f;
+        _turning = true;
+    }
+
     protected override void Update()
     {
         double now = Time.TimeSinceStart + 1e-9;
+        if (_turning) AdvanceTurn(Time.DeltaTime);
         if (_engineAt <= now) EngineStart();
         if (_engineWork && !_detonated)
         {
@@ -73,6 +99,14 @@ public sealed class RPG : Component
             Detonate();
         }
         if (_removeAt <= now) DestroyRPG();
+    }
+
+    private void AdvanceTurn(float dt)
+    {
+        _turnAge += dt;
+        float t = MathF.Min(1f, _turnAge / _turnSeconds);
+        Transform.Rotation = Quaternion.Slerp(_turnFrom, _turnTo, t);
+        if (t >= 1f) _turning = false;
     }
 
     private void EngineStart()
@@ -105,6 +139,7 @@ public sealed class RPG : Component
     {
         if (_detonated) return;
         _detonated = true;
+        _turning = false;
         _FXBoom?.Play();
         _AudioBoom?.Play();
         if (_explosion != null) _explosion.Boom = true;

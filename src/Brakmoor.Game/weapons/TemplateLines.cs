@@ -14,8 +14,11 @@ public sealed class TemplateLines
         catch (ContentException) { _root = null; }
     }
 
-    /// <summary>The line of the object (or of its component of that type), or of the nearest object above it in the file.</summary>
-    public int Of(GameObject at, string? component = null)
+    /// <summary>
+    /// The line of the object (or of its component of that type, or of that component's field), or of the nearest
+    /// object above it in the file.
+    /// </summary>
+    public int Of(GameObject at, string? component = null, string? field = null)
     {
         if (_root == null) return 0;
         var names = new List<string>();
@@ -30,7 +33,8 @@ public sealed class TemplateLines
         }
         if (component != null && node["components"] is { Kind: ContentNodeKind.Array } comps)
             foreach (var c in comps.Items)
-                if (c["type"] is { Kind: ContentNodeKind.String } type && type.Text == component) return c.Line;
+                if (c["type"] is { Kind: ContentNodeKind.String } type && type.Text == component)
+                    return field != null && c[field] is { } f ? f.Line : c.Line;
         return node.Line;
     }
 

@@ -26,7 +26,7 @@ public static class UnitTemplateChecker
             catch (ContentException) { continue; } // reported by the loader itself
             string file = content.Relative(content.TemplatePath(path));
             var root = template.Root;
-            if (root.GetComponent<GunStats>() is { } gun) CheckWeapon(file, root, gun, errors);
+            if (root.GetComponent<GunStats>() is { } gun) CheckWeapon(file, new TemplateLines(content, path), root, gun, errors);
             var t = root.Transform;
             if (t.ChildCount > 0 && t.GetChild(0).GameObject.GetComponent<EnemyController>() is { } soldier)
             {
@@ -43,9 +43,11 @@ public static class UnitTemplateChecker
     private static bool Has<T>(Transform t, int child) where T : class =>
         child < t.ChildCount && t.GetChild(child).GameObject.GetComponent<T>() != null;
 
-    private static void CheckWeapon(string file, GameObject root, GunStats gun, List<ContentError> errors)
+    private static void CheckWeapon(string file, TemplateLines lines, GameObject root, GunStats gun, List<ContentError> errors)
     {
         var t = root.Transform;
+        void Field(string field, string message) =>
+            errors.Add(new ContentError(file, lines.Of(root, nameof(GunStats), field), root.Path, nameof(GunStats), field, message));
         if (!Has<ParticleEffect>(t, 0)) Add(errors, file, root, "", "", "child 0 must be the muzzle flash (a ParticleEffect)");
         if (!Has<AudioSource>(t, 1)) Add(errors, file, root, "", "", "child 1 must be the shot sound (an AudioSource)");
         if (!Has<AudioSource>(t, 2)) Add(errors, file, root, "", "", "child 2 must be the reload sound (an AudioSource)");
@@ -58,8 +60,8 @@ public static class UnitTemplateChecker
         }
         if (gun.IsLauncher() && !gun.IsMachineGun())
         {
-            if (gun.TakeRocket() == null) Add(errors, file, root, nameof(GunStats), "_rocket", "a rocket launcher needs its rocket template");
-            if (gun.TakeTimeReload() <= 0f) Add(errors, file, root, nameof(GunStats), "_timeReload", "a rocket launcher needs a positive reload time");
+            if (gun.TakeRocket() == null) Field("_rocket", "a rocket launcher needs its rocket template");
+            if (gun.TakeTimeReload() <= 0f) Field("_timeReload", "a rocket launcher needs a positive reload time");
         }
         if (gun.TakeBullets() <= 0) Add(errors, file, root, nameof(GunStats), "_bullets", "the magazine must hold at least one round");
         if (gun.TakeBulletsLength() <= 0) Add(errors, file, root, nameof(GunStats), "_bulletsLength", "a burst must have at least one bullet");

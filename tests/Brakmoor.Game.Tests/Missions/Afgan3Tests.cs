@@ -58,6 +58,11 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal(1, GameManager.GM!.NumberOfMission);
         Assert.Equal("Mission 1 Depot", seq.CurrentMission!.Name);
         Assert.Equal(1, ComplexCheck.StartedMission0);
+        // Mission 1 opens here without its fly-over, so the flight's red columns over the enemy do not stand either.
+        // Regression: they stayed up for the whole mission.
+        var flyOver = seq.CurrentMission.Find("Fly-over")!;
+        Assert.True(flyOver.ChildCount > 0);
+        for (int i = 0; i < flyOver.ChildCount; i++) Assert.False(flyOver.GetChild(i).GameObject.ActiveSelf, flyOver.GetChild(i).GameObject.Name);
     }
 
     [Fact]
@@ -105,6 +110,22 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal("idle", soldier.NameOfAnim);
         _game.Host.RunUntil(() => !NoEnemies(), 120);
         Assert.Equal(p, soldier.Transform.Position);
+    }
+
+    [Fact]
+    public void The_scout_fights_an_enemy_that_comes_into_its_zone_and_goes_on_once_it_is_dead()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 2, true));
+        var scout = _game.World.FindObjectOfType<AllyController>()!;
+        var at = scout.Transform.Position;
+        var unit = _game.World.Instantiate(_game.World.RequireContent().LoadTemplate("Soldiers/Enemy Rifleman"), at + new Vector3(0f, 0f, 14f), Quaternion.Identity);
+        var enemy = unit.GetComponentInChildren<EnemyController>(includeInactive: true)!;
+        enemy.GameObject.SetActive(true);
+        Assert.True(_game.Host.RunUntil(() => scout.ShotsFired > 0, 60 * 5), $"the scout did not fire (in fight: {scout.InFight})");
+        Assert.True(scout.InFight);
+        enemy.GetDamage(10000f, false, false);
+        _game.Host.Step(2);
+        Assert.False(scout.InFight);
     }
 
     [Fact]
@@ -157,12 +178,23 @@ public sealed class Afgan3Tests : IDisposable
 
         WalkTo(-70, 37.5f);
         Assert.True(results.ActionButtonShown);
+        var tanks = _game.World.FindObjectsOfType<Barrel>().Where(b => b.Transform.Parent?.Parent?.Name == "Tanks").ToList();
+        Assert.Equal(3, tanks.Count);
         results.Action();
         Assert.Equal("KillMode", MissionOnScene.TypeOfCurrentMission);
+        // Planting the charge holds the player's fire.
+        Assert.True(_game.Host.Find("Personage")!.GetComponent<PlayerShooting>()!.IsPlanting);
+        // The charge is planted, the player still beside the depot: nothing is left to press the action button for, on screen or in the key readout.
+        _game.Host.Step(2);
+        GameObject Part(string path) => _game.World.AllObjects(includeInactive: true).Single(o => o.Path == path);
+        Assert.False(Part("/Canvas Controlls/Layout/ActionButton").ActiveSelf);
+        Assert.False(Part("/Canvas Game/Keys/Panel/Action").ActiveSelf);
         // The charge is set: the player gets clear of the depot's blast before the fuse burns down.
         _game.Host.Find("Personage")!.Transform.Position = new Vector3(-40, 0, 37.5f);
         _game.Host.RunSeconds(8.2f);
         Assert.Equal(1, _game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Count);
+        // The depot's blast sets off its three fuel tanks.
+        Assert.True(_game.Host.RunUntil(() => tanks.All(t => !t.Alive() || t.Burst), 60), "a fuel tank was left standing");
 
         var officer = _game.World.FindObjectsOfType<EnemyController>(includeInactive: true).Single(e => e.Transform.Parent!.Name == "Officer");
         officer.GameObject.Tag = "Death";
@@ -171,6 +203,15 @@ public sealed class Afgan3Tests : IDisposable
         // The win starts mission 2 at once: its first objective is the third step of the scene.
         Assert.Equal(3, seq.CurrentStep);
         Assert.Equal(2, GameManager.GM!.NumberOfMission);
+        // Between the two, a banner: the mission is complete, then what the next one asks, then nothing.
+        var banner = _game.Find<MissionBanner>();
+        Assert.Equal("BannerMissionComplete", banner.Shown);
+        _game.Host.RunSeconds(3.1f);
+        Assert.Equal("BannerNext", banner.Shown);
+        Assert.Equal(seq.CurrentObjective!.Label!.Text, banner.Subtitle);
+        Assert.NotEmpty(banner.Subtitle);
+        _game.Host.RunSeconds(4f);
+        Assert.Equal("", banner.Shown);
     }
 
     [Fact]
@@ -198,7 +239,7 @@ public sealed class Afgan3Tests : IDisposable
         Assert.NotNull(scoutMarker);
         Assert.True(scoutMarker!.GameObject.ActiveInHierarchy && scoutMarker.Enabled);
         Assert.True(scoutMarker.Offset.Y - scoutMarker.Size.Y / 2 > 2f, "the marker starts inside the soldier");
-        var beacon = extraction.Find("Beacon")!.GameObject.GetComponent<MeshRenderer>()!;
+        var beacon = extraction.Find("Beacon")!.Find("Top")!.GameObject.GetComponent<MeshRenderer>()!;
         Assert.True(beacon.Size.X >= 1f, $"the extraction beacon is {beacon.Size.X} m wide");
 
         // The marker goes where the scout goes.
