@@ -35,7 +35,11 @@ public sealed class UnitReserve
     {
         if (!_units.TryGetValue(template, out var stack)) _units[template] = stack = new Stack<GameObject>(count);
         for (int i = 0; i < count; i++)
-            stack.Push(World.Instantiate(template, Vector3.Zero, template.Root.Transform.LocalRotation, _shelf.Transform));
+        {
+            var unit = World.Instantiate(template, Vector3.Zero, template.Root.Transform.LocalRotation, _shelf.Transform);
+            World.Prepare(unit);
+            stack.Push(unit);
+        }
     }
 
     /// <summary>Makes <paramref name="count"/> more copies of a route's points (each set under a holder of its own).</summary>
