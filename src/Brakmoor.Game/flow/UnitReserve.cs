@@ -4,7 +4,8 @@ namespace Brakmoor.Game;
 
 /// <summary>
 /// A base's units made when the scene loads, waiting on a shelf that is switched off (so none of their creation calls
-/// has run), with ready copies of the routes they may be sent along: sending a wave then copies nothing, where each
+/// has run), with ready copies of the routes they may be sent along, their physics shapes and bodies, particle buffers
+/// and animation layers made ahead (<see cref="World.Prepare"/>): sending a wave then copies nothing, where each
 /// soldier and its route points cost some 40 KB of new objects. A taken unit or route comes to life as a fresh copy
 /// would, at the moment it is sent. When the shelf runs out the base copies as before.
 /// </summary>
@@ -55,6 +56,7 @@ public sealed class UnitReserve
                 var copy = World.Instantiate(point.GameObject, point.Position, point.Rotation, set.Transform);
                 copy.Name = point.Name;
             }
+            World.Prepare(set);
             stack.Push(set);
         }
     }
