@@ -95,6 +95,19 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_another_program_holds_locked_gives_defaults_and_is_not_taken_for_damaged()
+    {
+        _sink.Expect(LogLevel.Error, "Could not read");
+        File.WriteAllText(_dir.File("Currency.json"), "{\"Coins\":5}");
+        using (new FileStream(_dir.File("Currency.json"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.Equal(100, Store.Load<SampleSave>("Currency.json").Coins);
+
+        Assert.Equal("{\"Coins\":5}", File.ReadAllText(_dir.File("Currency.json")));
+        Assert.Equal(new[] { _dir.File("Currency.json") }, Directory.GetFiles(_dir.Path));
+        Assert.Contains("Currency.json", Assert.Single(_sink.Errors).Message);
+    }
+
+    [Fact]
     public void A_hand_edited_file_with_comments_and_trailing_commas_still_loads()
     {
         File.WriteAllText(_dir.File("Sample.json"), """
@@ -128,7 +141,8 @@ public class SaveStoreTests : IDisposable
     [InlineData("")]
     public void Save_names_stay_inside_the_data_folder(string name)
     {
-        Assert.Throws<ArgumentException>(() => Store.PathOf(name));
+        var e = Assert.Throws<ArgumentException>(() => Store.PathOf(name));
+        Assert.Contains($"\"{name}\" is not a save file name", e.Message);
     }
 
     [Fact]
