@@ -252,7 +252,7 @@ public class PlayerShootingTests
         Assert.True(f.Shooting.IsAutoMode);
         Assert.Equal(0.8f, f.Shooting.TimeBetweenBulletsLength);
 
-        // Shots of the special weapon go to its own line of the bill.
+        // A shot of the special weapon (five rays) comes out of its own magazine.
         f.Shooting.StartFire();
         Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 5, 300));
         f.Shooting.StopFire();
@@ -265,6 +265,82 @@ public class PlayerShootingTests
         Assert.True(f.Shooting.IsPrimaryNow);
         Assert.Equal(12, f.Shooting.CurrentAmmo);
         Assert.Equal("Shotgun", icon.Icon);
+    }
+
+    private static void FireShots(PlayerFixture f, int shots)
+    {
+        int until = ComplexCheck.PlayerShoots + shots;
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= until, 600));
+        f.Shooting.StopFire();
+        f.Step(2);
+        Assert.Equal(until, ComplexCheck.PlayerShoots);
+    }
+
+    private static void ChangeAndSettle(PlayerFixture f)
+    {
+        f.Shooting.ChangeGun();
+        f.RunSeconds(2.1f);
+        Assert.False(f.Shooting.IsGunChanging);
+    }
+
+    [Fact]
+    public void Each_weapon_counts_its_own_shots_and_every_tenth_charges_its_own_line_of_the_bill()
+    {
+        using var f = Range(o => o.SpecialGun = new Dictionary<string, JsonNode?>
+        {
+            ["_bullets"] = 30, ["_bulletsLength"] = 1, ["_timeBetweenBulletsLength"] = 0.1f, ["_timeBetweenBullets"] = 0.1f,
+            ["_timeReload"] = 2f, ["_ammoCost"] = 7f,
+        });
+        FireShots(f, 6);
+        ChangeAndSettle(f);
+        FireShots(f, 9);
+        // Six rifle shots and nine of the special weapon: fifteen in all, but neither weapon has fired ten.
+        Assert.Equal((0f, 0f), (ScoreAndRestart.AmmoCostPrimaryGun, ScoreAndRestart.AmmoCostSecondaryGun));
+
+        FireShots(f, 1);
+        Assert.Equal((0f, 7f), (ScoreAndRestart.AmmoCostPrimaryGun, ScoreAndRestart.AmmoCostSecondaryGun));
+        FireShots(f, 1); // the eleventh starts the next ten
+        Assert.Equal((0f, 7f), (ScoreAndRestart.AmmoCostPrimaryGun, ScoreAndRestart.AmmoCostSecondaryGun));
+
+        ChangeAndSettle(f);
+        FireShots(f, 4);
+        Assert.Equal((5f, 7f), (ScoreAndRestart.AmmoCostPrimaryGun, ScoreAndRestart.AmmoCostSecondaryGun));
+    }
+
+    [Fact]
+    public void A_held_trigger_fires_nothing_while_the_weapon_changes_and_the_new_weapon_fires_once_in_hand()
+    {
+        using var f = Range(WithShotgun);
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 3, 120));
+        f.Shooting.ChangeGun();
+        int atChange = ComplexCheck.PlayerShoots;
+
+        f.RunSeconds(0.95f);
+        Assert.Equal(atChange, ComplexCheck.PlayerShoots);
+        Assert.Equal(30 - atChange, f.Shooting.AmmoPrimary);
+
+        f.RunSeconds(0.2f);
+        Assert.False(f.Shooting.IsPrimaryNow);
+        Assert.Equal(atChange + 5, ComplexCheck.PlayerShoots); // one shot of the shotgun, five rays
+        Assert.Equal(7, f.Shooting.CurrentAmmo);
+    }
+
+    [Fact]
+    public void The_last_round_starts_the_reload_also_when_the_trigger_is_let_go_at_once()
+    {
+        using var f = Range();
+        f.Shooting.AmmoPrimary = 1;
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 1, 30));
+        f.Shooting.StopFire();
+        Assert.True(f.Shooting.IsReloading);
+
+        f.RunSeconds(2.1f);
+        Assert.False(f.Shooting.IsReloading);
+        Assert.Equal(30, f.Shooting.CurrentAmmo);
+        Assert.Equal(1, ComplexCheck.PlayerShoots);
     }
 
     [Fact]
