@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Bench;

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Bench;
 
 /// <summary>The bare frame loop: 2,000 objects with a frame call, 200 routines, 100 scheduled calls.</summary>

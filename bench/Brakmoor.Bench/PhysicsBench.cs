@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using System.Numerics;
-using Brakmoor.Engine;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
+using Brakmoor.Game;
 using Raylib_cs;
-using Camera = Brakmoor.Engine.Camera;
+using Camera = Brakmoor.Engine.Rendering.Camera;
 
 namespace Brakmoor.Bench;
 
@@ -88,12 +88,12 @@ public static class RenderBench
             b.Transform.EulerAngles = new Vector3(0, random.NextSingle() * 90, 0);
             var m = b.AddComponent<MeshRenderer>();
             m.Size = size;
-            m.Color = new Engine.Color(0.5f + random.NextSingle() * 0.2f, 0.47f, 0.4f);
+            m.Color = new Engine.MathUtil.Color(0.5f + random.NextSingle() * 0.2f, 0.47f, 0.4f);
             var roof = world.CreateObject("Roof", b.Transform);
             roof.Transform.LocalPosition = new Vector3(0, size.Y * 0.5f + 0.2f, 0);
             var r = roof.AddComponent<MeshRenderer>();
             r.Size = new Vector3(size.X + 0.4f, 0.4f, size.Z + 0.4f);
-            r.Color = new Engine.Color(0.35f, 0.3f, 0.25f);
+            r.Color = new Engine.MathUtil.Color(0.35f, 0.3f, 0.25f);
         }
         for (int i = 0; i < 5; i++)
         {
@@ -121,7 +121,7 @@ public static class RenderBench
             f.Pose.Forward = 1f + (i % 3) * 0.4f;
             f.Pose.NormalizedTime = (i * 0.137f) % 1f;
             f.Pose.Aiming = i % 4 == 0 ? 1f : 0f;
-            if (i % 2 == 1) f.Uniform = new Engine.Color(0.62f, 0.53f, 0.38f);
+            if (i % 2 == 1) f.Uniform = new Engine.MathUtil.Color(0.62f, 0.53f, 0.38f);
             soldiers.Add(go);
         }
     }

@@ -1,5 +1,6 @@
 using System.CommandLine;
-using Brakmoor.Engine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Brakmoor.Desktop;
 
@@ -13,14 +14,26 @@ public static class CommandLine
     public static Result Parse(string[] args, TextWriter? output = null)
     {
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window." };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", CustomParser = r => WholeNumber(r, "--frames", 0, int.MaxValue) };
         var scene = new Option<string?>("--scene") { Description = "Start at scene NAME instead of the start-up decision (development)." };
-        var mission = new Option<int>("--mission") { Description = "With --scene, the mission N the map opens at (development).", DefaultValueFactory = _ => 0 };
+        var mission = new Option<int>("--mission")
+        {
+            Description = "With --scene, the mission N the map opens at (development).", DefaultValueFactory = _ => 0,
+            CustomParser = r => WholeNumber(r, "--mission", 0, int.MaxValue) ?? 0,
+        };
         var dataDir = new Option<string?>("--data-dir") { Description = "Use DIR for saves, settings and logs." };
-        var seed = new Option<int?>("--seed") { Description = "Seed the game's random generator with N." };
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random generator with N.", CustomParser = r => WholeNumber(r, "--seed", int.MinValue, int.MaxValue) };
         var check = new Option<bool>("--check-content") { Description = "Validate every file under content/, print each problem, exit 1 if any." };
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => ScreenSize.ReferenceWidth };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => ScreenSize.ReferenceHeight };
+        var width = new Option<int>("--width")
+        {
+            Description = "Window width in pixels.", DefaultValueFactory = _ => ScreenSize.ReferenceWidth,
+            CustomParser = r => WholeNumber(r, "--width", 320, 16384) ?? 0,
+        };
+        var height = new Option<int>("--height")
+        {
+            Description = "Window height in pixels.", DefaultValueFactory = _ => ScreenSize.ReferenceHeight,
+            CustomParser = r => WholeNumber(r, "--height", 200, 16384) ?? 0,
+        };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to PATH." };
         var record = new Option<string?>("--record") { Description = "Write every input event to FILE as JSON lines." };
@@ -63,12 +76,18 @@ public static class CommandLine
             Dev = parsed.GetValue(dev),
             ContentDir = parsed.GetValue(content),
         };
-        if (o.Frames is < 0) errors.Add($"--frames must be 0 or more, got {o.Frames}.");
-        if (o.Mission < 0) errors.Add($"--mission must be 0 or more, got {o.Mission}.");
-        if (o.Width is < 320 or > 16384) errors.Add($"--width must be from 320 to 16384 pixels, got {o.Width}.");
-        if (o.Height is < 200 or > 16384) errors.Add($"--height must be from 200 to 16384 pixels, got {o.Height}.");
+        if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir)) errors.Add("--data-dir is empty; give it a folder.");
         if (o.Record != null && o.Replay != null) errors.Add("--record and --replay cannot be used together.");
-        if (o.Scene != null && !Brakmoor.Engine.ContentLibrary.IsSafeName(o.Scene)) errors.Add($"--scene \"{o.Scene}\" is not a scene name.");
+        if (o.Scene != null && !Brakmoor.Engine.Core.ContentLibrary.IsSafeName(o.Scene)) errors.Add($"--scene \"{o.Scene}\" is not a scene name.");
         return errors.Count > 0 ? new Result(null, errors, false) : new Result(o, errors, false);
+    }
+
+    /// <summary>A number flag's value: a whole number in its range, else an error saying so in words (never a .NET type name).</summary>
+    private static int? WholeNumber(ArgumentResult result, string flag, int min, int max)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value) && value >= min && value <= max) return (int)value;
+        result.AddError($"{flag} must be a whole number from {min} to {max}, got \"{TextPreview.Of(text)}\".");
+        return null;
     }
 }

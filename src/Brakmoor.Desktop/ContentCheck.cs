@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Desktop;
@@ -19,6 +18,8 @@ public static class ContentCheck
         var errors = new List<ContentError>(content.CheckAll());
         try { ProjectSettings.Load(content); }
         catch (ContentException e) { errors.AddRange(e.Errors); }
+        // project.json is read by the physics check too: one syntax error in it is one problem.
+        errors = errors.Distinct().ToList();
         foreach (var e in errors) output.WriteLine(e);
         output.WriteLine(errors.Count == 0
             ? $"Content is valid: {content.SceneNames().Count} scenes, {content.TemplatePaths().Count} templates."

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Desktop;
 
 /// <summary>What one window frame knows: the window size in pixels and the real frame time.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>What the command line asked of the game itself (development flags).</summary>
@@ -16,6 +14,7 @@ public static class GameModule
         ComponentTypes.Register(typeof(GameModule).Assembly);
         LocaleChecker.Register();
         UnitTemplateChecker.Register();
+        StartSceneCheck.Register();
     }
 
     /// <summary>Adds the game's services to a new world before its first scene loads.</summary>

@@ -23,6 +23,10 @@ public static class Layers
     public const int Dead = 23;
     /// <summary>Enemy soldiers.</summary>
     public const int EnemySide = 24;
+    /// <summary>The player's aim assist (<see cref="ShootHelp"/>): it meets only <see cref="AimMarkers"/>.</summary>
+    public const int AimAssist = 28;
+    /// <summary>The markers soldiers carry for the aim assist: they meet only <see cref="AimAssist"/>.</summary>
+    public const int AimMarkers = 29;
     /// <summary>The player's proximity loaders: they meet only <see cref="LoaderGroups"/>.</summary>
     public const int Loaders = 30;
     /// <summary>The triggers of the groups the loaders switch: they meet only <see cref="Loaders"/>.</summary>
@@ -33,6 +37,7 @@ public static class Layers
     [
         (Default, nameof(Default)), (Props, nameof(Props)), (CommanderSide, nameof(CommanderSide)),
         (Obstacles, nameof(Obstacles)), (Cover, nameof(Cover)), (PlayerSide, nameof(PlayerSide)), (Dead, nameof(Dead)),
-        (EnemySide, nameof(EnemySide)), (Loaders, nameof(Loaders)), (LoaderGroups, nameof(LoaderGroups)),
+        (EnemySide, nameof(EnemySide)), (AimAssist, nameof(AimAssist)), (AimMarkers, nameof(AimMarkers)),
+        (Loaders, nameof(Loaders)), (LoaderGroups, nameof(LoaderGroups)),
     ];
 }

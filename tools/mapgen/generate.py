@@ -236,14 +236,41 @@ def beacon():
         {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [1.0, 12, 1.0], "Offset": [0, 9, 0], "Color": [1.0, 0.8, 0.3, 0.55]}]}
 
 
+def objective_marker(kind):
+    """The marker over the objective while it is in view, an arrow at the screen's edge while it is not. A kill
+    objective already stands 2 m over its target; the others stand on the ground (an escort's marker moves onto the
+    soldier, 2 m up, over his head)."""
+    return {"type": "OffscreenIndicator", "Offset": [0, 0.5 if kind == "kill" else 2.0, 0], "EdgeMargin": 48}
+
+
 def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.0):
     fields = {"type": "ObjectiveMission", f"_{kind}Mode": True, "_radiusOfSphere": radius, "_timerForNewPoint": hold,
-              "_timeBeforeBoomMode": fuse, "_sphereCollider": {"ref": "."}}
+              "_timeBeforeBoomMode": fuse, "_sphereCollider": {"ref": "."}, "_target": {"ref": "."}}
     if target:
         fields["_objToMission"] = {"ref": target}
     return {"name": name, "tag": "Objective", "active": False, "position": [pos[0], 0, pos[1]],
-            "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": radius, "enabled": False}, fields],
+            "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": radius, "enabled": False},
+                           objective_marker(kind), fields],
             "children": [task_panel(), beacon()]}
+
+
+def enemy_column(name, centre, at):
+    """A red column over where the enemy waits, shown only while the fly-over lasts (it goes with the fly-over)."""
+    return {"name": name, "position": [at[0] - centre[0], -centre[1], at[1] - centre[2]], "components": [
+        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [2.0, 30, 2.0], "Offset": [0, 15, 0], "Color": [0.9, 0.2, 0.15, 0.5]}]}
+
+
+def fly_over(centre, distance, height, seconds, enemies):
+    """The mission's intro: the camera circles the mission area (centre x, height above the ground, z), flies in over
+    it and back to the player. It starts `distance` m north of the centre and `height` m above it. `enemies` are the
+    (name, (x, z)) places of the enemy shown by red columns meanwhile (the soldiers themselves sleep until the player
+    comes near)."""
+    return {"name": "Fly-over", "position": [centre[0], centre[1], centre[2]],
+            "children": [enemy_column(n, centre, at) for n, at in enemies],
+            "components": [{"type": "Demonstration", "_mainCamera": {"ref": "/Main Camera"},
+                            "_controls": {"ref": "/Canvas Controlls"}, "_rightJoystick": {"ref": "/Canvas Controlls/TouchPad"},
+                            "_offME": {"ref": "/Canvas Game"}, "Rotation_time": seconds,
+                            "_distance": distance, "_height": height}]}
 
 
 def unit_lists():
@@ -428,6 +455,8 @@ def mission_1():
     officer = soldier_unit("Officer", False, "M4", 160, 22, route_points=officer_route, wake_delay=1.0)
     officer["children"][0]["position"] = [12, 0, 12]
     return {"name": "Mission 1 Depot", "active": False, "children": [
+        # Over the depot and the lane where the officer walks, the enemy's north base beyond.
+        fly_over((-30, 8, 30), 70, 40, 9, [("Officer", (12, 12)), ("Enemy Base", (0, 128))]),
         objective("Blow Up the Depot", "boom", radius=5, target="/Fuel Depot", fuse=8),
         officer,
         objective("Kill the Officer", "kill", target="../Officer/Soldier"),
@@ -439,6 +468,8 @@ def mission_2():
     pts = [point(f"Escort {i}", [x, 0, z], "idle" if i == len(path) - 1 else "walk") for i, (x, z) in enumerate(path)]
     scout = ally_unit("Scout", pts, [0, 0, 0], wait_player=True)
     return {"name": "Mission 2 Escort", "active": False, "children": [
+        # Along the scout's way through the village to the extraction point in the north-west.
+        fly_over((-40, 8, 40), 70, 40, 9, [("Enemy Base", (0, 128))]),
         scout,
         objective("Escort the Scout", "protect", radius=4, target="../Scout/Soldier"),
     ] + valley_bases(count=1, pause=75)}
@@ -483,7 +514,26 @@ def mission_3():
     bases = [spawn_point(n, p, h, player_here=(n == "Flag South"), count=3, pause=40, special=3,
                          louncher=True, sniper=True, mg=True, way=flag_ways(p), specials=flag_specials(p))
              for n, p, h in FLAG_BASES]
-    return {"name": "Mission 3 Flag", "active": False, "children": [objective("Take the Flag", "flag")] + bases}
+    # The knoll with the flag between the player's base to the south and the enemy's to the north.
+    return {"name": "Mission 3 Flag", "active": False,
+            "children": [fly_over((0, 6, 95), 55, 35, 9, [("Enemy Base", (0, 140))]), objective("Take the Flag", "flag")] + bases}
+
+
+BINOCULARS_HIDE = ["/Canvas Game/Cross", "/Canvas Game/Series", "/Canvas Controlls/Fire", "/Canvas Controlls/Run",
+                   "/Canvas Controlls/Stance"]
+AIM_ASSIST_LAYER = 28
+
+
+def aim_assist():
+    """The aim assist rides on the player's camera rig; its capsule reaches along the aim and meets only the enemy
+    soldiers' markers (layer 29). Child 1 is the influence capsule."""
+    capsule = lambda: {"type": "CapsuleCollider", "IsTrigger": True, "Radius": 0.5, "Height": 30}
+    return {"name": "Shoot Help", "layer": AIM_ASSIST_LAYER,
+            "components": [capsule(),
+                           {"type": "ShootHelp", "_playerShooting": {"ref": "/Personage"}, "_gun": {"ref": "/Personage/Gun"},
+                            "_aim": {"ref": "/Personage/Virtual Camera"}, "_defaultFOV": 60}],
+            "children": [{"name": "Origin"},
+                         {"name": "Influence", "layer": AIM_ASSIST_LAYER, "components": [capsule()]}]}
 
 
 def player_and_hud(position):
@@ -504,9 +554,17 @@ def player_and_hud(position):
             button("ChangeGunButton", OnClick="PlayerShooting.ChangeGun"),
             button("FireMode", OnClick="PlayerShooting.ChangeShootingMode"),
             button("Stance", OnClick="PlayerController.ProneCrouchStay"),
+            {"path": "Binoculars", "type": "Binoculars", "fields": {
+                "_playerGun": {"ref": "/Personage/Gun"},
+                # What looking through the binoculars hides: the crosshair and what cannot be used meanwhile.
+                "_objectsForOff": [{"ref": p} for p in BINOCULARS_HIDE]}},
             {"path": "ActionButton", "type": "UiButton",
              "fields": {"Target": {"ref": "/Scene Manager"}, "OnClick": "ScoreAndRestart.Action"}},
         ]},
+        aim_assist(),
+        {"name": "Shoot Points", "components": [
+            {"type": "PoolShootPoints", "_bloodPoint": {"template": "Effects/Blood Point"},
+             "_elsePoint": {"template": "Effects/Else Point"}, "_countOfPool": 12}]},
         {"template": "Player/Personage", "name": "Personage", "position": position,
          "set": [
              {"type": "PlayerShooting", "fields": {

@@ -54,8 +54,10 @@ def canvas():
                  "children": [_label("Label", _rect(0, 0, 0, 0, 0, 0, 1, 1), key="", size=30)]})
     return {"name": "Canvas Results", "components": [{"type": "Canvas", "SortingOrder": 20}], "children": [
         dict(_label("Headshot", _rect(0.5, 0, 0, 170, 400, 50), key="Headshot", size=34, color="#ff5040"), active=False),
+        # The back button stays dead for a moment after the account shows: a thumb still on the fire button must not press it.
         {"name": "Results", "active": False,
-         "components": [_rect(0, 0, 0, 0, 0, 0, 1, 1), {"type": "UiImage", "Color": "#101418e0", "RaycastTarget": True}],
+         "components": [_rect(0, 0, 0, 0, 0, 0, 1, 1), {"type": "UiImage", "Color": "#101418e0", "RaycastTarget": True},
+                        {"type": "ActivateNotifButton", "_notificationButton": {"ref": "Button"}, "_timerToActivate": 1.5}],
          "children": rows},
     ]}
 

@@ -167,6 +167,8 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
             {"name": "Aim Point", "position": [0, 1.2, 0]},
         ],
     }
+    if not friendly:
+        add_aim_marker(soldier)
     unit = {
         "name": name,
         "children": [
@@ -178,6 +180,19 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
     if position is not None:
         unit["position"] = position
     return unit
+
+
+# The player's aim assist meets only this layer; the soldier switches its marker off when it dies.
+AIM_MARKER_LAYER = 29
+
+
+def add_aim_marker(soldier):
+    """The marker the player's aim assist closes in on: a small trigger at the chest of an enemy soldier (friends
+    carry none, so the view never pulls onto them)."""
+    soldier["children"].append({"name": "Shoot Helper", "layer": AIM_MARKER_LAYER, "position": [0, 1.2, 0],
+                                "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.4}]})
+    controller = next(c for c in soldier["components"] if c["type"] == "EnemyController")
+    controller["_shootHelper"] = {"ref": "Shoot Helper"}
 
 
 def ally_unit(name, route_points, position, wait_player=True, weapon_name="M4"):

@@ -1,5 +1,5 @@
-using Brakmoor.Engine;
 using Raylib_cs;
+using Transform = Brakmoor.Engine.Core.Transform;
 
 namespace Brakmoor.Desktop;
 
@@ -64,6 +64,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
     {
         if (!Ready || _paused) return;
         var mixer = AudioMixer.Of(world);
+        mixer.DefaultListener ??= MainCameraOf(world);
         var sources = mixer.Sources;
         for (int i = 0; i < _voiceList.Count; i++) _voiceList[i].Seen = false;
         for (int i = 0; i < sources.Count; i++)
@@ -94,6 +95,13 @@ internal sealed unsafe class SoundPlayer : IDisposable
             v.Source = null!;
             _spare.Add(v);
         }
+    }
+
+    // Without a listener in the scene the player hears from where they see: the camera the window draws through.
+    private static Func<Transform?> MainCameraOf(World world)
+    {
+        var registry = RenderRegistry.Of(world);
+        return () => registry.MainCamera?.Transform;
     }
 
     private static void Follow(AudioMixer mixer, Voice v)

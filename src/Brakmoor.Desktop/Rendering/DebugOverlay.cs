@@ -1,7 +1,6 @@
 using System.Globalization;
-using Brakmoor.Engine;
 using Raylib_cs;
-using Transform = Brakmoor.Engine.Transform;
+using Transform = Brakmoor.Engine.Core.Transform;
 
 namespace Brakmoor.Desktop;
 

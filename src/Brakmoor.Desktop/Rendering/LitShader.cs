@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Raylib_cs;
 
 namespace Brakmoor.Desktop;

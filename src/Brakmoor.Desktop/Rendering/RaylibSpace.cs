@@ -1,6 +1,5 @@
 using System.Numerics;
-using Brakmoor.Engine;
-using Camera = Brakmoor.Engine.Camera;
+using Camera = Brakmoor.Engine.Rendering.Camera;
 
 namespace Brakmoor.Desktop;
 
@@ -28,7 +27,7 @@ internal static class RaylibSpace
     /// An instance matrix for the lit shader: the converted matrix with the colour in its bottom row (always 0, 0, 0
     /// for a placement), which the shader reads back and clears. Saves a second per-instance buffer.
     /// </summary>
-    public static void Instance(ref Matrix4x4 dst, in Matrix4x4 world, Engine.Color color)
+    public static void Instance(ref Matrix4x4 dst, in Matrix4x4 world, Engine.MathUtil.Color color)
     {
         dst = Matrix(world);
         dst.M41 = color.R; dst.M42 = color.G; dst.M43 = color.B;
@@ -48,9 +47,9 @@ internal static class RaylibSpace
         };
     }
 
-    public static Raylib_cs.Color Color(Engine.Color c) => new(
+    public static Raylib_cs.Color Color(Engine.MathUtil.Color c) => new(
         (byte)(MathX.Clamp01(c.R) * 255f + 0.5f), (byte)(MathX.Clamp01(c.G) * 255f + 0.5f),
         (byte)(MathX.Clamp01(c.B) * 255f + 0.5f), (byte)(MathX.Clamp01(c.A) * 255f + 0.5f));
 
-    public static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+    public static Vector3 Rgb(Engine.MathUtil.Color c) => new(c.R, c.G, c.B);
 }

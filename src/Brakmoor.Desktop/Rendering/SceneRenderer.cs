@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Raylib_cs;
-using Camera = Brakmoor.Engine.Camera;
+using Camera = Brakmoor.Engine.Rendering.Camera;
 
 namespace Brakmoor.Desktop;
 
@@ -17,7 +16,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TerrainMeshes _terrain = new();
     private readonly ParticleRenderer _particles;
     private readonly ShadowBlobs _shadows;
-    private readonly Matrix4x4[] _parts = new Matrix4x4[FigureRig.PartCount];
+    private Matrix4x4[] _parts = new Matrix4x4[32]; // grows to the figure with the most parts
     private bool _warnedNoCamera;
     /// <summary>Beyond this distance (metres, for a figure of height 1) soldiers are drawn with fewer, simpler parts.</summary>
     private const float FarFigure = 28f;
@@ -99,22 +98,23 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         int figures = 0;
-        var parts = FigureRig.Parts;
         var list = registry.Figures;
         for (int i = 0; i < list.Count; i++)
         {
             var f = list[i];
-            float scale = f.Height * MathF.Max(f.Transform.LossyScale.Y, 0.01f);
+            float scale = f.Stature * MathF.Max(f.Transform.LossyScale.Y, 0.01f);
             var root = f.Transform.Position;
             if (!frustum.Intersects(root + new Vector3(0f, 0.9f * scale, 0f), 1.3f * scale)) continue;
+            var parts = f.Parts;
+            if (_parts.Length < parts.Length) _parts = new Matrix4x4[parts.Length];
             f.GetWorldPartMatrices(_parts);
             // Far away the small parts are not worth their triangles and a head reads as well as a box.
             bool far = Vector3.DistanceSquared(root, eye) > FarFigure * FarFigure * scale * scale;
             for (int p = 0; p < parts.Length; p++)
             {
                 var part = parts[p];
-                if (!far) _shapes.AddFigurePart(part.Shape, _parts[p], f.ColorOf(part.Slot));
-                else if (!part.Detail) _shapes.Add(PrimitiveShape.Box, _parts[p], f.ColorOf(part.Slot));
+                if (!far) _shapes.AddFigurePart(part.Shape, _parts[p], f.PartColor(p));
+                else if (!part.Detail) _shapes.Add(PrimitiveShape.Box, _parts[p], f.PartColor(p));
             }
             figures++;
         }

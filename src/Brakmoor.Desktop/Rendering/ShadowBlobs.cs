@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Raylib_cs;
 
 namespace Brakmoor.Desktop;
@@ -35,7 +34,7 @@ internal sealed class ShadowBlobs : IDisposable
         for (int i = 0; i < figures.Count; i++)
         {
             var f = figures[i];
-            float size = 0.55f * f.Height * MathF.Max(f.Transform.LossyScale.X, 0.01f) * (f.Pose.Prone || f.Pose.Dead ? 1.9f : 1f);
+            float size = 0.55f * f.Stature * MathF.Max(f.Transform.LossyScale.X, 0.01f) * (f.IsLying ? 1.9f : 1f);
             var c = f.Transform.Position + push + new Vector3(0f, 0.03f, 0f);
             if (!frustum.Intersects(c, size)) continue;
             // Counter-clockwise seen from above once z is mirrored, so the quad faces up.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Raylib_cs;
 
 namespace Brakmoor.Desktop;
@@ -35,7 +34,7 @@ internal sealed class ShapeMeshes : IDisposable
     }
 
     /// <summary>Adds one shape (a unit shape placed by <paramref name="world"/>); a capsule becomes a cylinder and two caps.</summary>
-    public void Add(PrimitiveShape shape, in Matrix4x4 world, Engine.Color color)
+    public void Add(PrimitiveShape shape, in Matrix4x4 world, Engine.MathUtil.Color color)
     {
         switch (shape)
         {
@@ -47,7 +46,7 @@ internal sealed class ShapeMeshes : IDisposable
         }
     }
 
-    private void AddCapsule(in Matrix4x4 world, Engine.Color color)
+    private void AddCapsule(in Matrix4x4 world, Engine.MathUtil.Color color)
     {
         // The unit capsule is 1 wide and 1 tall in its matrix; the caps keep it round whatever its height.
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
@@ -86,7 +85,7 @@ internal sealed class ShapeMeshes : IDisposable
     }
 
     /// <summary>Adds a soldier figure's part: like <see cref="Add"/>, with the coarse sphere for round parts.</summary>
-    public void AddFigurePart(PrimitiveShape shape, in Matrix4x4 world, Engine.Color color)
+    public void AddFigurePart(PrimitiveShape shape, in Matrix4x4 world, Engine.MathUtil.Color color)
     {
         if (shape == PrimitiveShape.Sphere) RaylibSpace.Instance(ref LowSphere.Next(), world, color);
         else Add(shape, world, color);

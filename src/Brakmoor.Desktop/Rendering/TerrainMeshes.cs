@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Raylib_cs;
 
 namespace Brakmoor.Desktop;
@@ -48,7 +47,7 @@ internal sealed unsafe class TerrainMeshes : IDisposable
     public void Draw(Material material, in Frustum frustum, Vector3 eye)
     {
         DrawnChunks = 0;
-        RaylibSpace.Instance(ref _identity[0], Matrix4x4.Identity, Engine.Color.White);
+        RaylibSpace.Instance(ref _identity[0], Matrix4x4.Identity, Engine.MathUtil.Color.White);
         for (int i = 0; i < _chunks.Count; i++)
         {
             var c = _chunks[i];
@@ -160,12 +159,12 @@ internal sealed unsafe class TerrainMeshes : IDisposable
     private static Raylib_cs.Color GroundColor(TerrainRenderer t, float h, float up, float x, float z)
     {
         float high = MathX.Clamp01(h / MathF.Max(t.HeightRange, 0.01f));
-        var c = Engine.Color.Lerp(t.LowColor, t.HighColor, high * high);
-        c = Engine.Color.Lerp(c, t.SlopeColor, MathX.Clamp01((0.92f - up) * 5f));
+        var c = Engine.MathUtil.Color.Lerp(t.LowColor, t.HighColor, high * high);
+        c = Engine.MathUtil.Color.Lerp(c, t.SlopeColor, MathX.Clamp01((0.92f - up) * 5f));
         // Patchy variation so the ground does not read as one flat colour.
         float patch = 0.9f + 0.2f * HillNoise.Sample(x * 0.15f, z * 0.15f, 99);
         float grain = 0.96f + 0.08f * HillNoise.Sample(x * 1.3f, z * 1.3f, 7);
-        return RaylibSpace.Color(new Engine.Color(c.R * patch * grain, c.G * patch * grain, c.B * patch * grain));
+        return RaylibSpace.Color(new Engine.MathUtil.Color(c.R * patch * grain, c.G * patch * grain, c.B * patch * grain));
     }
 
     public void Dispose()

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Raylib_cs;
-using EColor = Brakmoor.Engine.Color;
+using EColor = Brakmoor.Engine.MathUtil.Color;
 using RColor = Raylib_cs.Color;
-using Transform = Brakmoor.Engine.Transform;
+using Transform = Brakmoor.Engine.Core.Transform;
 
 namespace Brakmoor.Desktop;
 

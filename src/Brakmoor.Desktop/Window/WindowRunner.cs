@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 using Raylib_cs;
 
@@ -66,14 +65,20 @@ public sealed class WindowRunner : IDisposable
 
     private static bool OpenWindow(LaunchOptions o)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if (DisplayCheck.Hold(out var display) is { } problem)
             throw new StartupException($"cannot open a window: {problem}. Run with --headless, or under a virtual screen (xvfb-run).");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (o.Frames == null) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(o.Width, o.Height, Title);
-        if (!Raylib.IsWindowReady()) throw new StartupException("the window could not be opened (no usable OpenGL 3.3).");
+        // raylib goes on after a display that refuses it and then crashes: the held connection keeps the display from
+        // resetting under it, and is let go once the window has a connection of its own.
+        using (display)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (o.Frames == null) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(o.Width, o.Height, Title);
+        }
+        if (!Raylib.IsWindowReady())
+            throw new StartupException("the window could not be opened (no usable OpenGL 3.3).");
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetTargetFPS(o.Frames == null ? 144 : 0);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();

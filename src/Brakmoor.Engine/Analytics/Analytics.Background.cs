@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Net;
 using System.Text.Json;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Analytics;
 
 /// <summary>The background half of analytics: the file writer and the batch sender. Nothing here touches the game.</summary>
 public sealed partial class Analytics
@@ -61,8 +61,9 @@ public sealed partial class Analytics
         }
         finally
         {
-            _file?.Dispose();
-            _file = null;
+            // Closing writes what the file still buffers: on a full disk that fails like any other write.
+            FlushFile();
+            CloseFile();
         }
     }
 
@@ -99,27 +100,51 @@ public sealed partial class Analytics
             }
             if (_file.Length + line.Length + 1 > Options.MaxFileBytes && _file.Length > 0)
             {
-                _file.Dispose();
-                _file = null;
+                CloseFile();
                 File.Move(_filePath, _filePath + ".1", overwrite: true);
                 _file = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             }
             _file.Write(line);
             _file.WriteByte((byte)'\n');
-            if (_fileFailed) { _fileFailed = false; _log.Info($"Writing {_filePath} again"); }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _file?.Dispose();
-            _file = null;
-            if (!_fileFailed) { _fileFailed = true; _log.Warn($"Cannot write {_filePath}: {e.Message}"); }
+            FileFailed(e);
         }
     }
 
+    /// <summary>Puts the written lines on the disk; the file counts as writable again only once this works.</summary>
     private void FlushFile()
     {
-        try { _file?.Flush(); }
-        catch (IOException) { /* reported by the next write */ }
+        if (_file == null) return;
+        try
+        {
+            _file.Flush();
+            if (_fileFailed) { _fileFailed = false; _log.Info($"Writing {_filePath} again"); }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            FileFailed(e);
+        }
+    }
+
+    /// <summary>A failed write (a full disk, a file made read-only) is logged once until writing works again; the lines it held are lost.</summary>
+    private void FileFailed(Exception e)
+    {
+        CloseFile();
+        if (!_fileFailed) { _fileFailed = true; _log.Warn($"Cannot write {_filePath}: {e.Message}; analytics events are not kept in the file until it works again"); }
+    }
+
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The handle is released even when the last buffered bytes cannot be written.
+            if (!_fileFailed) { _fileFailed = true; _log.Warn($"Cannot write {_filePath}: {e.Message}"); }
+        }
     }
 
     private void AddToOutbox(byte[] line)
@@ -216,7 +241,9 @@ public sealed partial class Analytics
         {
             using var content = new ByteArrayContent(body, 0, at + 1);
             content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
-            using var answer = await _http!.PostAsync(_endpoint, content, limit.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, _endpoint) { Content = content };
+            // Only the status matters: a reply of any size (or one that never ends) is not read into memory.
+            using var answer = await _http!.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             int code = (int)answer.StatusCode;
             if (answer.IsSuccessStatusCode) return (true, false, null);
             // A batch the service rejects as malformed would be rejected forever; drop it instead of jamming the queue.

@@ -1,6 +1,9 @@
 using System.Threading.Channels;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Logging;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Analytics;
 
 /// <summary>
 /// Fire-and-forget analytics. <see cref="LogEvent(string)"/> only builds the event and queues it; a background task
@@ -44,7 +47,11 @@ public sealed partial class Analytics : IDisposable
             if (Uri.TryCreate(options.Endpoint, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             {
                 _endpoint = uri;
-                _http = new HttpClient(new SocketsHttpHandler { UseProxy = false, ConnectTimeout = options.Timeout }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+                _http = new HttpClient(new SocketsHttpHandler { UseProxy = false, ConnectTimeout = options.Timeout })
+                {
+                    Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+                    MaxResponseContentBufferSize = options.MaxAnswerBytes,
+                };
             }
             else _log.Warn($"The analytics endpoint \"{options.Endpoint}\" is not an http(s) address; events stay in the file");
         }
@@ -120,11 +127,23 @@ public sealed partial class Analytics : IDisposable
         _stopping = true;
         _incoming.Writer.TryComplete();
         var limit = Options.DisposeTimeout;
-        if (!_writer.Wait(limit)) _log.Warn("Analytics file writing did not finish in time");
+        try
+        {
+            if (!_writer.Wait(limit)) _log.Warn("Analytics file writing did not finish in time");
+        }
+        catch (AggregateException e)
+        {
+            // The writer handles every file failure itself; anything else it met must not stop the game from closing.
+            _log.Error($"Analytics file writing stopped: {e.InnerException?.Message ?? e.Message}");
+        }
         if (_sender != null)
         {
             _wake.Cancel();
-            if (!_sender.Wait(limit)) _abort.Cancel();
+            try
+            {
+                if (!_sender.Wait(limit)) _abort.Cancel();
+            }
+            catch (AggregateException e) { _log.Error($"Analytics sending stopped: {e.InnerException?.Message ?? e.Message}"); }
             int left = PendingCount;
             if (left > 0) _log.Warn($"{left} analytics events were not sent (they are in {Options.FileName})");
             _http!.Dispose();

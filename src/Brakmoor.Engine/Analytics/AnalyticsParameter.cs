@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Analytics;
 
 public enum AnalyticsValueKind { Integer, Float, Text }
 

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Animation;
 
 public sealed partial class Animator
 {

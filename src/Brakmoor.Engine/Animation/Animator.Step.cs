@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Animation;
 
 public sealed partial class Animator
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Animation;
 
 /// <summary>
 /// Plays a controller from content/animation/NAME.json, driven by named parameters that game code sets. Every

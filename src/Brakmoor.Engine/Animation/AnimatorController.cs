@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+
+namespace Brakmoor.Engine.Animation;
 
 /// <summary>
 /// A parsed animation controller from content/animation/NAME.json: declared parameters and one or more layers,

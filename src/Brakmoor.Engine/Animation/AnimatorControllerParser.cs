@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+
+namespace Brakmoor.Engine.Animation;
 
 /// <summary>
 /// Reads and validates a controller file. Every problem is collected with its line and the path of the field,

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Animation;
 
 /// <summary>The world's loaded controllers by name, each read from content/animation/NAME.json once.</summary>
 public sealed class AnimatorControllers

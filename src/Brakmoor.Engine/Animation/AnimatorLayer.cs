@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Animation;
 
 /// <summary>The running state of one layer of an animator: current and previous state, times and the fade between.</summary>
 internal sealed class AnimatorLayer

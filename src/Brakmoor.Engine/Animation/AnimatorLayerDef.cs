@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Animation;
 
 /// <summary>One state machine of a controller. Only layers with root motion move the body.</summary>
 public sealed class AnimatorLayerDef

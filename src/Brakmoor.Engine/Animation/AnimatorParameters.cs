@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Animation;
 
 /// <summary>
 /// An animator's parameter values by name. Declared parameters come from the controller; a name the controller

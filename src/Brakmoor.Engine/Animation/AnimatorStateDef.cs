@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Animation;
 
 /// <summary>
 /// One state: its clip length, whether it loops, its own root motion (metres per second forward and to the right,

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Animation;
 
 /// <summary>What a layer is playing, as the figure renderer reads it.</summary>
 public readonly record struct AnimatorStateInfo(

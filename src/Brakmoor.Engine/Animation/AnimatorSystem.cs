@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Animation;
 
 /// <summary>
 /// Steps every enabled animator once per physics step, after the components' FixedUpdate (which set the

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Animation;
 
 public enum AnimatorConditionOp { Trigger, Is, Above, Below, EqualTo, NotEqualTo }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Animation;
 
 /// <summary>
 /// Takes the animator's root motion of one physics step instead of the transform, so a body motor can keep the

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Audio;
 
 /// <summary>Where the player hears from (usually on the camera); also the master volume of the current world.</summary>
 public sealed class AudioListener : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Audio;
 
 /// <summary>The world's sound state: the master volume, the enabled sources and the listener a host hears through.</summary>
 public sealed class AudioMixer
@@ -23,9 +25,14 @@ public sealed class AudioMixer
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
-    /// <summary>The ears of the scene: the enabled listener, else the main camera.</summary>
-    public Transform? ListenerTransform =>
-        _listeners.Count > 0 ? _listeners[^1].Transform : RenderRegistry.Of(_world).MainCamera?.Transform;
+    /// <summary>
+    /// Where sound is heard from while no <see cref="AudioListener"/> is enabled: the host that plays the sound sets it
+    /// to the camera it draws through. Without either, sounds are not placed (full volume, centred).
+    /// </summary>
+    public Func<Transform?>? DefaultListener { get; set; }
+
+    /// <summary>The ears of the scene: the enabled listener, else the <see cref="DefaultListener"/> (the main camera).</summary>
+    public Transform? ListenerTransform => _listeners.Count > 0 ? _listeners[^1].Transform : DefaultListener?.Invoke();
 
     /// <summary>Sound time: unscaled seconds since the world started (sounds run on while time is slowed).</summary>
     internal double Now => _world.Time.UnscaledTimeSinceStart;

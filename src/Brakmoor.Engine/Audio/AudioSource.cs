@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Audio;
 
 /// <summary>
 /// Plays one of the game's sounds (<see cref="Clip"/>: "shot", "reload", "footstep", "explosion", "hit", "click")

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, made from noise and tones when first asked for and kept: "shot", "reload", "footstep",

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Audio;
 
 /// <summary>Makes the game's sound effects from filtered noise, tones and envelopes; the same samples every run.</summary>
 internal static class SoundSynth

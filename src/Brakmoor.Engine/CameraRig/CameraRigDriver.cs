@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.CameraRig;
 
 /// <summary>
 /// Sits on the main camera and, every frame after the late calls, puts the camera where the live virtual camera is

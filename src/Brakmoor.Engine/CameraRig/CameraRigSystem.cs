@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.CameraRig;
 
 /// <summary>
 /// After every frame's late calls: each enabled virtual camera moves to its pose, then each enabled driver

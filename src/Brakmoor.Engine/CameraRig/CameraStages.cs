@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.CameraRig;
 
 /// <summary>How the follow offset turns with the target.</summary>
 public enum CameraBinding

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.CameraRig;
 
 /// <summary>
 /// A camera position the rig driver can take: it follows a target at a follow offset and looks at a point given by

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Components;
 
 /// <summary>Keeps its object at an offset from a target after every frame.</summary>
 public sealed class Follow : Component

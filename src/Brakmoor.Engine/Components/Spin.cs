@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Components;
 
 /// <summary>Turns its object at a steady rate: props, radar dishes, the sample scene.</summary>
 public sealed class Spin : Component

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Content;
 
 /// <summary>One problem in a content file: which file and line, which object, component and field, and what is wrong.</summary>
 public sealed record ContentError(string File, int Line, string ObjectPath, string Component, string Field, string Message)

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Content;
 
 public enum ContentNodeKind { Object, Array, String, Number, Bool, Null }
 
@@ -31,7 +31,7 @@ public sealed class ContentNode
 
     public string Describe() => Kind switch
     {
-        ContentNodeKind.String => $"\"{Text}\"",
+        ContentNodeKind.String => $"\"{TextPreview.Of(Text)}\"",
         ContentNodeKind.Number => Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ContentNodeKind.Bool => Bool ? "true" : "false",
         ContentNodeKind.Null => "null",
@@ -54,7 +54,7 @@ public sealed class ContentNode
         }
         catch (JsonException e)
         {
-            throw new ContentException(new ContentError(file, (int)(e.LineNumber ?? 0) + 1, "", "", "", "not valid JSON: " + e.Message));
+            throw new ContentException(new ContentError(file, (int)(e.LineNumber ?? 0) + 1, "", "", "", "not valid JSON: " + TextPreview.Message(e.Message)));
         }
     }
 
@@ -69,6 +69,21 @@ public sealed class ContentNode
         return lo + 1;
     }
 
+    /// <summary>
+    /// A text or key; bytes that are not UTF-8 (a file saved in another encoding) or a \u escape of half a character
+    /// are a syntax error at their line.
+    /// </summary>
+    private static string ReadText(ref Utf8JsonReader reader, int line)
+    {
+        try { return reader.GetString()!; }
+        catch (InvalidOperationException)
+        {
+            throw new JsonException(reader.ValueIsEscaped && System.Text.Unicode.Utf8.IsValid(reader.ValueSpan)
+                ? "a text holds a \\u escape of half a character"
+                : "a text holds bytes that are not UTF-8 (save the file as UTF-8)", null, line - 1, null);
+        }
+    }
+
     private static ContentNode ReadValue(ref Utf8JsonReader reader, List<int> starts)
     {
         int line = LineOf(starts, reader.TokenStartIndex);
@@ -79,11 +94,11 @@ public sealed class ContentNode
                 var node = new ContentNode(ContentNodeKind.Object, line);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    string key = reader.GetString()!;
                     int keyLine = LineOf(starts, reader.TokenStartIndex);
+                    string key = ReadText(ref reader, keyLine);
                     reader.Read();
                     foreach (var m in node.Members)
-                        if (m.Key == key) throw new JsonException($"key \"{key}\" appears twice (line {keyLine})", null, keyLine - 1, null);
+                        if (m.Key == key) throw new JsonException($"key \"{TextPreview.Of(key)}\" appears twice (line {keyLine})", null, keyLine - 1, null);
                     node.Members.Add(new(key, ReadValue(ref reader, starts)));
                 }
                 return node;
@@ -94,10 +109,11 @@ public sealed class ContentNode
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) node.Items.Add(ReadValue(ref reader, starts));
                 return node;
             }
-            case JsonTokenType.String: return new ContentNode(ContentNodeKind.String, line) { Text = reader.GetString() };
+            case JsonTokenType.String: return new ContentNode(ContentNodeKind.String, line) { Text = ReadText(ref reader, line) };
             case JsonTokenType.Number:
             {
                 double d = reader.GetDouble();
+                if (!double.IsFinite(d)) throw new JsonException($"the number {Encoding.UTF8.GetString(reader.ValueSpan)} is too large", null, line - 1, null);
                 bool integral = !Encoding.UTF8.GetString(reader.ValueSpan).AsSpan().ContainsAny(".eE");
                 return new ContentNode(ContentNodeKind.Number, line) { Number = d, IsIntegral = integral };
             }

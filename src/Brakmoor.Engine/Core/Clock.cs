@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>The loop's clock. Game code reads it through <see cref="Time"/>.</summary>
 public sealed class Clock

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>What the engine knows of a component type, worked out once: which frame calls it overrides and which fields content may set.</summary>
 public sealed class ComponentTypeInfo

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>The one seedable generator of the game: the same seed and inputs repeat a run exactly.</summary>
 public sealed class GameRandom

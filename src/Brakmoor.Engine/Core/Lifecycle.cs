@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>Runs the lifecycle calls and keeps the lists of components that get frame calls.</summary>
 internal sealed class Lifecycle

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Logging;
+
+namespace Brakmoor.Engine.Core;
 
 /// <summary>
 /// One running game: its scenes, clock, generator, content, systems and the frame loop.

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Logging;
+
+namespace Brakmoor.Engine.Core;
 
 public sealed class WorldOptions
 {

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Core;
 
 /// <summary>A world-wide system run after the components' FixedUpdate in every physics step (physics itself).</summary>
 public interface IFixedStepSystem

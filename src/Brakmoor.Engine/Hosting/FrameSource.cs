@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Input;
+
+namespace Brakmoor.Engine.Hosting;
 
 /// <summary>Where a run's frame times come from: a fixed step, a recorded run's times, or the real clock.</summary>
 public abstract class FrameSource

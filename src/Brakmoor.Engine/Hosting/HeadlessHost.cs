@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Hosting;
 
 /// <summary>
 /// Runs the real game loop with no window at a fixed frame time, so tests, benchmarks and the --headless

@@ -1,4 +1,7 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Input;
+
+namespace Brakmoor.Engine.Hosting;
 
 /// <summary>
 /// The program's frame loop over a world, for the headless runner and the window alike: frame times from a source,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Indicators;
 
 /// <summary>What the player's camera sees: where it is, where it looks, its vertical field of view and the screen size in pixels.</summary>
 public readonly struct CameraView

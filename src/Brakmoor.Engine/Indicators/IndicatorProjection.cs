@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Indicators;
 
 /// <summary>Projects a world point onto the screen for target indicators: on screen or not, and where the edge arrow goes.</summary>
 public static class IndicatorProjection

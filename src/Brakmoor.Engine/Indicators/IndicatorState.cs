@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Indicators;
 
 /// <summary>
 /// Where an indicator goes this frame, in screen pixels (origin top left, y down). On screen, the marker stands at

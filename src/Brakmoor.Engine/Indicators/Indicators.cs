@@ -1,9 +1,14 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.CameraRig;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
+
+namespace Brakmoor.Engine.Indicators;
 
 /// <summary>
 /// Keeps every enabled <see cref="OffscreenIndicator"/> and, after each frame's camera update, works out where each
-/// one goes on screen, in pixels of the world's <see cref="ScreenSize"/>. The host tells it the camera:
-/// <see cref="Camera"/>, <see cref="FieldOfView"/>. The UI draws the shown ones from <see cref="Active"/>.
+/// one goes on screen, in pixels of the world's <see cref="ScreenSize"/>. A scene tells it the camera: <see cref="Watch"/>
+/// (its transform and lens, so a zoom is followed), or <see cref="Camera"/> and <see cref="FieldOfView"/>. The UI draws
+/// the shown ones from <see cref="Active"/>.
 /// Get it with <c>world.GetService(w =&gt; new Indicators(w))</c>.
 /// </summary>
 public sealed class Indicators : ILateFrameSystem
@@ -15,8 +20,17 @@ public sealed class Indicators : ILateFrameSystem
 
     /// <summary>The player's camera; without one no indicator has a view.</summary>
     public Transform? Camera { get; set; }
-    /// <summary>Vertical, in degrees (the camera rig's field of view).</summary>
+    /// <summary>Vertical, in degrees (the camera rig's field of view); taken from <see cref="Lens"/> every frame when there is one.</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>The lens of the camera, read every frame so a zoom is followed; empty keeps <see cref="FieldOfView"/>.</summary>
+    public ICameraLens? Lens { get; set; }
+
+    /// <summary>Places the indicators from this camera from now on: its transform and its lens (the main camera is both).</summary>
+    public void Watch(Transform camera, ICameraLens lens)
+    {
+        Camera = camera;
+        Lens = lens;
+    }
 
     /// <summary>Enabled indicators on active objects, in the order they were switched on.</summary>
     public IReadOnlyList<OffscreenIndicator> Active => _active;
@@ -35,6 +49,7 @@ public sealed class Indicators : ILateFrameSystem
     /// <summary>Works out every indicator's place now (called after each frame's camera update).</summary>
     public void Refresh()
     {
+        if (Lens != null) FieldOfView = Lens.FieldOfView;
         for (int i = 0; i < _active.Count; i++) Place(_active[i]);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Indicators;
 
 /// <summary>
 /// Marks its object for the player: a marker over it while it is on screen, an arrow at the screen's edge pointing

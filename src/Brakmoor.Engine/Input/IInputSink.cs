@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>The one way input reaches the game: the desktop devices, recorded replays, tests and bots all go through it.</summary>
 public interface IInputSink

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>Static view of the current world's input state, as game code reads keys and the mouse.</summary>
 public static class Input

@@ -1,4 +1,7 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Logging;
+
+namespace Brakmoor.Engine.Input;
 
 /// <summary>
 /// Which keys, mouse buttons and gamepad inputs drive which on-screen controls. Every binding names a control by its
@@ -55,7 +58,8 @@ public sealed class InputBindings
         new() { Action = "Stance", Keys = ["C"], Pad = ["b"] },
         new() { Action = "Run", Keys = ["LeftShift"], Pad = ["leftstick"] },
         new() { Action = "Action", Keys = ["E"], Pad = ["a"] },
-        new() { Action = "Binoculars", Keys = ["B"], Pad = ["lefttrigger"] },
+        // The right mouse button holds the zoom while the mouse looks without a drag (see InputSystem.MouseLook).
+        new() { Action = "Binoculars", Keys = ["B", InputNames.MouseRight], Pad = ["lefttrigger"] },
         new() { Action = PauseAction, Keys = ["Escape"], Pad = ["start"] },
     };
 
@@ -77,6 +81,11 @@ public sealed class InputBindings
     {
         if (string.IsNullOrEmpty(dataDirectory)) return new InputBindings();
         var path = Path.Combine(dataDirectory, FileName);
+        if (Directory.Exists(path))
+        {
+            log.Warn($"{path}: is a folder, not a file; using the default controls.");
+            return new InputBindings();
+        }
         if (!File.Exists(path)) return new InputBindings();
         try
         {
@@ -88,7 +97,7 @@ public sealed class InputBindings
         {
             log.Warn($"{path}: {Describe(e.Errors[0])}; using the default controls.");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warn($"{path}: cannot be read ({e.Message}); using the default controls.");
         }

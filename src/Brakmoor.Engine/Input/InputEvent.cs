@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>
 /// One input event as the game receives, records and replays it. Pointer positions are in reference screen

@@ -1,3 +1,3 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 public enum InputEventKind { Key, Pointer, PadAxis, PadButton }

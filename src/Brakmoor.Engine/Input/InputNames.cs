@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>The names of keys, gamepad buttons and gamepad axes that bindings, recordings and the devices use.</summary>
 public static class InputNames

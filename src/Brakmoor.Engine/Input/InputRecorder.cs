@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>
 /// Writes every input event the game applies as one JSON line with its frame number, the frame time whenever it
@@ -12,7 +12,7 @@ public sealed class InputRecorder : IDisposable
     private readonly TextWriter _writer;
     private readonly StringBuilder _line = new(96);
     private bool _dirty, _finished;
-    private float _lastFrameTime = HeadlessHost.DefaultFrameTime;
+    private float _lastFrameTime = InputReplay.DefaultFrameTime;
 
     public InputRecorder(TextWriter writer) { _writer = writer; }
 

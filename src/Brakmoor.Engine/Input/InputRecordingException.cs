@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>A recorded input file that cannot be played: which file, which line, what is wrong.</summary>
 public sealed class InputRecordingException(string file, int line, string problem)

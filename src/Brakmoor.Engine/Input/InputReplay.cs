@@ -1,13 +1,22 @@
 using System.Text.Json;
+using Brakmoor.Engine.Content;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>A recorded input file, checked whole when loaded, played back frame by frame.</summary>
 public sealed class InputReplay
 {
+    /// <summary>The last frame a file may name: over 19 days of play at 60 frames a second, and far from overflowing a count.</summary>
+    public const long MaxFrame = 100_000_000;
+    /// <summary>A recorded line is well under a hundred characters; a longer one than this is not a recording.</summary>
+    public const int MaxLineLength = 4096;
+
     private readonly List<(long frame, InputEvent e)> _events;
     private readonly List<(long frame, float dt)> _frameTimes;
     private int _next, _timeCursor;
+
+    /// <summary>How long a recorded frame lasts until the file says otherwise (frame times are written only when they change).</summary>
+    public const float DefaultFrameTime = 1f / 60f;
 
     private InputReplay(List<(long, InputEvent)> events, List<(long, float)> frameTimes, long? end)
     {
@@ -22,7 +31,7 @@ public sealed class InputReplay
         // Frames are asked for in order, so a cursor keeps this cheap on long recordings.
         if (_timeCursor > 0 && _frameTimes[_timeCursor - 1].frame > frame) _timeCursor = 0;
         while (_timeCursor < _frameTimes.Count && _frameTimes[_timeCursor].frame <= frame) _timeCursor++;
-        return _timeCursor == 0 ? HeadlessHost.DefaultFrameTime : _frameTimes[_timeCursor - 1].dt;
+        return _timeCursor == 0 ? DefaultFrameTime : _frameTimes[_timeCursor - 1].dt;
     }
 
     /// <summary>The frame count of the recorded run, when the file says (its closing line).</summary>
@@ -47,7 +56,8 @@ public sealed class InputReplay
         long lastFrame = 0;
         int lineNo = 0;
         string? line;
-        while ((line = reader.ReadLine()) != null)
+        var buffer = new System.Text.StringBuilder();
+        while ((line = ReadLine(reader, buffer, file, lineNo + 1)) != null)
         {
             lineNo++;
             if (line.Trim().Length == 0) continue;
@@ -55,7 +65,7 @@ public sealed class InputReplay
             try
             {
                 using var doc = JsonDocument.Parse(line);
-                var (frame, e, isEnd) = ReadLine(doc.RootElement);
+                var (frame, e, isEnd) = ReadEvent(doc.RootElement);
                 if (frame < lastFrame) throw new FormatException($"frame {frame} comes after frame {lastFrame}");
                 lastFrame = frame;
                 if (isEnd) end = frame;
@@ -66,14 +76,35 @@ public sealed class InputReplay
                     events.Add((frame, e));
                 }
             }
-            catch (JsonException ex) { throw new InputRecordingException(file, lineNo, "not a JSON object: " + ex.Message); }
+            catch (JsonException ex) { throw new InputRecordingException(file, lineNo, "not a JSON object: " + TextPreview.Message(ex.Message)); }
             catch (FormatException ex) { throw new InputRecordingException(file, lineNo, ex.Message); }
             catch (ArgumentException ex) { throw new InputRecordingException(file, lineNo, ex.Message); }
+            catch (InvalidOperationException) { throw new InputRecordingException(file, lineNo, "a text holds a \\u escape of half a character"); }
         }
         return new InputReplay(events, frameTimes, end);
     }
 
-    private static (long frame, InputEvent e, bool end) ReadLine(JsonElement o)
+    /// <summary>The next line, read no further than <see cref="MaxLineLength"/> characters, so a huge file costs no memory.</summary>
+    private static string? ReadLine(TextReader reader, System.Text.StringBuilder buffer, string file, int lineNo)
+    {
+        buffer.Clear();
+        int c;
+        while ((c = reader.Read()) >= 0)
+        {
+            if (c == '\n') return buffer.ToString();
+            if (c == '\r')
+            {
+                if (reader.Peek() == '\n') reader.Read();
+                return buffer.ToString();
+            }
+            if (buffer.Length == MaxLineLength)
+                throw new InputRecordingException(file, lineNo, $"the line is longer than {MaxLineLength} characters");
+            buffer.Append((char)c);
+        }
+        return buffer.Length > 0 ? buffer.ToString() : null;
+    }
+
+    private static (long frame, InputEvent e, bool end) ReadEvent(JsonElement o)
     {
         if (o.ValueKind != JsonValueKind.Object) throw new FormatException("each line is one JSON object");
         string[] kinds = ["key", "pointer", "pad", "padbutton", "dt", "end"];
@@ -81,13 +112,13 @@ public sealed class InputReplay
         foreach (var p in o.EnumerateObject())
         {
             if (p.Name is "frame" or "down" or "x" or "y" or "value") continue;
-            if (Array.IndexOf(kinds, p.Name) < 0) throw new FormatException($"unknown key \"{p.Name}\"");
+            if (Array.IndexOf(kinds, p.Name) < 0) throw new FormatException($"unknown key \"{TextPreview.Of(p.Name)}\"");
             if (kind != null) throw new FormatException($"a line has one of {string.Join(", ", kinds)}, this one has \"{kind}\" and \"{p.Name}\"");
             kind = p.Name;
         }
         if (kind == null) throw new FormatException($"a line needs one of {string.Join(", ", kinds)}");
-        if (!o.TryGetProperty("frame", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt64(out long frame) || frame < 0)
-            throw new FormatException("\"frame\" must be a whole number of 0 or more");
+        if (!o.TryGetProperty("frame", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt64(out long frame) || frame < 0 || frame > MaxFrame)
+            throw new FormatException($"\"frame\" must be a whole number from 0 to {MaxFrame}");
         var value = o.GetProperty(kind);
         switch (kind)
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>
 /// What the input devices say during the current frame: keys and gamepad buttons held, pressed or released this frame,
@@ -43,12 +43,16 @@ public sealed class InputState
     /// <summary>Every pointer seen so far, in the order first seen.</summary>
     public IReadOnlyList<PointerState> Pointers => _pointerList;
 
+    /// <summary>A key, a gamepad button or trigger, or a pointer went down during this frame (a "press anything to skip").</summary>
+    public bool AnyPressed { get; private set; }
+
     /// <summary>The mouse's movement during this frame in screen pixels.</summary>
     public Vector2 MouseDelta => _pointers.TryGetValue(0, out var p) ? p.Delta : default;
     public Vector2 MousePosition => PointerPosition(0);
 
     internal void BeginFrame()
     {
+        AnyPressed = false;
         foreach (var s in _edged) { s.Pressed = false; s.Released = false; }
         _edged.Clear();
         foreach (var p in _pointerList) { p.Pressed = false; p.Released = false; p.Delta = Vector2.Zero; }
@@ -57,13 +61,15 @@ public sealed class InputState
     internal void SetKey(string key, bool down) => Set(_keys, key, down);
     internal void SetPadButton(string button, bool down) => Set(_padButtons, button, down);
     internal void SetAxis(string axis, float value) => _axes[axis] = value;
+    /// <summary>A gamepad trigger pulled past the threshold counts as a press of anything.</summary>
+    internal void TriggerPressed() => AnyPressed = true;
 
     private void Set(Dictionary<string, ButtonState> map, string name, bool down)
     {
         if (!map.TryGetValue(name, out var s)) map[name] = s = new ButtonState();
         if (s.Down == down) return;
         s.Down = down;
-        if (down) s.Pressed = true; else s.Released = true;
+        if (down) s.Pressed = AnyPressed = true; else s.Released = true;
         _edged.Add(s);
     }
 
@@ -79,7 +85,7 @@ public sealed class InputState
         if (down is bool d && d != p.Down)
         {
             p.Down = d;
-            if (d) p.Pressed = true; else p.Released = true;
+            if (d) p.Pressed = AnyPressed = true; else p.Released = true;
         }
         return p;
     }

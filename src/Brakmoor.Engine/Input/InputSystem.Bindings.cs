@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.UI;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 public sealed partial class InputSystem
 {
@@ -27,6 +28,8 @@ public sealed partial class InputSystem
             if (_holds.Remove(key, out var held)) held.Release(HolderId(key.Item1, name), new Vector2(float.NaN));
             return;
         }
+        // While a mouse button drags the camera it presses nothing else; with mouse look it is free for its binding.
+        if (kind == InputEventKind.Key && !MouseLook && _bindings.Look.Drag.Contains(name)) return;
         var buttons = _bindings.Buttons;
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -58,12 +61,9 @@ public sealed partial class InputSystem
     }
 
     /// <summary>Lets go of every control a key, gamepad button or the 3D-view press holds, and every pointer's control.</summary>
-    public void ReleaseAllControls()
-    {
-        ReleaseBindingHolds();
-        _ui.ReleaseAll();
-    }
+    public void ReleaseAllControls() => _ui.ReleaseAll();
 
+    // Also called by the user interface whenever it lets go of everything (see UiSystem.ReleasingAll).
     private void ReleaseBindingHolds()
     {
         foreach (var (key, control) in _holds) control.Release(HolderId(key.Item1, key.Item2), new Vector2(float.NaN));

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Input;
 
 /// <summary>
 /// The world's input. Everything injected between frames (by the desktop devices, a replay, a test or a bot) is applied
@@ -23,6 +26,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
     {
         _world = world;
         _ui = UiSystem.Of(world);
+        _ui.ReleasingAll += ReleaseBindingHolds;
         _screen = ScreenSize.Of(world);
     }
 
@@ -35,6 +39,12 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         get => _bindings;
         set { ReleaseBindingHolds(); _bindings = value ?? new InputBindings(); }
     }
+
+    /// <summary>
+    /// The mouse turns the camera without a button held. The keys of the look drag (the right mouse button) then
+    /// press the controls they are bound to, as any key does; without mouse look they only drag the camera.
+    /// </summary>
+    public bool MouseLook { get; set; }
 
     /// <summary>How many frames have taken input so far: the number of the frame the next events go to (paused frames count).</summary>
     public long Frame { get; private set; }
@@ -92,11 +102,11 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         switch (e.Kind)
         {
             case InputEventKind.Key when !InputNames.Keys.Contains(e.Name):
-                throw new ArgumentException($"\"{e.Name}\" is not a key name.");
+                throw new ArgumentException($"\"{TextPreview.Of(e.Name)}\" is not a key name.");
             case InputEventKind.PadButton when !InputNames.PadButtons.Contains(e.Name):
-                throw new ArgumentException($"\"{e.Name}\" is not a gamepad button.");
+                throw new ArgumentException($"\"{TextPreview.Of(e.Name)}\" is not a gamepad button.");
             case InputEventKind.PadAxis when !InputNames.PadAxes.Contains(e.Name):
-                throw new ArgumentException($"\"{e.Name}\" is not a gamepad axis.");
+                throw new ArgumentException($"\"{TextPreview.Of(e.Name)}\" is not a gamepad axis.");
             case InputEventKind.PadAxis when !float.IsFinite(e.Value):
                 throw new ArgumentException($"Gamepad axis \"{e.Name}\" got {e.Value}.");
             case InputEventKind.Pointer when e.Pointer is < 0 or > 31 || !float.IsFinite(e.X) || !float.IsFinite(e.Y):
@@ -174,7 +184,11 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
                 bool was = State.GetPadAxis(e.Name) >= _bindings.TriggerThreshold;
                 State.SetAxis(e.Name, e.Value);
                 bool now = e.Value >= _bindings.TriggerThreshold;
-                if (was != now && (e.Name is "lefttrigger" or "righttrigger")) ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
+                if (was != now && (e.Name is "lefttrigger" or "righttrigger"))
+                {
+                    if (now) State.TriggerPressed();
+                    ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
+                }
                 break;
             case InputEventKind.Pointer:
                 ApplyPointer(e);

@@ -1,4 +1,7 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Localization;
 
 /// <summary>
 /// Content check for the text tables of a content folder that has locales/: English and Russian exist, every table is an object of texts with the same

@@ -1,4 +1,7 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Localization;
 
 /// <summary>One language's texts, read from content/locales/LANG.json: a JSON object of key to text.</summary>
 public sealed class LocaleTable

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Logging;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Localization;
 
 /// <summary>
 /// The texts shown to the player in their language. Tables come from content/locales/LANG.json; the game sets

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Localization;
 
 /// <summary>
 /// Shows the text for <see cref="Key"/> in the player's language on a text of the same object (anything that

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Logging;
 
 /// <summary>Where log lines go: every sink added. Each area writes through its own named <see cref="Logger"/>.</summary>
 public sealed class LogHub

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Logging;
 
 public enum LogLevel { Info, Warn, Error }
 

@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Logging;
 
 public sealed class StderrLogSink : ILogSink
 {

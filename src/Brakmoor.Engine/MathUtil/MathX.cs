@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.MathUtil;
 
 /// <summary>Vector and rotation helpers on System.Numerics with angles in degrees, as game code writes them.</summary>
 public static class MathX

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Navigation;
 
 /// <summary>
 /// Walks its object over the baked walkable area to a destination: it follows the smoothed path at

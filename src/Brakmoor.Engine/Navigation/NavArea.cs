@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Navigation;
 
 /// <summary>
 /// Marks the part of a scene that walkers use: a box centred on this object. The navigation graph is baked over it

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Navigation;
 
 /// <summary>
 /// The baked walkable area: a grid of square cells over the scene's ground, each walkable or not, with its ground

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Ground;
+
+namespace Brakmoor.Engine.Navigation;
 
 /// <summary>Bakes a <see cref="NavGrid"/> from an area, a ground and the obstacles (inflated by the walker's radius).</summary>
 public static class NavGridBaker

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Navigation;
 
 public enum NavObstacleShape { Box, Circle }
 

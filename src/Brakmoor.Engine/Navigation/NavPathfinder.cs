@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Navigation;
 
 /// <summary>
 /// A* over a baked grid, then string pulling: the cell path is cut down to the corners a walker must turn at.

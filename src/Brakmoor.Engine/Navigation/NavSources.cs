@@ -1,4 +1,8 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Ground;
+using Brakmoor.Engine.Physics;
+
+namespace Brakmoor.Engine.Navigation;
 
 /// <summary>Lists the solid obstacles of a scene for the navigation bake.</summary>
 public interface INavObstacleSource
@@ -6,16 +10,10 @@ public interface INavObstacleSource
     void CollectObstacles(Scene scene, List<NavObstacle> obstacles);
 }
 
-/// <summary>A component that can say what it blocks (colliders on the obstacle layer).</summary>
+/// <summary>A component other than a collider that can say what it blocks on the obstacle layer.</summary>
 public interface INavObstacleShape
 {
     bool TryGetNavObstacle(out NavObstacle obstacle);
-}
-
-/// <summary>The walkable ground's height (terrain, floors); false where there is no ground to walk on.</summary>
-public interface INavGround
-{
-    bool TryGetHeight(float x, float z, out float height);
 }
 
 /// <summary>A fixed list of obstacles (tools, tests, generated levels).</summary>
@@ -30,12 +28,12 @@ public sealed class NavObstacleList : INavObstacleSource
 
 /// <summary>
 /// The default source: every active object of the scene on the solid-obstacle layer (13) contributes the footprints
-/// of its components that implement <see cref="INavObstacleShape"/>.
+/// of its enabled solid colliders (see <see cref="ColliderFootprints"/>) and of its components that implement
+/// <see cref="INavObstacleShape"/>, in component order.
 /// </summary>
 public sealed class LayerObstacleSource : INavObstacleSource
 {
     public const int SolidObstacleLayer = 13;
-    private readonly List<INavObstacleShape> _shapes = new();
 
     public int Layer { get; init; } = SolidObstacleLayer;
 
@@ -49,10 +47,20 @@ public sealed class LayerObstacleSource : INavObstacleSource
         if (go.IsDestroyed || !go.ActiveSelf) return;
         if (go.Layer == Layer)
         {
-            _shapes.Clear();
-            go.GetComponents(_shapes);
-            foreach (var s in _shapes)
-                if ((s is not Component c || c.Enabled) && s.TryGetNavObstacle(out var o)) obstacles.Add(o);
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed || !c.Enabled) continue;
+                NavObstacle o = default;
+                bool blocks = c switch
+                {
+                    Collider collider => ColliderFootprints.TryGet(collider, out o),
+                    INavObstacleShape shape => shape.TryGetNavObstacle(out o),
+                    _ => false,
+                };
+                if (blocks) obstacles.Add(o);
+            }
         }
         for (int i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, obstacles);
     }

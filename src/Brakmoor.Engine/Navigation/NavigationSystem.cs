@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Ground;
+using Brakmoor.Engine.Logging;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Navigation;
 
 /// <summary>
 /// The world's walkable-area graph and its walkers. The graph is baked over the scene's <see cref="NavArea"/> when a

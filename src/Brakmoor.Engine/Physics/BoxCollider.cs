@@ -1,25 +1,16 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>A box of full extents <see cref="Size"/> around <see cref="Collider.Center"/>, turned with the object.</summary>
-public sealed class BoxCollider : Collider, INavObstacleShape
+public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
     private Vector3 _appliedSize = new(float.NaN);
 
     private Vector3 WorldSize(Vector3 scale) => Vector3.Abs(Size * scale);
-
-    /// <summary>A solid box blocks navigation with its footprint, turned by the object's heading.</summary>
-    public bool TryGetNavObstacle(out NavObstacle obstacle)
-    {
-        obstacle = default;
-        if (IsTrigger) return false;
-        obstacle = NavObstacle.Box(Transform.TransformPoint(Center), WorldSize(Transform.LossyScale) / 2f, Transform.EulerAngles.Y);
-        return true;
-    }
 
     internal override RigidBodyShape[] CreateShapes(Vector3 scale)
     {

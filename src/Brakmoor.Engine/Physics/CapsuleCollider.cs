@@ -1,13 +1,13 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>
 /// A capsule: <see cref="Height"/> is the full length including both caps, along the local axis given by
 /// <see cref="Direction"/> (0 = X, 1 = Y, 2 = Z). The player's capsule changes height and centre with the stance.
 /// </summary>
-public sealed class CapsuleCollider : Collider, INavObstacleShape
+public sealed class CapsuleCollider : Collider
 {
     public float Radius = 0.5f;
     public float Height = 2f;
@@ -38,23 +38,6 @@ public sealed class CapsuleCollider : Collider, INavObstacleShape
         float r = Radius * side;
         float length = MathF.Max(0f, Height * axis - 2f * r);
         return (r, length);
-    }
-
-    /// <summary>A solid standing capsule blocks navigation as an upright cylinder; lying ones as their bounding box.</summary>
-    public bool TryGetNavObstacle(out NavObstacle obstacle)
-    {
-        obstacle = default;
-        if (IsTrigger) return false;
-        var (r, length) = WorldSize(Transform.LossyScale);
-        var centre = Transform.TransformPoint(Center);
-        var axis = Vector3.Transform(Vector3.UnitY, Transform.Rotation * LocalAxis);
-        if (MathF.Abs(axis.Y) > 0.9f) obstacle = NavObstacle.Circle(centre, r, length / 2f + r);
-        else
-        {
-            var half = Vector3.Abs(axis) * (length / 2f) + new Vector3(r);
-            obstacle = NavObstacle.Box(centre, half);
-        }
-        return true;
     }
 
     internal override RigidBodyShape[] CreateShapes(Vector3 scale)

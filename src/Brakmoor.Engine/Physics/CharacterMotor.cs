@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Animation;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>
 /// Moves an animated character (the player, a soldier) against the world. The animator hands it each physics step's

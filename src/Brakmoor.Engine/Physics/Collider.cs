@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 using Jitter2.Collision.Shapes;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>
 /// Base of the sphere, capsule, box and mesh colliders. Solid colliders stop bodies; triggers only report overlaps

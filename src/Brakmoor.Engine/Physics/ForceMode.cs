@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> treats its vector, as in the common engines.</summary>
 public enum ForceMode

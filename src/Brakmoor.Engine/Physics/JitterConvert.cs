@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>The engine's vectors and the physics library's share a layout: these reinterpret them without copying fields.</summary>
 internal static class JitterConvert

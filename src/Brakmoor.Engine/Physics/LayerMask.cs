@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>A set of physics layers (0–31) as a bit mask, for casts and overlap queries.</summary>
 public readonly record struct LayerMask(int Value)

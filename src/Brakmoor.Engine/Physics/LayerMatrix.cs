@@ -1,4 +1,4 @@
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>Which pairs of layers (0–31) meet: for contacts between solid colliders and for trigger reports.</summary>
 public sealed class LayerMatrix

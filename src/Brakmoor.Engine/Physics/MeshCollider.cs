@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>
 /// Static geometry from triangles (buildings, walls, rocks) in the object's local space, scaled with the object.

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>A library shape that knows the collider it was made for, so queries and pair passes map back in O(1).</summary>
 internal interface IColliderShape

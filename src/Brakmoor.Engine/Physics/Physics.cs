@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>Casts and overlaps in the physics of the world running on this thread (<see cref="World.Current"/>).</summary>
 public static class Physics

@@ -1,6 +1,7 @@
+using Brakmoor.Engine.Core;
 using Jitter2.Dynamics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>One library body and what owns it: a lone collider that follows its transform, or a rigid body component.</summary>
 internal sealed class PhysicsBody

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

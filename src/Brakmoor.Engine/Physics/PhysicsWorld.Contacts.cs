@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 using Jitter2.Dynamics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>Before each step: lone colliders are brought to their transforms, rigid-body parts re-seated, sizes applied.</summary>
 public sealed partial class PhysicsWorld

@@ -1,9 +1,10 @@
+using Brakmoor.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,12 +1,16 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Logging;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
+using Logger = Brakmoor.Engine.Logging.Logger;
+using World = Brakmoor.Engine.Core.World;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>
 /// The physics of one game world, on the Jitter2 library: <c>world.GetService(w => new PhysicsWorld(w))</c>, or

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>
 /// What a cast met. An empty hit (nothing met) has no collider, a zero distance and its point at the world origin,

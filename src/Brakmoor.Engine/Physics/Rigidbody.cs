@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>
 /// A body moved by the physics simulation: gravity, forces, contacts. Colliders on the same object are its shapes.

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>A sphere around <see cref="Collider.Center"/>; the radius is scaled by the object's largest scale axis.</summary>
-public sealed class SphereCollider : Collider, INavObstacleShape
+public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
 
@@ -12,14 +12,6 @@ public sealed class SphereCollider : Collider, INavObstacleShape
 
     /// <summary>The radius in world units.</summary>
     public float WorldRadius => Radius * ScaleOf(Transform.LossyScale);
-
-    public bool TryGetNavObstacle(out NavObstacle obstacle)
-    {
-        obstacle = default;
-        if (IsTrigger) return false;
-        obstacle = NavObstacle.Circle(Transform.TransformPoint(Center), WorldRadius, WorldRadius);
-        return true;
-    }
 
     private static float ScaleOf(Vector3 s) => MaxAbs(MaxAbs(s.X, s.Y), s.Z);
 

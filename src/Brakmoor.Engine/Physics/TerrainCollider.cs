@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brakmoor.Engine.Ground;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Physics;
 
 /// <summary>
 /// Static ground made of the triangles of the <see cref="Terrain"/> on the same object. After

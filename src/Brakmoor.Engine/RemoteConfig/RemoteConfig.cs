@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Logging;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.RemoteConfig;
 
 /// <summary>
 /// Values the game can be told from outside (the version gate's "MinVersion", "CurrentVersion"). The game registers

@@ -1,7 +1,8 @@
 using System.Net;
 using System.Text.Json;
+using Brakmoor.Engine.Content;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.RemoteConfig;
 
 /// <summary>The background half of <see cref="RemoteConfig"/>: reads the source and parses the answer, never touching game state.</summary>
 internal sealed class RemoteConfigFetcher : IDisposable
@@ -69,7 +70,8 @@ internal sealed class RemoteConfigFetcher : IDisposable
             foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = RemoteValue.FromJson(p.Value);
             return new Outcome(values, null);
         }
-        catch (JsonException e) { return new Outcome(null, "not valid JSON: " + e.Message); }
+        catch (JsonException e) { return new Outcome(null, "not valid JSON: " + TextPreview.Message(e.Message)); }
+        catch (InvalidOperationException) { return new Outcome(null, "not valid JSON: a text holds bytes that are not UTF-8"); }
     }
 
     public void Dispose() => _http?.Dispose();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.RemoteConfig;
 
 public enum RemoteValueKind { Text, Number, Flag }
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brakmoor.Engine.CameraRig;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's forward axis. The window draws through the main camera;

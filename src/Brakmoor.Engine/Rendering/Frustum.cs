@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Rendering;
 
 /// <summary>The six planes of a camera's view volume, for skipping what cannot be seen.</summary>
 public struct Frustum

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Rendering;
 
 /// <summary>The outline kinds the debug view draws for colliders and triggers.</summary>
 public enum WireframeKind { Box, Sphere, Capsule }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Rendering;
 
 /// <summary>
 /// Draws a lit, coloured primitive at its object. <see cref="Size"/> is the shape's extent before the object's

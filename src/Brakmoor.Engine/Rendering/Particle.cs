@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Rendering;
 
 /// <summary>One live billboard of an effect, in world space.</summary>
 public struct Particle

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.MathUtil;
+
+namespace Brakmoor.Engine.Rendering;
 
 /// <summary>How one kind of effect emits: a burst at play, an optional steady rate, and the look of its particles.</summary>
 public sealed record ParticlePreset

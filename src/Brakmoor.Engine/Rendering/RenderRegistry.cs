@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Rendering;
 
 /// <summary>
 /// Everything a window draws this frame: the enabled cameras, renderers, figures, particle effects and the scene's
@@ -9,14 +11,14 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<TerrainRenderer> _terrains = new();
-    private readonly List<SoldierFigure> _figures = new();
+    private readonly List<Figure> _figures = new();
     private readonly List<ParticleEffect> _particles = new();
     private readonly List<SceneLighting> _lightings = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<MeshRenderer> Meshes => _meshes;
     public IReadOnlyList<TerrainRenderer> Terrains => _terrains;
-    public IReadOnlyList<SoldierFigure> Figures => _figures;
+    public IReadOnlyList<Figure> Figures => _figures;
     public IReadOnlyList<ParticleEffect> Particles => _particles;
 
     /// <summary>The lighting enabled last, or empty for the default outdoor look.</summary>
@@ -43,8 +45,8 @@ public sealed class RenderRegistry
     internal void Remove(MeshRenderer m) => _meshes.Remove(m);
     internal void Add(TerrainRenderer t) { _terrains.Add(t); TerrainVersion++; }
     internal void Remove(TerrainRenderer t) { if (_terrains.Remove(t)) TerrainVersion++; }
-    internal void Add(SoldierFigure f) => _figures.Add(f);
-    internal void Remove(SoldierFigure f) => _figures.Remove(f);
+    internal void Add(Figure f) => _figures.Add(f);
+    internal void Remove(Figure f) => _figures.Remove(f);
     internal void Add(ParticleEffect p) => _particles.Add(p);
     internal void Remove(ParticleEffect p) => _particles.Remove(p);
     internal void Add(SceneLighting l) => _lightings.Add(l);

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Ground;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Rendering;
 
 /// <summary>
 /// Draws the ground of a map as a lit height grid from its object's position (the corner) over

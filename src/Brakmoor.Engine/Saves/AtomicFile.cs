@@ -1,6 +1,7 @@
+using System.Diagnostics;
 using System.Text;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Saves;
 
 /// <summary>Whole-file writes that leave either the old file or the new one, never half of one.</summary>
 public static class AtomicFile
@@ -11,7 +12,7 @@ public static class AtomicFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        var temp = Path.Combine(dir, TemporaryName(Path.GetFileName(path), Environment.ProcessId));
         try
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -26,5 +27,46 @@ public static class AtomicFile
             try { File.Delete(temp); } catch (IOException) { }
             throw;
         }
+    }
+
+    /// <summary>The temporary file a write goes through: ".NAME.PID.tmp", so a leftover tells whose write it was.</summary>
+    public static string TemporaryName(string fileName, int processId) => "." + fileName + "." + processId + ".tmp";
+
+    /// <summary>
+    /// Deletes the temporary files that writes of ended processes left in a folder (a game killed mid-write); the
+    /// files themselves were never touched by them. Returns the names removed.
+    /// </summary>
+    public static List<string> RemoveStaleTemporaries(string directory)
+    {
+        var removed = new List<string>();
+        string[] candidates;
+        try { candidates = Directory.GetFiles(directory, ".*.tmp"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return removed; }
+        foreach (var path in candidates)
+        {
+            var name = Path.GetFileName(path);
+            var stem = name[..^4];
+            int dot = stem.LastIndexOf('.');
+            if (dot <= 1 || !int.TryParse(stem.AsSpan(dot + 1), System.Globalization.NumberStyles.None, null, out int pid)) continue;
+            if (pid == Environment.ProcessId || IsRunning(pid)) continue;
+            try
+            {
+                File.Delete(path);
+                removed.Add(name);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* tried again next start */ }
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Saves;
 
 /// <summary>
 /// The mapping of save records to JSON: a record's public fields as keys in declaration order, written compactly;

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Brakmoor.Engine.Logging;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Saves;
 
 /// <summary>
 /// Reads and writes save records in the data folder. A missing file gives the defaults; a file that cannot be read
@@ -15,6 +16,8 @@ public sealed class SaveStore
         Directory = directory;
         System.IO.Directory.CreateDirectory(directory);
         _log = log.For("Saves");
+        var stale = AtomicFile.RemoveStaleTemporaries(directory);
+        if (stale.Count > 0) _log.Info($"Removed {stale.Count} unfinished write(s) left by an earlier run in \"{directory}\": {string.Join(", ", stale)}");
     }
 
     public string Directory { get; }
@@ -48,7 +51,7 @@ public sealed class SaveStore
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             var aside = MoveAside(path);
-            _log.Error($"Save file \"{path}\" is damaged ({e.Message}); using defaults{(aside != null ? $", kept as \"{aside}\"" : "")}.");
+            _log.Error($"Save file \"{path}\" is damaged ({Shortened(e.Message)}); using defaults{(aside != null ? $", kept as \"{aside}\"" : "")}.");
             return new T();
         }
     }
@@ -66,4 +69,7 @@ public sealed class SaveStore
         }
         catch (IOException) { return null; }
     }
+
+    // The reader's message may quote a whole broken token of the file; the file itself is kept aside to read.
+    private static string Shortened(string message) => message.Length <= 160 ? message : message[..160] + "…";
 }

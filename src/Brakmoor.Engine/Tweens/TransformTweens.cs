@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Tweens;
 
 /// <summary>Starting, pausing and killing tweens on a transform, as game code calls them.</summary>
 public static class TransformTweens

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.Tweens;
 
 /// <summary>Which part of a transform a tween drives; a new tween on the same part of the same transform replaces the old one.</summary>
 public enum TweenProperty { Position, Rotation }

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Tweens;
 
 /// <summary>Runs every tween of the world once a frame on scaled time, after the components' Update and the routines.</summary>
 public sealed class TweenSystem : IFrameSystem

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// What the key, mouse and gamepad bindings give a joystick or touch pad in one frame: the stick in −1..1 (up

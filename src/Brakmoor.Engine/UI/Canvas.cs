@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// The root of a screen-space user interface. Canvases draw in ascending <see cref="SortingOrder"/> (the highest is on

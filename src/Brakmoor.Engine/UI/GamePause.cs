@@ -1,8 +1,12 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// Esc pauses: the world freezes (no frame, physics or routine calls and no time) and a small panel offers to resume,
 /// go back to the menu or quit. The panel is built the first time it is needed and kept across scenes.
+/// The input's pause binding toggles it; the user interface knows nothing of the input (pausing lets go of every
+/// control through <see cref="UiSystem.ReleaseAll"/>, which the bindings listen to).
 /// </summary>
 public sealed class GamePause
 {
@@ -29,7 +33,7 @@ public sealed class GamePause
     {
         if (IsPaused) return;
         // Held controls let go first, so the game is not frozen with the trigger down.
-        InputSystem.Of(_world).ReleaseAllControls();
+        UiSystem.Of(_world).ReleaseAll();
         _world.Paused = true;
         if (!_panel.Alive()) _panel = PausePanel.Build(_world, this);
         _panel!.SetActive(true);
@@ -39,7 +43,7 @@ public sealed class GamePause
     public void Resume()
     {
         if (!IsPaused) return;
-        InputSystem.Of(_world).ReleaseAllControls();
+        UiSystem.Of(_world).ReleaseAll();
         if (_panel.Alive()) _panel!.SetActive(false);
         _world.Paused = false;
         _world.Log.For("Pause").Info("Resumed");

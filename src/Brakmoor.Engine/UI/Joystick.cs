@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// The on-screen movement stick. While a pointer holds it, <see cref="Horizontal"/> and <see cref="Vertical"/> are

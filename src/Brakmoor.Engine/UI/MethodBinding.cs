@@ -1,6 +1,7 @@
 using System.Reflection;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// Turns a method name written in content ("StartFire" or "PlayerShooting.StartFire") into a call on a component

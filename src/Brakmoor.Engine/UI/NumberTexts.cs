@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// Texts of small whole numbers, each made once and then reused: counters a HUD rewrites every shot (ammunition,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.UI;
 
 /// <summary>An axis-aligned rectangle in screen pixels: X, Y is the top-left corner, Y grows downwards.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

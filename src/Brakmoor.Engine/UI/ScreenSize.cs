@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// The size of the game's screen in pixels, the one every part of the game reads (canvases, the input's reference

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// The camera pad. Each frame <see cref="Horizontal"/> and <see cref="Vertical"/> are how far the pointers holding it

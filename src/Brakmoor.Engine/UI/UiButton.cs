@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.MathUtil;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// A button: pressed and released (see <see cref="UiControl"/>, with their bindings by name) and clicked, a release

@@ -1,4 +1,8 @@
-namespace Brakmoor.Engine;
+using System.Runtime.CompilerServices;
+using Brakmoor.Engine.Content;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// The content check for user interfaces: every control's method names resolve on its target, and every element
@@ -6,6 +10,11 @@ namespace Brakmoor.Engine;
 /// </summary>
 internal static class UiContentCheck
 {
+#pragma warning disable CA2255 // the engine's own content check must run under --check-content without any wiring
+    [ModuleInitializer]
+    internal static void RegisterChecker() => ContentLibrary.AddChecker(Run);
+#pragma warning restore CA2255
+
     public static IEnumerable<ContentError> Run(ContentLibrary content)
     {
         var errors = new List<ContentError>();

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.UI;
 
 /// <summary>Base of the things a canvas shows or a pointer touches; each needs a <see cref="UiRect"/> on its object.</summary>
 public abstract class UiElement : Component

@@ -1,4 +1,6 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.MathUtil;
+
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// A flat rectangle or a named icon in a colour (alpha included). A fill of less than 1 shows part of it, for bars.

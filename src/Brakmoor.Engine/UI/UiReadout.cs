@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// Shows what the controls report (stick, pad, slider, the last button clicked) in a text: for the controls test

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.UI;
 
 /// <summary>A horizontal slider from <see cref="MinValue"/> to <see cref="MaxValue"/> (0 to 100); a pointer sets it by its place along the rect.</summary>
 public sealed class UiSlider : UiControl

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 
-namespace Brakmoor.Engine;
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// The world's canvases and controls: which element a screen point hits, and which control each pointer holds.
@@ -133,9 +134,16 @@ public sealed class UiSystem
         c.Release(pointer, p);
     }
 
+    /// <summary>
+    /// Raised first when everything is let go, so whoever holds controls on its own (the input's key and gamepad
+    /// bindings) lets go of them in the same pass, before the pointers do.
+    /// </summary>
+    public event Action? ReleasingAll;
+
     /// <summary>Lets go of everything every pointer and binding holds (the game is pausing).</summary>
     public void ReleaseAll()
     {
+        ReleasingAll?.Invoke();
         _captures.Clear();
         for (int i = 0; i < _controls.Count; i++) _controls[i].ReleaseAll();
     }

@@ -1,4 +1,7 @@
-namespace Brakmoor.Engine;
+using Brakmoor.Engine.Localization;
+using Brakmoor.Engine.MathUtil;
+
+namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// A line (or lines) of text placed inside its rect; the size is in reference units and scales with the canvas.

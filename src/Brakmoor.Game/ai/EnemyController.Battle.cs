@@ -1,5 +1,4 @@
 using System.Collections;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>A soldier's head hit-box: a hit here is a headshot worth five body hits.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -18,7 +16,9 @@ public static class GameBoot
         GameModule.Register();
         var log = new LogHub();
         foreach (var sink in options.LogSinks) log.AddSink(sink);
-        string dataDir = DataDirectory.Resolve(options.DataDir);
+        string dataDir;
+        try { dataDir = DataDirectory.Resolve(options.DataDir); }
+        catch (DataDirectoryException e) { throw new StartupException(e.Message); }
         var file = options.LogFile ? OpenLogFile(log, dataDir) : null;
         World world;
         try { world = new World(new WorldOptions { ContentRoot = ContentRoot(options), Seed = options.Seed ?? Environment.TickCount, Log = log, DataDirectory = dataDir }); }
@@ -51,6 +51,9 @@ public static class GameBoot
     {
         var content = world.RequireContent();
         var project = LoadProject(content, options.LoadStartScene);
+        // The start-up scene must have somewhere to go, or the game would stand in it for ever.
+        if (project != null && StartSceneCheck.Check(content, project.StartScene) is { Count: > 0 } start)
+            throw new StartupException($"The game cannot start:\n{string.Join(Environment.NewLine, start)}");
         if (options.Scene != null && !content.SceneExists(options.Scene))
             throw new StartupException($"Unknown scene \"{options.Scene}\". Scenes: {string.Join(", ", content.SceneNames())}.", badUsage: true);
         var replay = GameInput.LoadReplay(options.Replay);
@@ -75,8 +78,14 @@ public static class GameBoot
     private static ProjectSettings? LoadProject(ContentLibrary content, bool required)
     {
         if (!required && !File.Exists(Path.Combine(content.Root, ProjectSettings.FileName))) return null;
-        try { return ProjectSettings.Load(content); }
+        ProjectSettings project;
+        try { project = ProjectSettings.Load(content); }
         catch (ContentException e) { throw new StartupException(e.Message); }
+        // A typo or a value of the wrong kind in the project's sections is a message now, not a silent default.
+        var problems = RemoteConfigOptions.Check(project.Node);
+        problems.AddRange(AnalyticsOptions.Check(project.Node));
+        if (problems.Count > 0) throw new StartupException(string.Join(Environment.NewLine, problems));
+        return project;
     }
 
     private static FileLogSink? OpenLogFile(LogHub log, string dataDir)
@@ -87,7 +96,7 @@ public static class GameBoot
             log.AddSink(file);
             return file;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.For("Startup").Warn($"No log file in \"{dataDir}\": {e.Message}");
             return null;

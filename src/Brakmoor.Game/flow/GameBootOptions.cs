@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>What a run of the game is started with: the program's flags, or a test's or benchmark's choices.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>Gives a new world its input: the player's controls file, and a recording or a replay when asked for.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -71,7 +69,8 @@ public sealed class GameManager : Component
     /// <summary>Adds experience (1 per completed mission) and stores the new total, with its licence letter.</summary>
     public void UpdateExperience(int exp)
     {
-        Experience += exp;
+        // Counted in a wider number and held in range, so a total at the limit never turns negative.
+        Experience = (int)Math.Clamp((long)Experience + exp, 0, ExperienceMode.MaxExperience);
         if (_experienceMode.Alive()) _experienceMode!.SetExperience(Experience);
     }
 

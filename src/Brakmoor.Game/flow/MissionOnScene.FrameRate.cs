@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>The frame-rate part of the mission log: where and when the game last ran slowly, then a fresh record.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 

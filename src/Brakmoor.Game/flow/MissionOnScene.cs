@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 
@@ -46,9 +45,22 @@ public sealed partial class MissionOnScene : Component
         _spawnPointsList = new List<SpawnPlayer>();
         _gameEvents = World.FindObjectOfType<GameEventsMode>();
         _scoreAndRestart = World.FindObjectOfType<ScoreAndRestart>();
+        WatchFromPlayerCamera();
         if (!GameManager.GM.Alive()) return;
         StartNewMission();
         World.FindObjectOfType<Demonstration>()?.DemoStart();
+    }
+
+    /// <summary>
+    /// The objectives' screen-edge markers are placed from the camera the player sees through: the one the camera
+    /// rig drives (else the scene's only camera), with its lens, so they follow a zoom.
+    /// </summary>
+    private void WatchFromPlayerCamera()
+    {
+        var camera = World.FindObjectOfType<CameraRigDriver>(includeInactive: true)?.GetComponent<Camera>()
+            ?? World.FindObjectOfType<Camera>(includeInactive: true);
+        // A scene without a camera (a headless fixture) has markers with no view.
+        if (camera != null) World.GetService(w => new Indicators(w)).Watch(camera.Transform, camera);
     }
 
     /// <summary>Switches on mission <see cref="GameManager.NumberOfMission"/> and its first objective and bases.</summary>
@@ -151,6 +163,8 @@ public sealed partial class MissionOnScene : Component
         if (label == null) return;
         if (percent == 0)
         {
+            // The localized text was left off to keep the percent line; it shows its own key again.
+            label.Enabled = true;
             label.Key = "Flag";
             return;
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 
@@ -25,11 +24,11 @@ public sealed partial class ObjectiveMission : Component
     [SceneField] private float _timerForNewPoint = default;
     [SceneField] private float _timeBeforeBoomMode = 5f;
     /// <summary>
-    /// The screen-edge marker that points at the objective: any marker component, shown while enabled. The escort
-    /// objective moves it (a new one of the same kind) onto the escorted soldier. Optional.
+    /// The objective's marker: over it while it is in view, an arrow at the screen's edge pointing at it while it is
+    /// behind or beside the view. The escort objective moves it onto the escorted soldier. Optional.
     /// </summary>
-    [SceneField] private Component? _target = default;
-    private Component? _protectedMarker;
+    [SceneField] private OffscreenIndicator? _target = default;
+    private OffscreenIndicator? _protectedMarker;
 
     private Transform _objectiveTransform = null!;
     private Transform? _objToMissionTransform;
@@ -118,10 +117,9 @@ public sealed partial class ObjectiveMission : Component
         _objToMissionTransform = _objToMission!.Transform;
         if (_target != null)
         {
-            var kind = _target.GetType();
-            World.Destroy(_target);
+            // The marker goes over the soldier, keeping its height and edge margin.
+            _protectedMarker = _target.MoveTo(_objToMission);
             _target = null;
-            _protectedMarker = _objToMission.AddComponent(kind);
         }
         var unit = _objToMissionTransform.Parent;
         if (unit != null && unit.ChildCount > 0 && unit.GetChild(0).ChildCount > 0)
@@ -239,6 +237,10 @@ public sealed partial class ObjectiveMission : Component
 
     private void ShowMarker(bool shown)
     {
-        if (_target != null) _target.Enabled = shown;
+        if (_target == null) return;
+        if (shown) _target.Show(); else _target.Hide();
     }
+
+    /// <summary>The objective's marker (on the escorted soldier for an escort), or empty.</summary>
+    public OffscreenIndicator? Marker => _target ?? _protectedMarker;
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Brakmoor.Engine;
 
 // Fields marked [SceneField] are set from content.
 #pragma warning disable CS0649
@@ -83,6 +82,9 @@ public sealed partial class ScoreAndRestart
     /// The end camera: the rig lets go of the main camera, which backs off and then circles <paramref name="cm"/>
     /// (placed above the player) until the scene is left.
     /// </summary>
+    /// <summary>The end camera circles the scene: the camera is the results screen's, not the rig's.</summary>
+    public bool HasEndCamera { get; private set; }
+
     public IEnumerator CameraInEnd(Transform cm)
     {
         var camera = FindMainCamera();
@@ -93,6 +95,7 @@ public sealed partial class ScoreAndRestart
         }
         var driver = camera.GetComponent<CameraRigDriver>();
         if (driver != null) driver.Enabled = false;
+        HasEndCamera = true;
         var player = Player;
         if (player != null) cm.Position = player.Transform.Position + new Vector3(0f, _endCameraHeight, 0f);
         camera.Transform.Position -= camera.Transform.Forward * _endCameraBack;

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>An unlock notice of the menu; its button puts it away (it was shown once and is not shown again).</summary>

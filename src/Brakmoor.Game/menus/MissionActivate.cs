@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>Switches its children on while it is enabled and off when it is disabled (a panel's contents).</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 // Fields marked [SceneField] are set from content.
 #pragma warning disable CS0649

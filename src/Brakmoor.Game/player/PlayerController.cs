@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Brakmoor.Engine;
 
 // Fields marked [SceneField] are set from content.
 #pragma warning disable CS0649

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 

@@ -1,11 +1,12 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>Owner of "/Configuration.json": volume, camera sensitivities and the boost slider.</summary>
 public sealed class ConfigurationMode : SaveOwner<ConfigurationSave>
 {
     public const string FileName = "/Configuration.json";
+
+    /// <summary>The settings sliders run from 0 to this.</summary>
+    public const float SliderMax = 100f;
 
     public ConfigurationMode() : base(FileName) { }
 
@@ -18,11 +19,18 @@ public sealed class ConfigurationMode : SaveOwner<ConfigurationSave>
         sv.Boost = Sane(sv.Boost, defaults.Boost, "Boost");
     }
 
+    /// <summary>A slider's value: from 0 to 100; one that is not a number takes the default, one outside the range its nearest end.</summary>
     private float Sane(float value, float fallback, string key)
     {
-        if (float.IsFinite(value)) return value;
-        Log.Warn($"\"{key}\" in \"{path}\" is {value}; using {fallback}.");
-        return fallback;
+        if (!float.IsFinite(value))
+        {
+            Repaired($"\"{key}\" in \"{path}\" is {value}; using {fallback}.");
+            return fallback;
+        }
+        if (value is >= 0f and <= SliderMax) return value;
+        float clamped = Math.Clamp(value, 0f, SliderMax);
+        Repaired($"\"{key}\" in \"{path}\" is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside 0 to {SliderMax}; using {clamped}.");
+        return clamped;
     }
 
     public float GetVolume() => sv.Volume;

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -48,7 +46,7 @@ public sealed class Currency : SaveOwner<CurrencySave>
     private float RepairAmount(float amount, string key)
     {
         if (float.IsFinite(amount) && amount >= 0f) return amount;
-        Log.Warn($"\"{key}\" in \"{path}\" is {amount}; using 0.");
+        Repaired($"\"{key}\" in \"{path}\" is {amount}; using 0.");
         return 0f;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 
@@ -13,6 +12,14 @@ public sealed class Customize : SaveOwner<Custom>
     protected override void Repair()
     {
         sv.Positions ??= new List<Vector3>();
+        for (int i = 0; i < sv.Positions.Count; i++)
+        {
+            var p = sv.Positions[i];
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) continue;
+            // (0, 0, 0) is a control never moved: it stays where the screen's layout puts it.
+            Repaired($"Control position {i} in \"{path}\" is {p}; the control stays where the layout puts it.");
+            sv.Positions[i] = Vector3.Zero;
+        }
     }
 
     /// <summary>The stored position of a control, or (0, 0, 0) for a control that was never moved.</summary>

@@ -1,11 +1,11 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>Owner of "/Experience.json": experience, the licence letter it earns and the unlock notices already shown.</summary>
 public sealed class ExperienceMode : SaveOwner<Experience>
 {
     public const string FileName = "/Experience.json";
+    /// <summary>More experience than any play can earn (a win gives one); the total never passes it, so it cannot overflow.</summary>
+    public const int MaxExperience = 1_000_000_000;
 
     public ExperienceMode() : base(FileName) { }
 
@@ -16,18 +16,23 @@ public sealed class ExperienceMode : SaveOwner<Experience>
         if (!Saves.Exists(FileName)) Write();
     }
 
-    /// <summary>A hand-edited file may hold values no play can reach: experience is never negative and the letter follows it.</summary>
+    /// <summary>A hand-edited file may hold values no play can reach: experience is from 0 to <see cref="MaxExperience"/> and the letter follows it.</summary>
     protected override void Repair()
     {
         if (sv.Exp < 0)
         {
-            Log.Warn($"\"Exp\" in \"{path}\" is {sv.Exp}; using 0.");
+            Repaired($"\"Exp\" in \"{path}\" is {sv.Exp}; using 0.");
             sv.Exp = 0;
+        }
+        else if (sv.Exp > MaxExperience)
+        {
+            Repaired($"\"Exp\" in \"{path}\" is {sv.Exp}, more than any play earns; using {MaxExperience}.");
+            sv.Exp = MaxExperience;
         }
         var letter = LicenseFor(sv.Exp);
         if (sv.LicenseType != letter)
         {
-            Log.Warn($"\"LicenseType\" in \"{path}\" is \"{sv.LicenseType}\" for experience {sv.Exp}; using \"{letter}\".");
+            Repaired($"\"LicenseType\" in \"{path}\" is \"{TextPreview.Of(sv.LicenseType)}\" for experience {sv.Exp}; using \"{letter}\".");
             sv.LicenseType = letter;
         }
         sv.ExpShowedList ??= new List<int>();

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>Owner of "/FireModeSave.json" on the player's object: automatic or single fire. Loaded with every mission's player.</summary>

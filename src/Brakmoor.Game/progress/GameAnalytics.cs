@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>Sends the game's analytics events through the world's analytics client, or to the log when it has none.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -16,7 +14,7 @@ public sealed class GameEventsMode : SaveOwner<EventsSave>
     {
         if (!IsValidLog(sv.lastMissLog))
         {
-            Log.Warn($"\"lastMissLog\" in \"{path}\" is not a map, a mission and a step; starting the funnel from its seed.");
+            Repaired($"\"lastMissLog\" in \"{path}\" is not a map, a mission and a step; starting the funnel from its seed.");
             sv.lastMissLog = new EventsSave().lastMissLog;
         }
     }

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 

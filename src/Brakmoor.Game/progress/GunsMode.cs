@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -38,6 +36,11 @@ public sealed class GunsMode : SaveOwner<Guns>
     {
         sv.SpecialGunName ??= "";
         sv.BoughtPrimaryGuns ??= new List<string>();
+        if (sv.CountOfCanBuy < 0)
+        {
+            Repaired($"\"CountOfCanBuy\" in \"{path}\" is {sv.CountOfCanBuy}; using 0.");
+            sv.CountOfCanBuy = 0;
+        }
         if (!Saves.Exists(FileName))
         {
             // A new player (or one whose file was damaged and put aside) owns and carries the default weapon.

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>
@@ -11,6 +9,7 @@ public abstract class SaveOwner<TRecord> : Component where TRecord : class, new(
 {
     private readonly string _fileName;
     private GameSaves? _saves;
+    private bool _repaired;
 
     /// <summary>The loaded record; other code reads and changes it directly.</summary>
     [RuntimeOnly] public TRecord sv = new();
@@ -29,10 +28,20 @@ public abstract class SaveOwner<TRecord> : Component where TRecord : class, new(
         path = _saves.PathOf(_fileName);
         sv = _saves.Load<TRecord>(_fileName);
         Repair();
+        // The file holds what the game now uses, so the next launch reads no impossible value again.
+        if (_repaired) Write();
+        _repaired = false;
     }
 
-    /// <summary>Called right after the load: replaces values no play can reach, logging what was wrong and where.</summary>
+    /// <summary>Called right after the load: replaces values no play can reach through <see cref="Repaired"/>.</summary>
     protected virtual void Repair() { }
+
+    /// <summary>A value no play can reach was replaced: one warning saying what, where and what is used instead; the file is rewritten after the load.</summary>
+    protected void Repaired(string message)
+    {
+        Log.Warn(message);
+        _repaired = true;
+    }
 
     protected void Write() => Saves.Save(_fileName, sv);
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game;
 
@@ -20,8 +19,8 @@ public sealed class VersionMode : SaveOwner<Version>
 
     protected override void Repair()
     {
-        if (!double.IsFinite(sv.MinVersion)) { Log.Warn($"\"MinVersion\" in \"{path}\" is {sv.MinVersion}; using 0."); sv.MinVersion = 0; }
-        if (!double.IsFinite(sv.CurrentVersion)) { Log.Warn($"\"CurrentVersion\" in \"{path}\" is {sv.CurrentVersion}; using 0."); sv.CurrentVersion = 0; }
+        if (!double.IsFinite(sv.MinVersion)) { Repaired($"\"MinVersion\" in \"{path}\" is {sv.MinVersion}; using 0."); sv.MinVersion = 0; }
+        if (!double.IsFinite(sv.CurrentVersion)) { Repaired($"\"CurrentVersion\" in \"{path}\" is {sv.CurrentVersion}; using 0."); sv.CurrentVersion = 0; }
     }
 
     /// <summary>Reads a version such as "1.21" as a number, with "." as the decimal separator whatever the system's language.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game;
 
 /// <summary>Owner of "/Volume.json": whether the game's sound is on.</summary>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 // Fields marked [SceneField] are set from content.
 #pragma warning disable CS0649
 

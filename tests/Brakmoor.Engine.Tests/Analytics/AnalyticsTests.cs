@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brakmoor.Engine;
 using Answer = Brakmoor.Engine.Tests.LoopbackHttpServer.Answer;
 
 namespace Brakmoor.Engine.Tests.Analytics;
@@ -14,12 +13,12 @@ public class AnalyticsTests
         public readonly TempDir Dir = new();
         public readonly LogHub Log = new();
         public readonly LogCapture Sink = new();
-        public Engine.Analytics Client = null!;
+        public Engine.Analytics.Analytics Client = null!;
 
         public Rig(string? endpoint, int batch = 20, int queue = 1000, double flushSeconds = 0.05, double timeout = 2, double disposeSeconds = 2)
         {
             Log.AddSink(Sink);
-            Client = new Engine.Analytics(Dir.Path, Log, new AnalyticsOptions
+            Client = new Engine.Analytics.Analytics(Dir.Path, Log, new AnalyticsOptions
             {
                 Endpoint = endpoint, BatchSize = batch, QueueLimit = queue, FlushInterval = TimeSpan.FromSeconds(flushSeconds),
                 Timeout = TimeSpan.FromSeconds(timeout), RetryDelay = TimeSpan.FromMilliseconds(20), MaxRetryDelay = TimeSpan.FromMilliseconds(100),
@@ -82,7 +81,7 @@ public class AnalyticsTests
         using var rig = new Rig(endpoint: null);
         rig.Client.LogEvent("started");
         rig.Client.Dispose();
-        rig.Client = new Engine.Analytics(rig.Dir.Path, rig.Log, new AnalyticsOptions());
+        rig.Client = new Engine.Analytics.Analytics(rig.Dir.Path, rig.Log, new AnalyticsOptions());
         rig.Client.LogEvent("hit_enemy");
         rig.Client.Dispose();
         Assert.Equal(["started", "hit_enemy"], rig.FileEvents().Select(e => e.GetProperty("name").GetString()));
@@ -193,9 +192,44 @@ public class AnalyticsTests
 
         using (var t = new TestHost(dataDir: dir.Path))
         {
-            var analytics = t.World.GetService(w => new Engine.Analytics(w));
+            var analytics = t.World.GetService(w => new Engine.Analytics.Analytics(w));
             analytics.LogEvent("started");
         } // the world closes its services
         Assert.Contains("\"name\":\"started\"", File.ReadAllText(Path.Combine(dir.Path, "analytics.jsonl")));
+    }
+
+    [Fact]
+    public void A_full_disk_is_logged_once_and_never_stops_logging_or_closing()
+    {
+        using var rig = new Rig(endpoint: null);
+        rig.Sink.Expect(LogLevel.Warn, "No space left on device"); // once, counted below
+        // /dev/full takes a file open and refuses every byte written to it, as a full disk does.
+        File.CreateSymbolicLink(rig.Dir.File("analytics.jsonl"), "/dev/full");
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 40; i++) rig.Client.LogEvent("shot", "round", (long)round);
+            Assert.True(rig.Client.Flush(Patience));
+        }
+        rig.Client.LogEvent("quit");
+
+        rig.Client.Dispose();
+
+        Assert.Equal(121, rig.Client.WrittenCount);
+        var warning = Assert.Single(rig.Sink.Entries, e => e.Level >= LogLevel.Warn);
+        Assert.Contains("analytics.jsonl", warning.Message);
+        Assert.Contains("No space left on device", warning.Message);
+    }
+
+    [Fact]
+    public void The_endpoints_reply_is_judged_by_its_status_and_never_read_whole()
+    {
+        using var server = new LoopbackHttpServer(_ => new Answer(200, "[", Endless: true));
+        using var rig = new Rig(server.Url(), batch: 5, timeout: 5);
+        for (int i = 0; i < 10; i++) rig.Client.LogEvent("shot");
+
+        Assert.True(rig.Client.Flush(Patience));
+
+        Assert.Equal(10, rig.Client.SentCount);
+        Assert.DoesNotContain(rig.Sink.Entries, e => e.Level >= LogLevel.Warn);
     }
 }

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Engine.Tests.Animation;
 
 public class ControllerSweepTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Content;
 
@@ -184,6 +183,23 @@ public class ContentLoadingTests : IDisposable
         var lib = new ContentLibrary(_dir.Path);
         Assert.Equal(new[] { "AK", "M4", "Mosin" }, lib.LoadAllTemplates("WeaponsToMenu/Primary").Select(t => t.Name));
         Assert.Empty(lib.LoadAllTemplates("WeaponsToMenu/CloseRange"));
+    }
+
+    [Fact]
+    public void A_template_that_contains_itself_is_reported_at_the_line_that_closes_the_loop()
+    {
+        _dir.Write("templates/Loop/A.json", "{\n  \"name\": \"A\",\n  \"children\": [ { \"template\": \"Loop/B\" } ]\n}");
+        _dir.Write("templates/Loop/B.json", "{\n  \"name\": \"B\",\n  \"children\": [\n    { \"template\": \"Loop/A\" }\n  ]\n}");
+        _dir.Write("templates/Loop/Self.json", "{ \"name\": \"Self\",\n  \"children\": [ { \"template\": \"Loop/Self\" } ] }");
+        _dir.Write("scenes/s.json", "{ \"objects\": [\n  { \"template\": \"Loop/A\" } ] }");
+        var lib = new ContentLibrary(_dir.Path);
+
+        var e = Assert.Throws<ContentException>(() => lib.LoadTemplate("Loop/A"));
+        Assert.Equal("content/templates/Loop/B.json(4): /B: template \"Loop/A\" contains itself (Loop/A → Loop/B → Loop/A)", Assert.Single(e.Errors).ToString());
+        var errors = lib.CheckAll();
+        Assert.Contains(errors, x => x.ToString() == "content/templates/Loop/Self.json(2): /Self: template \"Loop/Self\" contains itself (Loop/Self → Loop/Self)");
+        Assert.Contains(errors, x => x.File == "content/templates/Loop/A.json" && x.Line == 3);
+        Assert.DoesNotContain(errors, x => x.Line == 0);
     }
 
     [Theory]

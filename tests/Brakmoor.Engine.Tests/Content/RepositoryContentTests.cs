@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Engine.Tests.Content;
 
 /// <summary>Everything under content/ loads without a problem, and every scene runs and unloads cleanly.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests;
 
@@ -121,5 +120,25 @@ public class AudioSourceTests
         Assert.Equal(1f, AudioListener.Volume);
         AudioListener.Volume = float.NaN;
         Assert.Equal(1f, AudioListener.Volume);
+    }
+
+    [Fact]
+    public void Without_a_listener_the_host_given_view_hears_and_an_enabled_listener_wins_over_it()
+    {
+        using var t = new TestHost();
+        t.Empty();
+        var view = t.Create("View");
+        view.Transform.Position = new Vector3(100, 0, 0);
+        var s = Source(t, "hit", new Vector3(102, 0, 0));
+        var mixer = AudioMixer.Of(t.World);
+        mixer.Mix(s, out float unplaced, out float centred);
+        Assert.Equal((1f, 0f), (unplaced, centred)); // nobody to hear from: not placed at all
+        mixer.DefaultListener = () => view.Transform;
+        mixer.Mix(s, out _, out float pan);
+        Assert.Equal(0.8f, pan, 3);
+        var ears = t.Create("Ears");
+        ears.AddComponent<AudioListener>();
+        mixer.Mix(s, out float far, out _);
+        Assert.Equal(0f, far, 3); // the listener at the origin is beyond the far distance
     }
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 using Raylib_cs;
-using Camera = Brakmoor.Engine.Camera;
+using Camera = Brakmoor.Engine.Rendering.Camera;
 
 namespace Brakmoor.Engine.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brakmoor.Engine;
+using Brakmoor.Game;
 
 namespace Brakmoor.Engine.Tests;
 

@@ -28,29 +28,57 @@ public static class VirtualScreen
             if (_display != null) return _display;
             if (DisplayCheck.Problem() == null) return _display = Environment.GetEnvironmentVariable("DISPLAY")!;
             var xvfb = FindXvfb() ?? throw new InvalidOperationException(Unavailable());
-            // A small shell keeps watch: when this test process ends, however it ends, the screen goes with it.
-            var start = new ProcessStartInfo("/bin/sh")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset & x=$!; " +
-                                   $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null");
-            start.ArgumentList.Add(xvfb);
-            _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-            _xvfb.ErrorDataReceived += (_, _) => { };
-            _xvfb.BeginErrorReadLine();
-            // Xvfb writes the display number it chose once it accepts connections.
-            var line = _xvfb.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
-            {
-                _xvfb.Kill(entireProcessTree: true);
-                throw new InvalidOperationException("Xvfb did not report a display within 20 s.");
-            }
-            return _display = ":" + line.Result.Trim();
+            (_xvfb, var display) = StartXvfb(xvfb, noReset: true);
+            return _display = display;
         }
+    }
+
+    /// <summary>
+    /// A screen of its own that resets whenever its last client leaves, as the one xvfb-run starts does: a window
+    /// that connects just as another program lets go meets a display that refuses it for a moment.
+    /// </summary>
+    public static ResettingScreen StartResetting()
+    {
+        var xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
+        var (process, display) = StartXvfb(xvfb, noReset: false);
+        return new ResettingScreen(process, display);
+    }
+
+    public sealed class ResettingScreen(Process process, string display) : IDisposable
+    {
+        public string Display { get; } = display;
+
+        public void Dispose()
+        {
+            try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            process.Dispose();
+        }
+    }
+
+    private static (Process, string) StartXvfb(string xvfb, bool noReset)
+    {
+        // A small shell keeps watch: when this test process ends, however it ends, the screen goes with it.
+        var start = new ProcessStartInfo("/bin/sh")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"\"$0\" -displayfd 1 -screen 0 1280x720x24 -nolisten tcp{(noReset ? " -noreset" : "")} & x=$!; " +
+                               $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null");
+        start.ArgumentList.Add(xvfb);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        // Xvfb writes the display number it chose once it accepts connections.
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new InvalidOperationException("Xvfb did not report a display within 20 s.");
+        }
+        return (process, ":" + line.Result.Trim());
     }
 
     [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
@@ -64,7 +92,7 @@ public static class VirtualScreen
         if (OperatingSystem.IsLinux()) setenv("DISPLAY", display, 1);
     }
 
-    private static string? FindXvfb()
+    internal static string? FindXvfb()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {

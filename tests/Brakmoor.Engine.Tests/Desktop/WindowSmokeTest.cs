@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Brakmoor.Engine.Tests;
@@ -7,48 +6,12 @@ namespace Brakmoor.Engine.Tests;
 [Collection(ProgramCollection.Name)]
 public class WindowSmokeTest
 {
-    private static string ProgramDll()
-    {
-        // The desktop project's own build of the same configuration, else the copy next to the tests.
-        var here = AppContext.BaseDirectory;
-        var config = new DirectoryInfo(here).Parent?.Parent?.Name ?? "Debug";
-        for (var dir = new DirectoryInfo(here); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "Brakmoor.Desktop", "bin", config, "net10.0", "Brakmoor.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        return Path.Combine(here, "Brakmoor.dll");
-    }
-
-    private static (int code, string output) RunProgram(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ProgramDll());
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("The program did not finish 120 frames within 120 s.");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
     [WindowFact]
     public void The_program_draws_120_frames_of_the_range_saves_the_last_and_exits_0()
     {
         using var dir = new TempDir();
         var png = dir.File("shots/last.png");
-        var (code, output) = RunProgram(VirtualScreen.Display(),
+        var (code, output) = ProgramProcess.Run(VirtualScreen.Display(),
             "--scene", "range", "--frames", "120", "--screenshot", png, "--data-dir", dir.File("data"), "--seed", "3");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.True(File.Exists(png), $"no screenshot at {png}:\n{output}");
@@ -80,7 +43,7 @@ public class WindowSmokeTest
     public void Without_a_display_the_program_says_so_and_exits_1()
     {
         using var dir = new TempDir();
-        var (code, output) = RunProgram("", "--scene", "range", "--frames", "1", "--data-dir", dir.File("data"));
+        var (code, output) = ProgramProcess.Run("", "--scene", "range", "--frames", "1", "--data-dir", dir.File("data"));
         Assert.Equal(1, code);
         Assert.Contains("cannot open a window", output);
         Assert.Contains("--headless", output);

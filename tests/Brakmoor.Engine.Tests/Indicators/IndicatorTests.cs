@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Indicators;
 
@@ -57,11 +56,11 @@ public class IndicatorProjectionTests
 
 public class OffscreenIndicatorTests
 {
-    private static (TestHost t, Engine.Indicators service, Transform camera) Scene()
+    private static (TestHost t, Engine.Indicators.Indicators service, Transform camera) Scene()
     {
         var t = new TestHost();
         t.Empty();
-        var service = t.World.GetService(w => new Engine.Indicators(w));
+        var service = t.World.GetService(w => new Engine.Indicators.Indicators(w));
         var camera = t.Create("Main Camera").Transform;
         service.Camera = camera;
         service.FieldOfView = 90f;
@@ -158,6 +157,28 @@ public class OffscreenIndicatorTests
         t.World.Destroy(soldier);
         t.Step();
         Assert.Empty(service.Active);
+    }
+
+    [Fact]
+    public void A_watched_camera_is_followed_through_its_zoom()
+    {
+        using var t = new TestHost();
+        t.Empty();
+        ScreenSize.Of(t.World).Set(100, 100);
+        var service = t.World.GetService(w => new Engine.Indicators.Indicators(w));
+        var camera = t.Create("Main Camera").AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        service.Watch(camera.Transform, camera);
+        // 30 degrees off the view's axis: inside a 90-degree view, outside a 40-degree one.
+        var marker = t.Create("Objective").AddComponent<OffscreenIndicator>();
+        marker.Transform.Position = new Vector3(MathF.Tan(MathF.PI / 6f) * 10f, 0, 10);
+        t.Step();
+        Assert.True(marker.State.OnScreen);
+
+        camera.FieldOfView = 40f; // the binoculars, through the rig
+        t.Step();
+        Assert.False(marker.State.OnScreen);
+        Assert.Equal(100f - marker.EdgeMargin, marker.State.EdgePosition.X, 3);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Engine.Tests.UI;
 
 namespace Brakmoor.Engine.Tests.Input;
@@ -118,6 +117,50 @@ public class BindingTests
         f.Input.PadAxis("rightx", 1f);
         f.Step();
         Near(new Vector2(f.Input.Bindings.Look.PadSpeed, 0), hud.Pad.Value);
+    }
+
+    [Theory]
+    [InlineData(false, false)] // the right button drags the camera and presses nothing
+    [InlineData(true, true)]   // with mouse look it is free for the button bound to it
+    public void A_button_bound_to_the_right_mouse_button_is_held_by_it_only_with_mouse_look(bool mouseLook, bool held)
+    {
+        using var f = new UiFixture();
+        var hud = new Hud(f);
+        var zoom = f.Button("Zoom", f.Canvas("Canvas Zoom"), new Vector2(100, 100), new Vector2(60, 60), "Binoculars");
+        f.Input.MouseLook = mouseLook;
+        f.Key("MouseRight", true);
+        f.Step();
+        Assert.Equal(held, zoom.IsPressed);
+        f.Key("MouseRight", false);
+        f.Step();
+        Assert.False(zoom.IsPressed);
+        // The key beside it works either way.
+        f.Key("B", true);
+        f.Step();
+        Assert.True(zoom.IsPressed);
+    }
+
+    public static TheoryData<string> Presses => new() { "key", "click", "finger", "pad button", "pad trigger" };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void Any_press_of_a_key_pointer_or_pad_counts_for_its_frame_only(string press)
+    {
+        using var f = new UiFixture();
+        f.Step();
+        Assert.False(f.Input.State.AnyPressed);
+        switch (press)
+        {
+            case "key": f.Key("Space", true); break;
+            case "click": f.Down(0, 640, 360); break;
+            case "finger": f.Down(3, 640, 360); break;
+            case "pad button": f.Input.PadButton("a", true); break;
+            default: f.Input.PadAxis("lefttrigger", 0.9f); break;
+        }
+        f.Step();
+        Assert.True(f.Input.State.AnyPressed);
+        f.Step();
+        Assert.False(f.Input.State.AnyPressed); // still held: no new press
     }
 
     [Theory]
@@ -249,16 +292,24 @@ public class BindingTests
         Assert.Contains("\"Rr\" is not a key name", warning.Message);
     }
 
+    private const string FolderInstead = "(a folder named controls.json)";
+
     [Theory]
     [InlineData("[1, 2]", "line 1")]
     [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": \"Space\" } } }", "expected a list")]
     [InlineData("{ \"look\": { \"padSpeed\": \"fast\" } }", "expected a number")]
     [InlineData("{ \"moves\": {} }", "unknown key \"moves\"")]
     [InlineData("{ not json", "not valid JSON")]
+    [InlineData("{ \"buttons\": { \"Relaod\": { \"keys\": [\"T\"] } } }", "line 1: buttons.Relaod: unknown action (the buttons are Fire, Reload,")]
+    [InlineData("{\n \"viewPress\": \"Jump\" }", "line 2: viewPress: \"Jump\" is not a button's action")]
+    [InlineData("{ \"move\": { \"action\": \"Walk\" } }", "move.action: \"Walk\" is not an action")]
+    [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": [\"Space\"], \"tap\": [\"Q\"] } } }", "unknown key \"tap\"")]
+    [InlineData(FolderInstead, "is a folder, not a file")]
     public void Bad_controls_files_name_the_problem(string text, string expected)
     {
         using var dir = new TempDir();
-        dir.Write(InputBindings.FileName, text);
+        if (text == FolderInstead) Directory.CreateDirectory(dir.File(InputBindings.FileName));
+        else dir.Write(InputBindings.FileName, text);
         var log = new LogHub();
         var sink = new LogCapture();
         log.AddSink(sink);

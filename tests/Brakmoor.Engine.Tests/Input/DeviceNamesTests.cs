@@ -1,5 +1,4 @@
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Input;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Engine.Tests.UI;
 
 namespace Brakmoor.Engine.Tests.Input;

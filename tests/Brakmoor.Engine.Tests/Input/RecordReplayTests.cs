@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Engine.Tests.UI;
 
 namespace Brakmoor.Engine.Tests.Input;
@@ -163,6 +162,9 @@ public class RecordReplayTests
     [InlineData("{\"frame\":1,\"mouse\":3}", "unknown key \"mouse\"")]
     [InlineData("{\"frame\":1}", "a line needs one of")]
     [InlineData("{\"frame\":1,\"dt\":0}", "\"dt\" must be a frame time")]
+    [InlineData("{\"frame\":9223372036854775807,\"key\":\"W\",\"down\":true}", "\"frame\" must be a whole number from 0 to 100000000")]
+    [InlineData("{\"frame\":100000001,\"end\":true}", "\"frame\" must be a whole number from 0 to 100000000")]
+    [InlineData("{\"frame\":1,\"key\":\"\\ud800\",\"down\":true}", "a text holds a \\u escape of half a character")]
     public void A_malformed_line_is_an_error_naming_its_line(string bad, string message)
     {
         string text = "{\"frame\":1,\"key\":\"W\",\"down\":true}\n\n" + bad + "\n{\"frame\":9,\"end\":true}\n";
@@ -178,5 +180,41 @@ public class RecordReplayTests
         var e = Assert.Throws<InputRecordingException>(() => InputReplay.Parse(
             new StringReader("{\"frame\":4,\"end\":true}\n{\"frame\":5,\"key\":\"W\",\"down\":true}\n"), "run.jsonl"));
         Assert.Equal(2, e.Line);
+    }
+
+    [Theory]
+    [InlineData("{{\"frame\":1,\"key\":\"{0}\",\"down\":true}}", "is not a key name")]
+    [InlineData("{{\"frame\":1,\"{0}\":1}}", "unknown key")]
+    [InlineData("{{\"frame\":1,\"pad\":\"{0}\",\"value\":1}}", "is not a gamepad axis")]
+    public void A_huge_value_is_quoted_by_its_beginning_only(string line, string message)
+    {
+        var huge = new string('Q', 1000) + new string('W', 3000);
+        var e = Assert.Throws<InputRecordingException>(() => InputReplay.Parse(new StringReader(string.Format(line, huge)), "run.jsonl"));
+        Assert.Contains(message, e.Message);
+        Assert.Contains("QQQQ… (4000 characters)", e.Message);
+        Assert.True(e.Message.Length < 200, e.Message);
+    }
+
+    [Fact]
+    public void A_line_too_long_to_be_a_recording_is_refused_without_reading_it_whole()
+    {
+        var reader = new EndlessLine();
+        var e = Assert.Throws<InputRecordingException>(() => InputReplay.Parse(reader, "run.jsonl"));
+        Assert.Equal("run.jsonl(2): the line is longer than 4096 characters", e.Message);
+        Assert.True(reader.Served < 10_000, $"{reader.Served} characters read");
+    }
+
+    /// <summary>One good line, then a line that never ends.</summary>
+    private sealed class EndlessLine : TextReader
+    {
+        private const string First = "{\"frame\":1,\"key\":\"W\",\"down\":true}\n";
+        public long Served;
+        public override int Peek() => Served < First.Length ? First[(int)Served] : 'x';
+        public override int Read()
+        {
+            if (Served < First.Length) return First[(int)Served++];
+            Served++;
+            return 'x';
+        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Localization;
 

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Engine.Tests.Localization;
 
 /// <summary>A text on screen for the localized text to write into (stands in for the UI text).</summary>
@@ -37,7 +35,7 @@ public class LocalizationTests
     {
         using var dir = Fixture(En, Ru);
         using var t = new TestHost(dir.Path);
-        var loc = t.World.GetService(w => new Engine.Localization(w));
+        var loc = t.World.GetService(w => new Engine.Localization.Localization(w));
         loc.Language = "en";
         var (_, sink, label) = Label(t, "Hold");
         t.Step();
@@ -61,7 +59,7 @@ public class LocalizationTests
               { "type": "LocalizedText", "_key": "Point" }, { "type": "TextSink" } ] } ] }
             """);
         using var t = new TestHost(dir.Path);
-        t.World.GetService(w => new Engine.Localization(w)).Language = "ru";
+        t.World.GetService(w => new Engine.Localization.Localization(w)).Language = "ru";
         t.Host.LoadScene("hud");
         t.Step();
         Assert.Equal("Доберитесь до точки", t.Host.Find("Objective label")!.GetComponent<TextSink>()!.Text);
@@ -74,7 +72,7 @@ public class LocalizationTests
         // The flag label takes the localized word once, then the game writes "45%  " and that word itself.
         using var dir = Fixture(En, Ru);
         using var t = new TestHost(dir.Path);
-        var loc = t.World.GetService(w => new Engine.Localization(w));
+        var loc = t.World.GetService(w => new Engine.Localization.Localization(w));
         loc.Language = "en";
         var (_, sink, label) = Label(t, "Hold");
         t.Step();
@@ -91,7 +89,7 @@ public class LocalizationTests
     {
         using var dir = Fixture(En, Ru);
         using var t = new TestHost(dir.Path);
-        t.World.GetService(w => new Engine.Localization(w)).Language = "en";
+        t.World.GetService(w => new Engine.Localization.Localization(w)).Language = "en";
         t.Empty();
         var go = t.Create("Label");
         var label = go.AddComponent<LocalizedText>();
@@ -108,7 +106,7 @@ public class LocalizationTests
         using var dir = Fixture(En, Ru);
         using var t = new TestHost(dir.Path);
         t.Log.Expect(LogLevel.Warn, "No text for key \"NoSuchKey\"");
-        t.World.GetService(w => new Engine.Localization(w)).Language = "en";
+        t.World.GetService(w => new Engine.Localization.Localization(w)).Language = "en";
         var (_, sink, label) = Label(t, "NoSuchKey");
         t.Step();
         label.Key = "Hold";
@@ -127,7 +125,7 @@ public class LocalizationTests
         using var dir = Fixture(En, Ru);
         using var t = new TestHost(dir.Path);
         t.Log.Expect(LogLevel.Warn, $"No text table for language \"{asked}\"");
-        var loc = t.World.GetService(w => new Engine.Localization(w));
+        var loc = t.World.GetService(w => new Engine.Localization.Localization(w));
         loc.Language = asked;
         Assert.Equal(expected, loc.Language);
     }
@@ -137,7 +135,7 @@ public class LocalizationTests
     {
         using var t = new TestHost();
         t.Log.Expect(LogLevel.Warn, "No text for key \"Buy\"");
-        var loc = t.World.GetService(w => new Engine.Localization(w));
+        var loc = t.World.GetService(w => new Engine.Localization.Localization(w));
         Assert.Equal("en", loc.Language);
         Assert.Equal("Buy", loc.Get("Buy"));
         Assert.Equal("", loc.Get(""));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.Physics;
 
@@ -174,7 +173,7 @@ public sealed class CastTests
     {
         using var s = Range(out _);
         s.World.MakeCurrent();
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, LayerMask.Of(1)));
+        Assert.True(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, LayerMask.Of(1)));
         Assert.Equal("Ball", hit.GameObject!.Name);
     }
 }

@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Answer = Brakmoor.Engine.Tests.LoopbackHttpServer.Answer;
 
 namespace Brakmoor.Engine.Tests.RemoteConfig;
@@ -7,11 +6,11 @@ public class RemoteConfigTests
 {
     private const string Good = """{ "MinVersion": "1.3", "CurrentVersion": 1.25, "Sale": true, "Banner": "x" }""";
 
-    private static (TestHost t, Engine.RemoteConfig rc) Client(string? source, double timeoutSeconds = 2)
+    private static (TestHost t, Engine.RemoteConfig.RemoteConfig rc) Client(string? source, double timeoutSeconds = 2)
     {
         var t = new TestHost();
         t.Empty();
-        var rc = new Engine.RemoteConfig(t.World, new RemoteConfigOptions { Source = source, Timeout = TimeSpan.FromSeconds(timeoutSeconds) });
+        var rc = new Engine.RemoteConfig.RemoteConfig(t.World, new RemoteConfigOptions { Source = source, Timeout = TimeSpan.FromSeconds(timeoutSeconds) });
         t.World.AddService(rc);
         rc.SetDefaults(new Dictionary<string, object>
         {

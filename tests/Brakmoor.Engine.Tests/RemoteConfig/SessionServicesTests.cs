@@ -1,5 +1,4 @@
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Engine.Tests.RemoteConfig;
@@ -15,10 +14,10 @@ public class SessionServicesTests
         var remote = dir.Write("remote.json", """{ "MinVersion": "1.3" }""");
         using (var world = GameBoot.CreateWorld(new LaunchOptions { Headless = true, DataDir = dir.Path, RemoteConfig = remote, Scene = "sample" }.Boot()))
         {
-            var rc = world.GetService<Engine.RemoteConfig>();
+            var rc = world.GetService<Engine.RemoteConfig.RemoteConfig>();
             Assert.NotNull(rc);
             Assert.Equal(remote, rc.Options.Source);
-            world.GetService<Engine.Analytics>()!.LogEvent("started");
+            world.GetService<Engine.Analytics.Analytics>()!.LogEvent("started");
         }
         Assert.Contains("\"started\"", File.ReadAllText(Path.Combine(dir.Path, "analytics.jsonl")));
     }

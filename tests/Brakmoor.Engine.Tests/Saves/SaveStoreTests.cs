@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Brakmoor.Engine;
 
 using Brakmoor.Bench;
 
@@ -173,5 +172,37 @@ public class SaveStoreTests : IDisposable
             Assert.NotNull(record);
             Assert.Equal(record!.Generation % 997, record.Note.Length);
         }
+    }
+
+    [Fact]
+    public void Temporary_files_of_writes_killed_midway_are_removed_at_the_next_start_and_no_others()
+    {
+        var bench = Path.Combine(AppContext.BaseDirectory, "Brakmoor.Bench.dll");
+        var target = _dir.File("Stress.json");
+        var psi = new ProcessStartInfo("dotnet", $"\"{bench}\" save-writer \"{target}\"") { RedirectStandardOutput = true, UseShellExecute = false };
+        int dead;
+        using (var p = Process.Start(psi)!)
+        {
+            Assert.Equal("writing", p.StandardOutput.ReadLine());
+            dead = p.Id;
+            p.Kill();
+            p.WaitForExit();
+        }
+        // Whether or not the kill caught a write under way, the ended writer's leftover is there.
+        _dir.Write(AtomicFile.TemporaryName("Stress.json", dead), "{\"half");
+        string[] kept =
+        [
+            AtomicFile.TemporaryName("Currency.json", Environment.ProcessId), // a write of this game under way
+            AtomicFile.TemporaryName("Guns.json", 1),                         // a running process's
+            ".Guns.json.tmp", ".notes.x1.tmp", "Missions.json.12.tmp",         // not a write's temporary file
+        ];
+        foreach (var name in kept) _dir.Write(name, "x");
+
+        _ = Store;
+
+        Assert.False(File.Exists(_dir.File(AtomicFile.TemporaryName("Stress.json", dead))));
+        foreach (var name in kept) Assert.True(File.Exists(_dir.File(name)), name);
+        Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Info && e.Message.Contains(AtomicFile.TemporaryName("Stress.json", dead)));
+        Assert.DoesNotContain(_sink.Entries, e => e.Level != LogLevel.Info);
     }
 }

@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Xunit.Sdk;
 
 namespace Brakmoor.Engine.Tests;

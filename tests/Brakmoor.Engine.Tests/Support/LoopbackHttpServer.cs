@@ -6,12 +6,13 @@ namespace Brakmoor.Engine.Tests;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 with a free port, for clients that talk to the network. The handler gets each
-/// request and returns the status and body to send, or null to keep the connection open without answering.
+/// request and returns the status and body to send, or null to keep the connection open without answering. An
+/// endless answer claims a 100 MB body, sends the first megabyte of it and then never finishes.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
     public sealed record Request(string Method, string Path, string Body);
-    public sealed record Answer(int Status, string Body);
+    public sealed record Answer(int Status, string Body, bool Endless = false);
 
     private readonly TcpListener _listener;
     private readonly CancellationTokenSource _stop = new();
@@ -88,9 +89,15 @@ public sealed class LoopbackHttpServer : IDisposable
                 return;
             }
             var payload = Encoding.UTF8.GetBytes(answer.Body);
-            var header = $"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Error")}\r\nContent-Type: application/json\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
+            long declared = payload.Length + (answer.Endless ? 100L << 20 : 0);
+            var header = $"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Error")}\r\nContent-Type: application/json\r\nContent-Length: {declared}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(header), _stop.Token);
             await stream.WriteAsync(payload, _stop.Token);
+            if (answer.Endless)
+            {
+                await stream.WriteAsync(new byte[1 << 20], _stop.Token);
+                await Task.Delay(Timeout.Infinite, _stop.Token);
+            }
         }
         catch (Exception) { /* the client went away or the server is stopping */ }
     }

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Engine.Tests;
 
 /// <summary>Writes every lifecycle call it receives into a shared journal as "Label.Call".</summary>

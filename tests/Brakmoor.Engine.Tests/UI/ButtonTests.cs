@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Engine.Tests.UI;
 

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Engine.Tests.UI;
 
 /// <summary>Buttons in content call component methods by name; a misspelt name is a content error with its line.</summary>

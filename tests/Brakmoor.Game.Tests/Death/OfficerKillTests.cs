@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 using Brakmoor.Game.Tests.Player;
 

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game.Tests;
 
 public sealed class ContentTests

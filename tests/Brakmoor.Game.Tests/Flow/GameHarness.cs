@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -56,7 +55,7 @@ public sealed class GameHarness : IDisposable
             Dev = launch.Dev,
             Setup = w =>
             {
-                w.GetService<Engine.Analytics>()!.Logged += Analytics.Record;
+                w.GetService<Engine.Analytics.Analytics>()!.Logged += Analytics.Record;
                 setup?.Invoke(w);
             },
         }, _log);

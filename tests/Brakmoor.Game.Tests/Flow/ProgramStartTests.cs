@@ -1,5 +1,4 @@
 using Brakmoor.Desktop;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game.Tests;
 
 /// <summary>Keeps every event the game's analytics client is given.</summary>

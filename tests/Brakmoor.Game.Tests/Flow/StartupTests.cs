@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -9,9 +8,10 @@ public sealed class StartupTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    // The map's first objective step is already on the funnel: seeded with the map, then step 1 of mission 0.
+    // The map's first objective step is already on the funnel: seeded with the map, then step 1 of mission 0. The
+    // first-run minute reports are under way, so they are marked done.
     private const string FirstRunTutorial =
-        "{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":false,\"complexCheck\":false,\"firstMission\":true,\"lastMissLog\":[\"afgan_3\",\"0\",\"1\"]}";
+        "{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":false,\"complexCheck\":true,\"firstMission\":true,\"lastMissLog\":[\"afgan_3\",\"0\",\"1\"]}";
 
     private const string FirstRunGuns =
         "{\"CountOfCanBuy\":0,\"GunName\":\"AK\",\"SpecialGunName\":\"\"," +
@@ -50,7 +50,7 @@ public sealed class StartupTests : IDisposable
         Assert.NotNull(_game.Host.Find("Scene Manager"));
         Assert.True(GameManager.GM.Alive() && Currency.CR.Alive() && GameBalance.GB.Alive());
         var kept = _game.World.Scenes.PersistentScene.Roots.Select(r => r.Name).ToList();
-        Assert.Equal(["Experience", "Currency", "Configuration", "Customize", "Guns", "Missions", "Version", "Volume", "Game Manager", "Game Balance", "Mission Progress"], kept);
+        Assert.Equal(["Experience", "Currency", "Configuration", "Customize", "Guns", "Missions", "Version", "Volume", "Game Manager", "Game Balance", "First Run Check", "Mission Progress"], kept);
         Assert.Same(GameManager.GM!.GameObject, _game.Find<GameEventsMode>().GameObject);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -14,4 +13,12 @@ public sealed class TextProbe : Component, ITextTarget
 public sealed class BarProbe : Component, IBarTarget
 {
     public Vector2 OffsetMax { get; set; } = new(0f, 12f);
+}
+
+/// <summary>Counts how often its object was switched on.</summary>
+public sealed class ActivationProbe : Component
+{
+    public int Enables { get; private set; }
+
+    protected override void OnEnable() => Enables++;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;

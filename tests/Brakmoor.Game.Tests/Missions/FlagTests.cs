@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -176,5 +175,20 @@ public sealed class FlagTests : IDisposable
         Assert.Equal(cause, _w.Get<ScoreAndRestart>("Scene Manager").CauseKey);
         Assert.Equal((playerHolds ? 1 : 0, playerHolds ? 0 : 1), (ComplexCheck.WinFlag, ComplexCheck.LoseFlag));
         Assert.Equal(MathF.Sign(end) * 0.4f, GameBalance.GB!.BalanceCoefficient, 2);
+    }
+
+    [Theory]
+    [InlineData(new[] { 45, 0 }, "Capture the flag")]
+    [InlineData(new[] { -30, 0 }, "Capture the flag")]
+    [InlineData(new[] { 45, 0, 20 }, "20%  of the flag is ours")]
+    public void The_flag_label_back_at_0_shows_the_text_of_its_key_again(int[] scores, string text)
+    {
+        _w.WriteLocale("""{ "Flag": "Capture the flag", "flagPlayer": "of the flag is ours", "flagEnemy": "of the flag is the enemy's" }""");
+        var flag = LoadFlag();
+        foreach (int score in scores) _w.Get<MissionOnScene>("Missions").MissionProgressView(score);
+
+        Assert.Equal(text, flag.Label!.GetComponent<TextProbe>()!.Text);
+        // A label showing its key follows the language; one showing the percent line keeps that line.
+        Assert.Equal(scores[^1] == 0, flag.Label.Enabled);
     }
 }

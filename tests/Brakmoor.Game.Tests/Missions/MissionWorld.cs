@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -27,7 +26,7 @@ public sealed class MissionWorld : IDisposable
             DataDir = Path.Combine(_root, "data"),
             Seed = seed,
             LoadStartScene = false,
-            Setup = w => w.GetService<Engine.Analytics>()!.Logged += Analytics.Record,
+            Setup = w => w.GetService<Engine.Analytics.Analytics>()!.Logged += Analytics.Record,
         });
     }
 
@@ -59,6 +58,9 @@ public sealed class MissionWorld : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, json);
     }
+
+    /// <summary>The fixture's content/project.json (physics layers), written before the first scene loads.</summary>
+    public void WriteProject(string json) => File.WriteAllText(Path.Combine(_root, "project.json"), json);
 
     public void WriteLocale(string json, string language = "en")
     {

@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game.Tests.Player;
 
 /// <summary>The heads-up display and the map's objective line share the screen without covering each other.</summary>

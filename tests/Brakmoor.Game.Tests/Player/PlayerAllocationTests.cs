@@ -1,4 +1,3 @@
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests.Player;

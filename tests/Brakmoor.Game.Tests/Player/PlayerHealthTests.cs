@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Brakmoor.Engine;
 using static Brakmoor.Game.Tests.Player.PlayerFixture;
 
 namespace Brakmoor.Game.Tests.Player;

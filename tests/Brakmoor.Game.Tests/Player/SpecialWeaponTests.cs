@@ -1,5 +1,3 @@
-using Brakmoor.Engine;
-
 namespace Brakmoor.Game.Tests.Player;
 
 /// <summary>A player who owns a special weapon carries it parked and switches to it and back with Q.</summary>

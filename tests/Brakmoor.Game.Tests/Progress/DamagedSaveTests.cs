@@ -25,7 +25,7 @@ public sealed class DamagedSaveTests : IDisposable
         _game.LaunchInto("afgan_3");
 
         Assert.Equal(garbage, File.ReadAllText(_game.SavePath(file) + ".corrupt"));
-        Assert.Single(_game.Log, e => e.Level == Engine.LogLevel.Error && e.Message.Contains(file.TrimStart('/')));
+        Assert.Single(_game.Log, e => e.Level == Engine.Logging.LogLevel.Error && e.Message.Contains(file.TrimStart('/')));
         // The other files are untouched.
         Assert.False(_game.Find<VolumeMode>().VolumeOn);
         Assert.Equal(3000f, Currency.CR!.Coins);
@@ -95,5 +95,52 @@ public sealed class DamagedSaveTests : IDisposable
 
         Assert.Equal(10f, Currency.CR!.Coins);
         Assert.Equal(6f, Currency.CR.Glory);
+    }
+
+    private const string TutorialWon =
+        "{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":true,\"complexCheck\":false,\"firstMission\":false,\"lastMissLog\":[\"\",\"0\",\"0\"]}";
+
+    public static TheoryData<string, string, string, string[]> OutOfRange => new()
+    {
+        // file, what it holds, what it holds after the launch, the keys warned about
+        { "/Configuration.json", "{\"Volume\":150,\"CameraSensitivityX\":-20,\"CameraSensitivityY\":100,\"Boost\":1e30}",
+          "{\"Volume\":100,\"CameraSensitivityX\":0,\"CameraSensitivityY\":100,\"Boost\":100}", ["\"Volume\"", "\"CameraSensitivityX\"", "\"Boost\""] },
+        { "/Experience.json", "{\"Exp\":2147483647,\"LicenseType\":\"A\",\"ExpShowedList\":[]}",
+          "{\"Exp\":1000000000,\"LicenseType\":\"A\",", ["\"Exp\""] },
+        { "/Guns.json", "{\"CountOfCanBuy\":-5,\"GunName\":\"AK\",\"BoughtPrimaryGuns\":[\"AK\"]}", "{\"CountOfCanBuy\":0,\"GunName\":\"AK\"", ["\"CountOfCanBuy\""] },
+        { "/Custom.json", "{\"Positions\":[{\"x\":1e39,\"y\":0,\"z\":0},{\"x\":5,\"y\":6,\"z\":0}]}",
+          "{\"Positions\":[{\"x\":0,\"y\":0,\"z\":0},{\"x\":5,\"y\":6,\"z\":0}]}", ["Control position 0"] },
+        { "/Currency.json", "{\"Coins\":-50,\"Glory\":6}", "{\"Coins\":0,\"Glory\":6}", ["\"Coins\""] },
+        { "/Missions.json", "{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":-4}", "{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":0}", ["\"IndexOFLastMission\""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_value_outside_what_play_reaches_is_put_in_range_with_one_warning_and_written_back(string file, string saved, string after, string[] keys)
+    {
+        foreach (var key in keys) _game.ExpectWarning(key + " in"); // each repair is one warning, counted below
+        _game.WriteSave("/Tutorial.json", TutorialWon);
+        _game.WriteSave(file, saved);
+
+        _game.LaunchInto("menu");
+
+        Assert.StartsWith(after, _game.ReadSave(file));
+        var warnings = _game.Warnings.ToList();
+        Assert.Equal(keys.Length, warnings.Count);
+        foreach (var key in keys) Assert.Single(warnings, w => w.Message.Contains(key) && w.Message.Contains(_game.SavePath(file)));
+    }
+
+    [Fact]
+    public void Experience_at_its_limit_stays_there_after_another_win()
+    {
+        _game.WriteSave("/Tutorial.json", TutorialWon);
+        _game.WriteSave("/Experience.json", "{\"Exp\":2147483647,\"LicenseType\":\"A\",\"ExpShowedList\":[]}");
+        _game.ExpectWarning("\"Exp\" in"); // the saved total is put at the limit
+        _game.LaunchInto("menu");
+
+        GameManager.GM!.UpdateExperience(1);
+
+        Assert.Equal(ExperienceMode.MaxExperience, GameManager.GM.Experience);
+        Assert.Equal("A", _game.Find<ExperienceMode>().GetLicense());
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;

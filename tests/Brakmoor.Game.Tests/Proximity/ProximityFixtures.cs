@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brakmoor.Engine;
 
 namespace Brakmoor.Game.Tests;
 

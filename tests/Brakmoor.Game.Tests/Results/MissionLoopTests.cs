@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -127,6 +126,8 @@ public sealed class MissionLoopTests : IDisposable
         Assert.Equal("2800", panel.Transform.FindPath("Purse/Coins")!.GameObject.GetComponent<UiText>()!.Text);
         Assert.Equal("7", panel.Transform.FindPath("Purse/Glory Total")!.GameObject.GetComponent<UiText>()!.Text);
 
+        // The button takes presses a moment after the account shows.
+        Game.Host.RunSeconds(1.6f);
         _map.TapButton(panel.Transform.Find("Button")!.GameObject);
         Game.RunUntilScene("menu");
         Assert.Equal("{\"Coins\":2800,\"Glory\":7}", Game.ReadSave("/Currency.json"));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine;
 using Brakmoor.Game;
 
 namespace Brakmoor.Game.Tests;
@@ -180,5 +179,35 @@ public sealed class MissionStartTests : IDisposable
 
         Assert.Equal(1, GameManager.GM!.NumberOfMission);
         Assert.Equal("Mission 1", Game.Find<MissionOnScene>().CurrentMission!.Name);
+    }
+
+    public static TheoryData<string, int, string, int> PositionsTheGameDoesNotHave => new()
+    {
+        // the saved map and mission, the map and mission played
+        { "nowhere", 2, "afgan_3", 2 },
+        { "nowhere", 999, "afgan_3", 3 },
+        { "menu", 1, "afgan_3", 1 },
+        { "afgan_3", 999, "afgan_3", 3 },
+        { ResultsFixture.Map, 7, ResultsFixture.Map, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PositionsTheGameDoesNotHave))]
+    public void A_saved_map_or_mission_the_game_does_not_have_is_repaired_once_and_the_start_button_plays_it(string map, int index, string playedMap, int played)
+    {
+        Game.ExpectWarning($"in \"{Game.SavePath("/Missions.json")}\""); // the repair, counted below
+        LaunchMenu(map, index);
+
+        var warning = Assert.Single(Game.Warnings);
+        Assert.Contains(Game.SavePath("/Missions.json"), warning.Message);
+        Assert.Contains(map == playedMap ? $"is {index}" : $"is \"{map}\"", warning.Message);
+        Assert.Equal($"{{\"NameOfMap\":\"{playedMap}\",\"IndexOFLastMission\":{played}}}", Game.ReadSave("/Missions.json"));
+
+        StartButton.Click();
+        Game.RunUntilScene(playedMap);
+
+        Assert.Equal(played, GameManager.GM!.NumberOfMission);
+        var sequencer = Game.Find<MissionOnScene>();
+        Assert.Same(sequencer.Transform.GetChild(played), sequencer.CurrentMission);
     }
 }
