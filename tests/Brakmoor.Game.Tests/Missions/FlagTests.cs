@@ -15,7 +15,7 @@ public sealed class FlagTests : IDisposable
 
     private const string Flag = """
         { "name": "Flag", "position": [0, 0, 0],
-          "components": [ { "type": "SphereCollider", "IsTrigger": true, "Radius": 2, "Center": [0.5, 1.5, -0.5] } ],
+          "components": [ { "type": "SphereCollider", "IsTrigger": true, "Radius": 2, "Center": [0.5, 1.5, -0.5] }, { "type": "Animator" } ],
           "children": [ { "name": "Pole", "children": [ { "name": "Base" }, { "name": "Cloth", "components": [ { "type": "MeshRenderer" } ] } ] } ] }
         """;
 
@@ -26,7 +26,8 @@ public sealed class FlagTests : IDisposable
         _w.ExpectWarning("No currency owner in the loaded scenes");
     }
 
-    private ObjectiveMission LoadFlag(bool withUnits = true)
+    /// <summary>The map with the flag battle; <paramref name="flag"/> is the flag object, none when null.</summary>
+    private ObjectiveMission LoadFlag(bool withUnits = true, string? flag = Flag)
     {
         _w.GameState();
         _w.WriteScene("map", $$"""
@@ -35,7 +36,7 @@ public sealed class FlagTests : IDisposable
                 { "name": "Balance", "components": [ { "type": "GameBalance" } ] },
                 { "name": "Personage", "tag": "Player", "position": [1, 0, 1],
                   "components": [ { "type": "Rigidbody", "IsKinematic": true }, { "type": "SphereCollider", "Radius": 0.4 }, { "type": "SphereCollider", "Radius": 0.3, "Center": [0, 1, 0] } ] },
-                {{Flag}},
+                {{(flag != null ? flag + "," : "")}}
                 {{(withUnits ? Unit("Ally", "Ally", 2) + "," + Unit("Friend", "FriendlyEnemy", 3) + "," + Unit("Foe", "Enemy", -3) + "," : "")}}
                 {{Unit("Far foe", "Enemy", 30)}},
                 { "name": "Missions", "components": [ { "type": "MissionOnScene", "withoutBase": true } ],
@@ -130,6 +131,7 @@ public sealed class FlagTests : IDisposable
 
         _w.RunSeconds(5.1f);
         Assert.Equal("2%  of the flag is ours", label.Text);
+        Assert.Equal(2f, _w.Get<Animator>("Flag").GetFloat("Score"));
         Assert.Equal(MathF.Sqrt(2f) / 25f, GameBalance.GB!.BalanceCoefficient, 5);
 
         _w.RunSeconds(5f);
@@ -190,5 +192,41 @@ public sealed class FlagTests : IDisposable
         Assert.Equal(text, flag.Label!.GetComponent<TextProbe>()!.Text);
         // A label showing its key follows the language; one showing the percent line keeps that line.
         Assert.Equal(scores[^1] == 0, flag.Label.Enabled);
+    }
+
+    [Theory]
+    [InlineData(-1, true, false, "white")] // the player alone brings it back to 0
+    [InlineData(0, true, false, "blue")]
+    [InlineData(0, false, true, "red")] // one enemy alone
+    public void The_cloth_shows_who_holds_the_flag_after_each_sample(int start, bool playerIn, bool foeIn, string colour)
+    {
+        LoadFlag(withUnits: false);
+        if (!playerIn) _w.Find("Personage").Transform.Position = new Vector3(50, 0, 50);
+        if (foeIn) _w.Find("Far foe").Transform.Position = new Vector3(0, 0, 3);
+        var cloth = _w.Get<MeshRenderer>("Flag/Pole/Cloth");
+        cloth.Color = Color.Green;
+        ObjectiveMission.Score = start;
+        _w.RunSeconds(5.1f);
+
+        var expected = colour switch { "white" => Color.White, "blue" => Color.Blue, _ => Color.Red };
+        Assert.Equal(expected, cloth.Color);
+    }
+
+    [Fact]
+    public void A_flag_without_its_own_trigger_takes_the_objectives_radius()
+    {
+        var flag = LoadFlag(flag: """{ "name": "Flag", "position": [0, 0, 0] }""");
+        var zone = flag.GetComponent<SphereCollider>()!;
+        Assert.True(zone.Enabled);
+        Assert.Equal(2f, zone.Radius); // the fixture objective's own radius
+    }
+
+    [Fact]
+    public void A_map_without_a_flag_is_named_in_the_log_and_its_battle_stands_still()
+    {
+        _w.ExpectWarning("is a flag objective but the scene has no object named \"Flag\"");
+        LoadFlag(flag: null);
+        _w.RunSeconds(5.1f);
+        Assert.Equal(0, ObjectiveMission.Score);
     }
 }
