@@ -41,6 +41,10 @@ public class PlayerShotTests
             Assert.Equal(1000f, f.Target!.Health);
             Assert.Equal(9.75f, f.Shooting.AimPoint.Z, 2);
             Assert.Equal(9.75f, impact.Z, 2);
+            // The muzzle flash points at where the bullet went, and each shot is heard.
+            var muzzle = f.Player.Transform.Find("Gun")!.GetChild(0).GetChild(0);
+            Assert.True(Vector3.Dot(muzzle.Forward, Vector3.Normalize(impact - muzzle.Position)) > 0.9999f, "the flash points elsewhere");
+            Assert.Equal(5, f.Player.Transform.Find("Gun")!.GetChild(0).GetChild(1).GameObject.GetComponent<AudioSource>()!.PlayVersion);
         }
         else
         {
@@ -75,5 +79,65 @@ public class PlayerShotTests
         Assert.True(offsets.Min(o => o.X) < -0.15f && offsets.Max(o => o.X) > 0.15f, "bullets land on both sides of the aim");
         Assert.True(offsets.Min(o => o.Y) < -0.15f && offsets.Max(o => o.Y) > 0.15f, "bullets land above and below the aim");
         Assert.True(offsets.Distinct().Count() > 25, "each bullet takes its own offset");
+    }
+
+    [Theory]
+    [InlineData(Tags.Enemy, Layers.EnemySide, "ImpactBlood")]
+    [InlineData("Untagged", Layers.Obstacles, "ImpactElse")]
+    [InlineData(Tags.Barrel, Layers.Props, null)] // a barrel shows its own damage
+    public void A_bullet_shows_the_impact_of_what_it_met_where_it_met_it(string tag, int layer, string? effect)
+    {
+        using var f = new PlayerFixture(o =>
+        {
+            SteadyRifle(o, 0f);
+            o.NoTarget = true;
+            o.ExtraObjects.Add(Obj("Thing", tag: tag, layer: layer, position: new Vector3(1.2f, 1.7f, 12f), components: new JsonArray { Comp("SphereCollider", ("Radius", 1f)) }));
+        });
+        f.Step(1);
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 1, 60));
+        f.Shooting.StopFire();
+
+        foreach (var name in new[] { "ImpactBlood", "ImpactElse" })
+        {
+            var shown = f.Host.Find(name)!.GetComponent<ParticleEffect>()!;
+            Assert.Equal(name == effect, shown.IsPlaying);
+            if (name == effect) Assert.Equal(11f, shown.Transform.Position.Z, 2);
+        }
+    }
+
+    [Fact]
+    public void Bullets_thrown_past_a_small_target_fly_on_into_nothing()
+    {
+        // A spread of 3 throws most bullets more than a metre off at 20 m; the target is half a metre across.
+        using var f = new PlayerFixture(o => { SteadyRifle(o, 3f); o.TargetHealth = 1000f; });
+        f.Step(1);
+        f.Host.Find("Target")!.GetComponent<SphereCollider>()!.Radius = 0.25f;
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 20, 400));
+        f.Shooting.StopFire();
+
+        int hits = (int)MathF.Round((1000f - f.Target!.Health) / 10f);
+        Assert.InRange(hits, 0, 15);
+        Assert.Equal(10, f.Shooting.CurrentAmmo);
+    }
+
+    [Fact]
+    public void The_arms_aim_at_the_pitch_of_the_aim_point_seen_from_the_shoulders()
+    {
+        // The player stands off the origin, so the angle is taken from where the player is.
+        using var f = new PlayerFixture(o => { SteadyRifle(o, 0f); o.NoTarget = true; o.ExtraObjects.Add(Wall(Layers.Obstacles, 10f, 8f)); });
+        f.Player.Transform.Position = new Vector3(-2f, -1f, 3f);
+        f.Step(2);
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 1, 60));
+        f.Shooting.StopFire();
+
+        var aim = f.Shooting.AimPoint;
+        var player = f.Player.Transform.Position;
+        float horizontal = new Vector2(aim.X - player.X, aim.Z - player.Z).Length();
+        float pitch = MathF.Atan((aim.Y - (player.Y + 1.5f)) / horizontal) * MathX.Rad2Deg;
+        Assert.True(MathF.Abs(pitch) > 2f, $"the fixture's aim is nearly level ({pitch}°)");
+        Assert.Equal(pitch, f.Animator.GetFloat("aiming"), 3);
     }
 }
