@@ -165,6 +165,55 @@ public class PlayerShootingTests
     }
 
     [Fact]
+    public void An_empty_magazine_with_the_trigger_held_greys_the_crosshair_and_shows_the_reload_until_it_is_done()
+    {
+        using var f = Range();
+        var cross = f.Hud("Cross").GetComponent<UiImage>()!;
+        var reloadSound = f.Player.Transform.Find("Gun")!.GetChild(0).GetChild(2).GameObject.GetComponent<AudioSource>()!;
+        f.Shooting.AmmoPrimary = 3;
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => f.Shooting.IsReloading, 120));
+
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), cross.Color);
+        Assert.True(f.Animator.IsTriggerSet("Reload"));
+        Assert.False(f.Animator.GetBool("Fire"));
+        Assert.True(reloadSound.IsPlaying);
+        Assert.True(f.Hud("ReloadText").ActiveSelf);
+        Assert.Equal("0", f.Text("Ammo").Text);
+
+        // Still held: firing goes on at once, and only the reload's end has put the crosshair back.
+        f.RunSeconds(2.05f);
+        Assert.False(f.Shooting.IsReloading);
+        Assert.Equal(Color.White, cross.Color);
+        Assert.True(f.Shooting.CurrentAmmo < 30);
+
+        // The next reload shows the countdown text again, which the last one's end hid.
+        f.Shooting.StopFire();
+        f.Shooting.ReloadFunction();
+        var countdownText = f.Hud("Canvas Game").Transform.Find("ReloadCountdown")!.Find("ReloadText")!.GameObject;
+        Assert.True(countdownText.ActiveSelf);
+        f.RunSeconds(2.05f);
+        Assert.Equal("30", f.Text("Ammo").Text);
+        Assert.False(countdownText.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reload_begun_during_a_burst_ends_the_burst()
+    {
+        using var f = Range();
+        f.Shooting.ChangeShootingMode(); // bursts of three
+        f.Shooting.AmmoPrimary = 20;
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 1, 30));
+        f.Shooting.StopFire();
+        f.Shooting.ReloadFunction();
+        f.RunSeconds(0.5f);
+
+        Assert.Equal(1, ComplexCheck.PlayerShoots);
+        Assert.Equal(19, f.Shooting.CurrentAmmo);
+    }
+
+    [Fact]
     public void A_full_magazine_does_not_reload()
     {
         using var f = Range();
@@ -204,6 +253,8 @@ public class PlayerShootingTests
     [InlineData(0.75f, "0.8")]
     [InlineData(1.04f, "1.0")]
     [InlineData(0.0000007f, "0.0")]
+    [InlineData(99.96f, "100.0")] // past the texts made once
+    [InlineData(-0.26f, "-0.3")]
     public void Countdown_text_rounds_halves_to_even_and_always_shows_a_decimal(float remaining, string text)
     {
         Assert.Equal(text, PlayerShooting.CountdownText(remaining));
@@ -305,6 +356,34 @@ public class PlayerShootingTests
         ChangeAndSettle(f);
         FireShots(f, 4);
         Assert.Equal((5f, 7f), (ScoreAndRestart.AmmoCostPrimaryGun, ScoreAndRestart.AmmoCostSecondaryGun));
+    }
+
+    [Fact]
+    public void A_weapon_change_greys_its_button_for_two_seconds_and_the_new_weapon_fires_automatically_at_its_own_interval()
+    {
+        using var f = Range(o => o.SpecialGun = new Dictionary<string, JsonNode?>
+        {
+            ["_bullets"] = 20, ["_bulletsLength"] = 4, ["_timeBetweenBulletsLength"] = 1.2f, ["_timeBetweenBullets"] = 0.25f,
+            ["_timeReload"] = 2f, ["_ammoCost"] = 7f,
+        });
+        var button = f.Hud("Icon").GetComponent<UiImage>()!;
+        f.Shooting.ChangeGun();
+        Assert.True(f.Animator.IsTriggerSet("ChangeSpecial"));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), button.Color);
+
+        f.RunSeconds(1.5f);
+        Assert.False(f.Shooting.IsPrimaryNow);
+        Assert.True(f.Shooting.IsGunChanging);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), button.Color);
+        Assert.Equal((1, 0.25f, 0f), (f.Shooting.BulletsLength, f.Shooting.TimeBetweenBulletsLength, f.Shooting.TimeBetweenBullets));
+
+        f.RunSeconds(0.6f);
+        Assert.False(f.Shooting.IsGunChanging);
+        Assert.Equal(Color.White, button.Color);
+        f.Shooting.StartFire();
+        f.RunSeconds(1f);
+        f.Shooting.StopFire();
+        Assert.Equal(4, ComplexCheck.PlayerShoots); // at 0, 0.25, 0.5 and 0.75 s
     }
 
     [Fact]
