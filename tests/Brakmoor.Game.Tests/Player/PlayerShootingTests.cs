@@ -64,6 +64,23 @@ public class PlayerShootingTests
     }
 
     [Theory]
+    [InlineData(1f, 0.1f, 0.35f)] // three bullets by 0.2 s, the cycle runs on to 1 s
+    [InlineData(0.3f, 0.2f, 0.5f)] // the cycle ends at 0.3 s with its third bullet unfired
+    public void The_firing_pose_ends_with_the_bursts_last_bullet_or_with_the_cycle_that_drops_the_rest(float cycle, float interval, float at)
+    {
+        using var f = Range(o => { o.Gun["_timeBetweenBulletsLength"] = cycle; o.Gun["_timeBetweenBullets"] = interval; });
+        f.Shooting.ChangeShootingMode(); // bursts of three
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 1, 30));
+        f.Shooting.StopFire();
+        Assert.True(f.Animator.GetBool("Fire"));
+
+        f.RunSeconds(at);
+        Assert.False(f.Animator.GetBool("Fire"));
+        Assert.Equal(cycle < 3 * interval ? 2 : 3, ComplexCheck.PlayerShoots);
+    }
+
+    [Theory]
     [InlineData(false, 9, 0f)]
     [InlineData(false, 10, 5f)]
     [InlineData(false, 19, 5f)]
@@ -145,6 +162,18 @@ public class PlayerShootingTests
         Assert.Equal(MathF.Max(peak - 0.17f * range, 0.2f), f.Shooting.Accuracy, 4);
         f.RunSeconds(2f);
         Assert.Equal(0.2f, f.Shooting.Accuracy);
+        Assert.Equal(0.2f, crosshair.GetFloat("Accuracy"));
+    }
+
+    [Fact]
+    public void The_spread_stops_growing_once_a_shot_lands_it_on_the_top_of_its_range()
+    {
+        using var f = Range(o => { o.Gun["_minAccuracy"] = 0f; o.Gun["_maxAccuracy"] = 1f; });
+        f.Shooting.Dispersion = 0.25f; // four shots from rest to the top, exactly
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 6, 120));
+        f.Shooting.StopFire();
+        Assert.Equal(1f, f.Shooting.Accuracy);
     }
 
     [Fact]
