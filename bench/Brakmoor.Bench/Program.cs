@@ -6,11 +6,13 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
         ["battle"] = BattleBench.Run,
+        ["economy"] = EconomyBench.Run,
         ["loop"] = LoopBench.Run,
         ["mission"] = MissionBench.Run,
         ["navigation"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
         ["save-writer"] = SaveWriter.Run,
+        ["shop-buyer"] = ShopBuyer.Run,
         ["services"] = ServicesBench.Run,
         ["physics"] = PhysicsBench.Run,
     };

@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public int Width { get; init; } = ScreenSize.ReferenceWidth;
     public int Height { get; init; } = ScreenSize.ReferenceHeight;
     public bool Fullscreen { get; init; }
+    /// <summary>The flags asked for another window than the reference one: this run keeps it rather than the saved display settings.</summary>
+    public bool WindowGiven => Fullscreen || Width != ScreenSize.ReferenceWidth || Height != ScreenSize.ReferenceHeight;
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
@@ -27,9 +29,10 @@ public sealed record LaunchOptions
     public bool Dev { get; init; }
     public string? ContentDir { get; init; }
 
-    /// <summary>How the game boots for these flags: logging to stderr and the log file.</summary>
+    /// <summary>How the game boots for these flags: logging to stderr and the log file, outside links opened by the desktop.</summary>
     public GameBootOptions Boot() => new()
     {
+        Setup = DesktopServices,
         LogSinks = [new StderrLogSink()],
         DataDir = DataDir,
         ContentDir = ContentDir,
@@ -41,4 +44,8 @@ public sealed record LaunchOptions
         Record = Record,
         Replay = Replay,
     };
+
+    /// <summary>What the desktop lends every world it runs, windowed or headless.</summary>
+    public static void DesktopServices(World world) =>
+        OutsideLinks.Of(world).Opener = new DesktopLinkOpener(world.Log.For("Links"));
 }

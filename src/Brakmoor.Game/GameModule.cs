@@ -15,6 +15,7 @@ public static class GameModule
         LocaleChecker.Register();
         UnitTemplateChecker.Register();
         StartSceneCheck.Register();
+        ShopContentChecker.Register();
     }
 
     /// <summary>Adds the game's services to a new world before its first scene loads.</summary>

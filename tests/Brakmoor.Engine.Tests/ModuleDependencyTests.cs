@@ -33,7 +33,7 @@ public sealed partial class ModuleDependencyTests
         ["Rendering"] = [.. Kernel, "Ground", "CameraRig"],
         ["UI"] = [.. Kernel, "Localization"],
         ["Indicators"] = [.. Kernel, "UI", "CameraRig"],
-        ["Input"] = [.. Kernel, "UI"],
+        ["Input"] = [.. Kernel, "UI", "Saves"],
         ["Hosting"] = [.. Kernel, "Input"],
     };
 

@@ -268,7 +268,7 @@ def fly_over(centre, distance, height, seconds, enemies):
     return {"name": "Fly-over", "position": [centre[0], centre[1], centre[2]],
             "children": [enemy_column(n, centre, at) for n, at in enemies],
             "components": [{"type": "Demonstration", "_mainCamera": {"ref": "/Main Camera"},
-                            "_controls": {"ref": "/Canvas Controlls"}, "_rightJoystick": {"ref": "/Canvas Controlls/TouchPad"},
+                            "_controls": {"ref": "/Canvas Controlls"}, "_rightJoystick": {"ref": "/Canvas Controlls/Layout/TouchPad"},
                             "_offME": {"ref": "/Canvas Game"}, "Rotation_time": seconds,
                             "_distance": distance, "_height": height}]}
 
@@ -519,8 +519,8 @@ def mission_3():
             "children": [fly_over((0, 6, 95), 55, 35, 9, [("Enemy Base", (0, 140))]), objective("Take the Flag", "flag")] + bases}
 
 
-BINOCULARS_HIDE = ["/Canvas Game/Cross", "/Canvas Game/Series", "/Canvas Controlls/Fire", "/Canvas Controlls/Run",
-                   "/Canvas Controlls/Stance"]
+BINOCULARS_HIDE = ["/Canvas Game/Cross", "/Canvas Game/Series", "/Canvas Controlls/Layout/Fire", "/Canvas Controlls/Layout/Run",
+                   "/Canvas Controlls/Layout/Stance"]
 AIM_ASSIST_LAYER = 28
 
 
@@ -539,14 +539,18 @@ def aim_assist():
 def player_and_hud(position):
     """The main camera, the player "Personage" (content/templates/Player) and its heads-up display, wired together."""
     me = {"ref": "/Personage"}
-    button = lambda path, **methods: {"path": path, "type": "UiButton", "fields": {"Target": me, **methods}}
+    button = lambda path, **methods: {"path": "Layout/" + path, "type": "UiButton", "fields": {"Target": me, **methods}}
     return [
         {"name": "Main Camera", "position": [position[0] + 0.7, position[1] + 2.1, position[2] - 3.2],
          "components": [{"type": "Camera", "FieldOfView": 60, "NearClip": 0.1, "FarClip": 600},
                         {"type": "CameraRigDriver"}, {"type": "AudioListener"}]},
         {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
         {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
-        {"template": "Ui/Canvas Game", "name": "Canvas Game"},
+        {"template": "Ui/Canvas Game", "name": "Canvas Game", "set": [
+            # The keyboard readout offers the action key while the on-screen action button is up.
+            {"path": "Keys", "type": "KeyboardHud", "fields": {"_actionSource": {"ref": "/Canvas Controlls/Layout/ActionButton"}}}]},
+        # Over everything: the panel that tells a player with an old version of the game to update.
+        {"template": "Ui/Version Gate", "name": "Version Gate"},
         {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [
             button("Run", OnPress="PlayerController.Run", OnRelease="PlayerController.StopRun"),
             button("Fire", OnPress="PlayerShooting.StartFire", OnRelease="PlayerShooting.StopFire"),
@@ -554,11 +558,11 @@ def player_and_hud(position):
             button("ChangeGunButton", OnClick="PlayerShooting.ChangeGun"),
             button("FireMode", OnClick="PlayerShooting.ChangeShootingMode"),
             button("Stance", OnClick="PlayerController.ProneCrouchStay"),
-            {"path": "Binoculars", "type": "Binoculars", "fields": {
+            {"path": "Layout/Binoculars", "type": "Binoculars", "fields": {
                 "_playerGun": {"ref": "/Personage/Gun"},
                 # What looking through the binoculars hides: the crosshair and what cannot be used meanwhile.
                 "_objectsForOff": [{"ref": p} for p in BINOCULARS_HIDE]}},
-            {"path": "ActionButton", "type": "UiButton",
+            {"path": "Layout/ActionButton", "type": "UiButton",
              "fields": {"Target": {"ref": "/Scene Manager"}, "OnClick": "ScoreAndRestart.Action"}},
         ]},
         aim_assist(),
@@ -575,17 +579,17 @@ def player_and_hud(position):
                  "_seriesText": {"ref": "/Canvas Game/Series"},
                  "_reloadTextObj": {"ref": "/Canvas Game/ReloadCountdown"},
                  "_reloadText": {"ref": "/Canvas Game/ReloadCountdown/ReloadText"},
-                 "_ammoText": {"ref": "/Canvas Controlls/ReloadButton/Ammo"},
-                 "_changeGunButton": {"ref": "/Canvas Controlls/ChangeGunButton"},
-                 "_fireModeObjectLeft": {"ref": "/Canvas Controlls/FireMode/ModeLeft"},
-                 "_fireModeObjectRight": {"ref": "/Canvas Controlls/FireMode/ModeRight"},
+                 "_ammoText": {"ref": "/Canvas Controlls/Layout/ReloadButton/Ammo"},
+                 "_changeGunButton": {"ref": "/Canvas Controlls/Layout/ChangeGunButton"},
+                 "_fireModeObjectLeft": {"ref": "/Canvas Controlls/Layout/FireMode/ModeLeft"},
+                 "_fireModeObjectRight": {"ref": "/Canvas Controlls/Layout/FireMode/ModeRight"},
                  "_controllCanvas": {"ref": "/Canvas Controlls"},
                  "_shootPointEnemy": {"ref": "/Impact Blood"},
                  "_shootPointElse": {"ref": "/Impact Dust"}}},
              {"type": "PlayerController", "fields": {
-                 "_leftJoystick": {"ref": "/Canvas Controlls/Joystick"},
-                 "_touchPad": {"ref": "/Canvas Controlls/TouchPad"},
-                 "_crouchProneStayImg": {"ref": "/Canvas Controlls/Stance"}}},
+                 "_leftJoystick": {"ref": "/Canvas Controlls/Layout/Joystick"},
+                 "_touchPad": {"ref": "/Canvas Controlls/Layout/TouchPad"},
+                 "_crouchProneStayImg": {"ref": "/Canvas Controlls/Layout/Stance"}}},
          ],
          "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
                        "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]},
@@ -614,7 +618,7 @@ def scene():
     return {
         "scene": "afgan_3",
         "objects": [
-            results.scene_manager("/Canvas Controlls/ActionButton", [{"type": "UnitsDataBase"}]),
+            results.scene_manager("/Canvas Controlls/Layout/ActionButton", [{"type": "UnitsDataBase"}]),
             {"name": "Light", "components": [{"type": "SceneLighting"}]},
             frame_rate_watch(),
             *player_and_hud([0, 0, -118]),
@@ -643,7 +647,8 @@ def main():
     for name in WEAPONS:
         jsonfmt.write(os.path.join(tdir, "Weapons", name + ".json"), weapon(name),
                       header=f"Weapon record of the {name}: children 0 muzzle flash, 1 shot sound, 2 reload sound"
-                             + (", 3 the under-barrel launcher." if WEAPONS[name].get("_GrenadeLauncher") else "."))
+                             + (", 3 the under-barrel launcher" if WEAPONS[name].get("_GrenadeLauncher") else "")
+                             + "; then its model.")
     for name in ROCKETS:
         jsonfmt.write(os.path.join(tdir, "Weapons", "Rockets", name + ".json"), rocket(name))
     for path, unit in soldier_templates().items():

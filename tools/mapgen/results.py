@@ -75,7 +75,7 @@ def scene_manager(action_button, extra_components=()):
         "_missionsTransform": {"ref": "/Missions"},
         # The player's camera rig follows and looks at this pivot: moving and turning it moves the view.
         "_objectForCmTransform": {"ref": "/Personage/CameraPivot"},
-        "_rigthJoystick": {"ref": "/Canvas Controlls/TouchPad"},
+        "_rigthJoystick": {"ref": "/Canvas Controlls/Layout/TouchPad"},
     }
     for name, field in FIELDS.items():
         fields[field] = {"ref": "/Canvas Results/Results/" + name}

@@ -1,6 +1,8 @@
 """Weapon records, rockets and soldier units of the first map."""
 
-# name: (fields, template folder, model size)
+from models import MUZZLE, model
+
+# Weapon records by name; their looks are in models.py.
 RIFLE = dict(_lengthOfHelper=30, _lengthFromPlayer=2, _radiusHelpShootCapsule=0.6, _FOW=40)
 
 WEAPONS = {
@@ -26,8 +28,14 @@ WEAPONS = {
     "SVD": dict(_damage=90, _bullets=10, _bulletsLength=1, _timeBetweenBulletsLength=1.2, _timeBetweenBullets=1.2, _timeReload=3.0,
                 _lengthOfHelper=60, _lengthFromPlayer=3, _minAccuracy=0.05, _maxAccuracy=0.5, _radiusHelpShootCapsule=0.4,
                 _FOW=25, _isSniperRifle=True, _ammoCost=8),
+    "M24": dict(_damage=140, _bullets=5, _bulletsLength=1, _timeBetweenBulletsLength=1.6, _timeBetweenBullets=1.6, _timeReload=3.5,
+                _lengthOfHelper=70, _lengthFromPlayer=3, _minAccuracy=0.03, _maxAccuracy=0.4, _radiusHelpShootCapsule=0.35,
+                _FOW=20, _isSniperRifle=True, _ammoCost=12),
     "PKM": dict(_damage=28, _bullets=100, _bulletsLength=10, _timeBetweenBulletsLength=1.2, _timeBetweenBullets=0.09, _timeReload=5.0,
                 _lengthOfHelper=35, _lengthFromPlayer=2, _minAccuracy=0.5, _maxAccuracy=2.2, _radiusHelpShootCapsule=0.7,
+                _FOW=40, _isMachineGun=True, _ammoCost=5),
+    "RPK": dict(_damage=31, _bullets=75, _bulletsLength=8, _timeBetweenBulletsLength=1.0, _timeBetweenBullets=0.085, _timeReload=4.5,
+                _lengthOfHelper=35, _lengthFromPlayer=2, _minAccuracy=0.4, _maxAccuracy=1.8, _radiusHelpShootCapsule=0.7,
                 _FOW=40, _isMachineGun=True, _ammoCost=5),
     # Launchers: one rocket, then the reload before the next.
     "RPG": dict(_damage=100, _bullets=1, _bulletsLength=1, _timeBetweenBulletsLength=1, _timeBetweenBullets=1, _timeReload=4.0,
@@ -41,15 +49,11 @@ WEAPONS = {
                 _FOW=40, _isLouncher=True, _rocket={"template": "Weapons/Rockets/40mm Grenade"}, _ammoCost=30),
 }
 
-MODEL = {"M1014": [0.07, 0.09, 0.9], "Saiga": [0.07, 0.12, 0.85], "Uzi": [0.06, 0.12, 0.45], "SVD": [0.06, 0.1, 1.2],
-         "PKM": [0.1, 0.14, 1.1], "RPG": [0.12, 0.12, 1.0], "Javelin": [0.16, 0.16, 1.1], "M32": [0.14, 0.14, 0.7]}
-
-
 def weapon(name):
     stats = WEAPONS[name]
     launcher = bool(stats.get("_isLouncher"))
     children = [
-        {"name": "Muzzle Flash", "position": [0, 0, MODEL.get(name, [0, 0, 0.8])[2] / 2 + 0.05],
+        {"name": "Muzzle Flash", "position": [0, 0, MUZZLE[name]],
          "components": [{"type": "ParticleEffect", "Kind": "Blast" if launcher else "MuzzleFlash", "Scale": 0.6 if launcher else 0.4}]},
         {"name": "Shot Sound", "components": [{"type": "AudioSource", "Clip": "explosion" if launcher else "shot", "Volume": 0.9}]},
         {"name": "Reload Sound", "components": [{"type": "AudioSource", "Clip": "reload", "Volume": 0.6}]},
@@ -63,9 +67,8 @@ def weapon(name):
         "name": name,
         "components": [
             {"type": "GunStats", **stats},
-            {"type": "MeshRenderer", "Shape": "Box", "Size": MODEL.get(name, [0.06, 0.12, 0.8]), "Color": "#24262a"},
         ],
-        "children": children,
+        "children": children + [model(name)],
     }
 
 

@@ -25,7 +25,7 @@ public sealed class RaylibInputLayer : IWindowLayer
     private readonly bool[] _padDown = new bool[PadButtons.Length];
     private readonly float[] _axes = new float[6];
     private static readonly string[] AxisNames = ["leftx", "lefty", "rightx", "righty", "lefttrigger", "righttrigger"];
-    private bool _leftDown, _rightDown, _middleDown, _first = true;
+    private bool _leftDown, _rightDown, _middleDown, _first = true, _captured;
     private Vector2 _mouse = new(float.NaN);
 
     public RaylibInputLayer(LaunchOptions options)
@@ -79,6 +79,15 @@ public sealed class RaylibInputLayer : IWindowLayer
 
     private void ReadMouse(InputSystem input)
     {
+        // Mouse look: the cursor is captured (hidden, held in the window) while the game asks for it and is not
+        // paused. Capturing moves it to the middle; that jump goes in this frame, whose first move the game takes as
+        // placing the pointer, not as a turn.
+        bool look = input.MouseLookActive;
+        if (look != _captured)
+        {
+            _captured = look;
+            if (look) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        }
         var p = Raylib.GetMousePosition();
         if (p != _mouse)
         {
@@ -98,7 +107,8 @@ public sealed class RaylibInputLayer : IWindowLayer
             // Turning the camera with the right button must not stop at the window's edge, so the cursor is locked
             // meanwhile. Locking and unlocking put it in the middle; that jump is sent while the button is up, so it
             // never turns the camera.
-            if (right)
+            if (_captured) input.Key(InputNames.MouseRight, right);
+            else if (right)
             {
                 Raylib.DisableCursor();
                 SyncMouse(input);

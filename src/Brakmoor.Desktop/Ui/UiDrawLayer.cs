@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakmoor.Game;
 using Raylib_cs;
 using EColor = Brakmoor.Engine.MathUtil.Color;
 using RColor = Raylib_cs.Color;
@@ -22,10 +23,21 @@ public sealed class UiDrawLayer : IWindowLayer
     private const float Spacing = 1f;
     private Font _font;
     private bool _fontLoaded, _ownFont;
+    private readonly ModelIcons _icons = new();
+    private World? _world;
 
     public UiDrawLayer(LaunchOptions options) { }
 
     public int Order => 100;
+
+    /// <summary>The weapons' icons are drawn as the window opens, so the first look at the shop waits on none.</summary>
+    public void Attach(World world)
+    {
+        _world = world;
+        if (world.Content == null) return;
+        foreach (var path in WeaponIcon.Templates(world.Content)) _icons.Get(world, UiImage.ModelIcon(path));
+        world.Log.For("Icons").Info($"Drew {_icons.Count} weapon icons.");
+    }
 
     public void Draw2D(World world, in WindowFrame frame)
     {
@@ -34,7 +46,7 @@ public sealed class UiDrawLayer : IWindowLayer
         if (world.GetService<Indicators>() is { } indicators) DrawIndicators(indicators);
         var canvases = UiSystem.Of(world).Canvases;
         for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].IsActiveAndEnabled) DrawTree(canvases[i].Transform);
+            if (canvases[i].IsActiveAndEnabled && !canvases[i].Hidden) DrawTree(canvases[i].Transform);
     }
 
     private static readonly RColor IndicatorColor = new(255, 210, 60, 230);
@@ -76,6 +88,8 @@ public sealed class UiDrawLayer : IWindowLayer
         list.Add(0x2116); // №
         list.Add(0x2014); // —
         list.Add(0x2026); // …
+        list.Add(0x25B2); // ▲
+        list.Add(0x25BC); // ▼
         return list.ToArray();
     }
 
@@ -118,7 +132,7 @@ public sealed class UiDrawLayer : IWindowLayer
         if (rect.Text is { IsActiveAndEnabled: true } text && text.Text.Length > 0) DrawText(rect, text);
     }
 
-    private static void DrawImage(UiImage image)
+    private void DrawImage(UiImage image)
     {
         var color = ToRaylib(image.DrawColor);
         if (color.A == 0) return;
@@ -147,6 +161,12 @@ public sealed class UiDrawLayer : IWindowLayer
                 Raylib.DrawTriangle(new Vector2(full.Center.X, full.Y), new Vector2(full.X, full.Bottom), new Vector2(full.Right, full.Bottom), color);
                 break;
             default:
+                if (image.Icon.StartsWith(UiImage.ModelIconPrefix, StringComparison.Ordinal))
+                {
+                    if (_world != null && _icons.Get(_world, image.Icon) is { } picture)
+                        ModelIcons.Draw(picture, full, color);
+                    break;
+                }
                 Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
                 break;
         }
@@ -191,6 +211,8 @@ public sealed class UiDrawLayer : IWindowLayer
 
     public void Detach(World world)
     {
+        _icons.Dispose();
+        _world = null;
         if (_ownFont) Raylib.UnloadFont(_font);
         _ownFont = false;
         _fontLoaded = false;

@@ -25,6 +25,8 @@ public sealed class WindowRunner : IDisposable
     private string? _captureTo;
     private string? _captureProblem;
     private double _drawMs;
+    private readonly DisplaySettings _display;
+    private int _displayApplied;
 
     private WindowRunner(LaunchOptions options, World world)
     {
@@ -38,6 +40,10 @@ public sealed class WindowRunner : IDisposable
         foreach (var layer in _layers) layer.Attach(_world);
         _draw = DrawFrame;
         _draw3D = DrawLayers3D;
+        _display = DisplaySettings.Of(world);
+        _display.SetResolutions(MonitorModes.List(world.Log.For("Window").Info));
+        // Flags that name the window win for this run; the saved display settings apply from the next change on.
+        _displayApplied = options.WindowGiven ? _display.Version : -1;
     }
 
     public static int Run(LaunchOptions options)
@@ -46,7 +52,15 @@ public sealed class WindowRunner : IDisposable
         try
         {
             // The window opens once everything the flags name has been checked, just before the game sets itself up.
-            var world = GameBoot.CreateWorld(options.Boot() with { Setup = _ => opened = OpenWindow(options) });
+            var boot = options.Boot();
+            var world = GameBoot.CreateWorld(boot with
+            {
+                Setup = w =>
+                {
+                    opened = OpenWindow(options);
+                    boot.Setup?.Invoke(w);
+                },
+            });
             WindowRunner runner;
             try { runner = new WindowRunner(options, world); }
             catch (InvalidOperationException e) when (e.Message.Contains("shader", StringComparison.Ordinal))
@@ -93,6 +107,7 @@ public sealed class WindowRunner : IDisposable
             long start = Stopwatch.GetTimestamp();
             float dt = _loop.NextFrameTime();
             HandleKeys();
+            ApplyDisplay();
             _frame = new WindowFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), dt);
             _captureTo = screenshot != null && _loop.AtLastFrame ? screenshot : null;
             for (int i = 0; i < _layers.Count; i++) _layers[i].BeforeFrame(_world, in _frame);
@@ -126,9 +141,36 @@ public sealed class WindowRunner : IDisposable
 
     private void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        // F11 and F3 go through the display settings, so the settings page and the saved file follow them.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _display.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _display.ToggleFrameTimePanel();
         if (Raylib.IsKeyPressed(KeyboardKey.F4)) _renderer.ShowColliders = !_renderer.ShowColliders;
+    }
+
+    /// <summary>Puts a change of the display settings into force: the window's mode and size, sync, cap, panel.</summary>
+    private void ApplyDisplay()
+    {
+        if (_display.Version == _displayApplied) return;
+        _displayApplied = _display.Version;
+        var d = _display;
+        if (d.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (!d.Fullscreen && (Raylib.GetScreenWidth() != d.Width || Raylib.GetScreenHeight() != d.Height))
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(d.Width, d.Height);
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - d.Width) / 2),
+                (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - d.Height) / 2));
+        }
+        // A run of a set number of frames (tests, measurements) goes as fast as it can, whatever the settings say.
+        if (_options.Frames == null)
+        {
+            if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(d.FrameRateCap);
+        }
+        _overlay.Visible = d.FrameTimePanel;
+        _world.Log.For("Window").Info($"Display: {(d.Fullscreen ? "borderless fullscreen" : $"window {d.Width}×{d.Height}")}, vertical sync {(d.VSync ? "on" : "off")}, " +
+            $"{(d.FrameRateCap > 0 ? $"at most {d.FrameRateCap} frames a second" : "no frame cap")}, frame-time panel {(d.FrameTimePanel ? "on" : "off")}.");
     }
 
     private void DrawFrame()

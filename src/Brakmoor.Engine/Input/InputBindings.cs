@@ -8,7 +8,7 @@ namespace Brakmoor.Engine.Input;
 /// action ("Fire", "Reload", "Move", "Look"...), so a key does exactly what touching that control does. The defaults
 /// are here; <c>controls.json</c> in the data folder may change any of them (format in the README).
 /// </summary>
-public sealed class InputBindings
+public sealed partial class InputBindings
 {
     public const string FileName = "controls.json";
     public const string PauseAction = "Pause";
@@ -60,6 +60,7 @@ public sealed class InputBindings
         new() { Action = "Action", Keys = ["E"], Pad = ["a"] },
         // The right mouse button holds the zoom while the mouse looks without a drag (see InputSystem.MouseLook).
         new() { Action = "Binoculars", Keys = ["B", InputNames.MouseRight], Pad = ["lefttrigger"] },
+        new() { Action = "FireMode", Keys = ["V"], Pad = ["dpadup"] },
         new() { Action = PauseAction, Keys = ["Escape"], Pad = ["start"] },
     };
 
@@ -90,7 +91,7 @@ public sealed class InputBindings
         try
         {
             var bindings = InputBindingsReader.Parse(File.ReadAllBytes(path), FileName);
-            log.Info($"Controls from \"{path}\"");
+            log.Info($"Controls from \"{path}\"{bindings.DifferencesFromDefaults()}");
             return bindings;
         }
         catch (ContentException e)

@@ -29,7 +29,7 @@ public sealed partial class InputSystem
             return;
         }
         // While a mouse button drags the camera it presses nothing else; with mouse look it is free for its binding.
-        if (kind == InputEventKind.Key && !MouseLook && _bindings.Look.Drag.Contains(name)) return;
+        if (kind == InputEventKind.Key && !MouseLookActive && _bindings.Look.Drag.Contains(name)) return;
         var buttons = _bindings.Buttons;
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -94,13 +94,13 @@ public sealed partial class InputSystem
         {
             var c = controls[i];
             var input = c.Action == move.Action ? new BindingInput(stick, Vector2.Zero, Vector2.Zero)
-                : c.Action == look.Action ? new BindingInput(Vector2.Zero, drag, lookUnits)
+                : c.Action == look.Action ? new BindingInput(Vector2.Zero, drag, lookUnits, _mouseLookPixels)
                 : default;
             c.EndInput(input);
         }
     }
 
-    private bool LookDragHeld() => AnyKey(_bindings.Look.Drag) != 0;
+    private bool LookDragHeld() => !MouseLookActive && AnyKey(_bindings.Look.Drag) != 0;
 
     private int AnyKey(List<string> keys)
     {

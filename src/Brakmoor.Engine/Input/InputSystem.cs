@@ -40,12 +40,6 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         set { ReleaseBindingHolds(); _bindings = value ?? new InputBindings(); }
     }
 
-    /// <summary>
-    /// The mouse turns the camera without a button held. The keys of the look drag (the right mouse button) then
-    /// press the controls they are bound to, as any key does; without mouse look they only drag the camera.
-    /// </summary>
-    public bool MouseLook { get; set; }
-
     /// <summary>How many frames have taken input so far: the number of the frame the next events go to (paused frames count).</summary>
     public long Frame { get; private set; }
 
@@ -121,6 +115,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         _ui.BeginFrame();
         State.BeginFrame();
         _dragPixels = Vector2.Zero;
+        BeginMouseLookFrame();
         (_applying, _queue) = (_queue, _applying);
         if (Replay != null)
         {
@@ -161,6 +156,7 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         }
         finally
         {
+            EndMouseLookFrame();
             // Whatever happens, this frame's events are spent and the frame counts.
             _applying.Clear();
             Recorder?.EndFrame(Frame);
@@ -174,21 +170,22 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         {
             case InputEventKind.Key:
                 State.SetKey(e.Name, e.Down);
+                if (e.Down && TakeCapture(InputEventKind.Key, e.Name)) break;
                 ButtonBindingChanged(InputEventKind.Key, e.Name, e.Down);
                 break;
             case InputEventKind.PadButton:
                 State.SetPadButton(e.Name, e.Down);
+                if (e.Down && TakeCapture(InputEventKind.PadButton, e.Name)) break;
                 ButtonBindingChanged(InputEventKind.PadButton, e.Name, e.Down);
                 break;
             case InputEventKind.PadAxis:
                 bool was = State.GetPadAxis(e.Name) >= _bindings.TriggerThreshold;
                 State.SetAxis(e.Name, e.Value);
                 bool now = e.Value >= _bindings.TriggerThreshold;
-                if (was != now && (e.Name is "lefttrigger" or "righttrigger"))
-                {
-                    if (now) State.TriggerPressed();
-                    ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
-                }
+                if (was == now || e.Name is not ("lefttrigger" or "righttrigger")) break;
+                if (now) State.TriggerPressed();
+                if (now && TakeCapture(InputEventKind.PadButton, e.Name)) break;
+                ButtonBindingChanged(InputEventKind.PadAxis, e.Name, now);
                 break;
             case InputEventKind.Pointer:
                 ApplyPointer(e);
@@ -200,6 +197,11 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
     {
         var p = ToScreen(e.Position);
         bool mouse = e.Pointer == 0;
+        if (mouse && MouseLookActive)
+        {
+            ApplyMouseLookPointer(e, p);
+            return;
+        }
         if (mouse && LookDragHeld()) _dragPixels += p - State.PointerPosition(0);
         if (e.IsMove)
         {

@@ -13,6 +13,11 @@ public sealed class Canvas : Component
     public float ReferenceHeight = ScreenSize.ReferenceHeight;
     /// <summary>0 scales with the screen's width, 1 with its height; in between a blend (0.5 keeps both in proportion).</summary>
     public float Match = 0.5f;
+    /// <summary>
+    /// A hidden canvas is neither drawn nor touched by pointers, but its controls stay live for their key and
+    /// gamepad bindings (the on-screen controls put away while playing with keyboard and mouse).
+    /// </summary>
+    public bool Hidden;
 
     private ScreenSize? _screen;
     internal long EnableSequence;

@@ -4,12 +4,19 @@ namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// A flat rectangle or a named icon in a colour (alpha included). A fill of less than 1 shows part of it, for bars.
-/// Icons the desktop draws: "circle", "ring", "crosshair", "triangle"; an empty name is a rectangle.
+/// Icons the desktop draws: "circle", "ring", "crosshair", "triangle"; an empty name is a rectangle; "model:PATH" is
+/// a picture of template PATH's model seen from its right side, fitted into the rect and tinted by the colour.
 /// </summary>
 public sealed class UiImage : UiElement
 {
+    /// <summary>The start of an icon name that shows a template's model, as in "model:Weapons/AK".</summary>
+    public const string ModelIconPrefix = "model:";
+
     public Color Color = Color.White;
     public string Icon = "";
+
+    /// <summary>The icon name that shows the model of the template at <paramref name="templatePath"/>.</summary>
+    public static string ModelIcon(string templatePath) => ModelIconPrefix + templatePath;
     /// <summary>How much of the image shows, 0..1, from the left (horizontal) or the bottom (vertical).</summary>
     public float FillAmount = 1f;
     public UiFill Fill = UiFill.None;

@@ -84,7 +84,7 @@ public sealed class UiSystem
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
+            if (!canvas.IsActiveAndEnabled || canvas.Hidden) continue;
             var hit = HitTree(canvas.Transform, screenPoint);
             if (hit != null) return hit;
         }

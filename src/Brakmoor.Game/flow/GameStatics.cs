@@ -32,8 +32,11 @@ public static class GameStatics
         GameBalance.ResetStatics();
         MissionNewController.ResetStatics();
         MissionsController.ResetStatics();
+        GunChooseNew.ResetStatics();
+        GunManager.ResetStatics();
         ComplexCheck.ClearValues();
         PlayerController.ResetStatics();
+        Configuration.ResetStatics();
     }
 
     /// <summary>Resets every value for a new world and the map values at each of its scene loads.</summary>

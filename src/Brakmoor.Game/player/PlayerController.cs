@@ -55,6 +55,8 @@ public sealed partial class PlayerController : Component
     private bool _isProne;
     private bool _secondClick;
     private float _forward, _rotation;
+    // "Rotation" was last set by the stick (not by a walk button), so centring the stick clears it.
+    private bool _rotationByStick;
     private Routine? _runRoutine;
     private Routine? _cameraRoutine;
     private bool _started;
@@ -80,6 +82,7 @@ public sealed partial class PlayerController : Component
             _defaultX = _cm.FollowOffset.X;
         }
         _deltaRotateToFire = new Vector3(0f, deltaRotateToFire, 0f);
+        FindMouseLook();
     }
 
     protected override void Start()
@@ -90,6 +93,7 @@ public sealed partial class PlayerController : Component
 
     protected override void OnEnable()
     {
+        StartMouseLook();
         // Coming back after being switched off (the results screen, a pause of the controls): the camera resumes.
         if (_started && _cameraRoutine == null && _cm.Alive() && _objToRotate.Alive()) _cameraRoutine = StartRoutine(CameraObstacles());
     }
@@ -100,6 +104,7 @@ public sealed partial class PlayerController : Component
         StopRoutine(_cameraRoutine);
         _cameraRoutine = null;
         _padCarry = Vector2.Zero;
+        StopMouseLook();
         StopRun();
         SetForward(0f);
         SetRotation(0f);
@@ -140,8 +145,11 @@ public sealed partial class PlayerController : Component
         else if (stickY >= 0.5f) { if (!(_Run && _forward >= 1f)) SetForward(stickY >= 0.7f ? 1f : 0.5f); }
         else if (!_Run) SetForward(0f);
 
-        if (stickX <= -0.35f) SetRotation(stickX <= -0.8f ? -1f : stickX <= -0.6f ? -0.8f : -0.6f);
-        else if (stickX >= 0.35f) SetRotation(stickX >= 0.8f ? 1f : stickX >= 0.6f ? 0.8f : 0.6f);
+        if (stickX <= -0.35f) SetStickRotation(stickX <= -0.8f ? -1f : stickX <= -0.6f ? -0.8f : -0.6f);
+        else if (stickX >= 0.35f) SetStickRotation(stickX >= 0.8f ? 1f : stickX >= 0.6f ? 0.8f : 0.6f);
+        // A stick let go (A or D released, the pad's stick back in the middle) stops the sideways walk it started;
+        // kept, the soldier walked on with nothing held. A walk button's value stays until StopRun.
+        else if (_rotationByStick) SetRotation(0f);
 
         Footsteps();
         FollowCamera();
@@ -152,6 +160,7 @@ public sealed partial class PlayerController : Component
         // A frame without a physics step (frames are shorter than the step) keeps its drag for the next step, so
         // no mouse movement is lost and the turn does not depend on the frame rate.
         if (_touchPad != null && _padFrame != Time.FrameCount) _padCarry += _touchPad.Value;
+        MouseLookFrame();
     }
 
     /// <summary>
@@ -260,8 +269,15 @@ public sealed partial class PlayerController : Component
         _animator?.SetFloat("Forward", value);
     }
 
+    private void SetStickRotation(float value)
+    {
+        SetRotation(value);
+        _rotationByStick = true;
+    }
+
     private void SetRotation(float value)
     {
+        _rotationByStick = false;
         _rotation = value;
         _animator?.SetFloat("Rotation", value);
     }

@@ -61,6 +61,8 @@ public sealed partial class PlayerShooting
 
     public bool IsFireButtonDown => _fireButtonDown;
     public bool IsAutoMode => _isAutoMode;
+    /// <summary>The weapon in hand switches between automatic and burst fire (machine guns and launchers do not).</summary>
+    public bool HasFireModes => _isPrimary;
     public bool IsPrimaryNow => _isPrimaryNow;
     public bool IsFireCycleWorking => _cycle.IsWorking;
     public float Accuracy => _spread.Accuracy;
@@ -74,7 +76,7 @@ public sealed partial class PlayerShooting
     public float TimeBetweenBullets => _cycle.Cadence.TimeBetweenBullets;
     /// <summary>Seconds a cycle lasts in the fire mode in force.</summary>
     public float TimeBetweenBulletsLength => _cycle.Cadence.TimeBetweenBulletsLength;
-    /// <summary>The aim point of the last frame: where the camera's centre ray met something.</summary>
+    /// <summary>The aim point of the last frame: where the camera's centre ray met something, else the ray's far end.</summary>
     public Vector3 AimPoint => hit.Point;
 
     // ---- On-screen controls ----
@@ -102,12 +104,18 @@ public sealed partial class PlayerShooting
         if (_gunStats == null) return;
         float dt = Time.DeltaTime;
 
-        if (_camera != null) Physics.Raycast(_camera.Position, _camera.Forward, out hit, ShotLength, ShotMask);
-        else hit = default;
-
-        if (hit.Collider != null)
+        if (_camera == null) hit = default;
+        else if (!Physics.Raycast(_camera.Position, _camera.Forward, out hit, ShotLength, ShotMask))
         {
-            if (hit.Collider.CompareTag(Tags.Player))
+            // Nothing under the crosshair (the sky, beyond the range): the aim point is the far end of the ray,
+            // so a shot at the sky still fires, towards where the crosshair points.
+            hit = default;
+            hit.Point = _camera.Position + _camera.Forward * ShotLength;
+        }
+
+        if (_camera != null)
+        {
+            if (hit.Collider != null && hit.Collider.CompareTag(Tags.Player))
             {
                 // Looking through the own body: no new cycle and no crosshair update.
             }

@@ -6,7 +6,8 @@ namespace Brakmoor.Game;
 /// <summary>
 /// The player's weapons and health: equips the saved weapons, fires the current one while the fire button is held
 /// (spread, magazines, reloads, fire modes, the weapon change, the ammunition bill), drives the shooting part of the
-/// heads-up display, and takes damage, regenerates and dies. Split by concern over several files; the weapon's values
+/// heads-up display, and takes damage, regenerates and dies. Split by concern over several files (taking up the saved
+/// weapons in PlayerShooting.Equip.cs); the weapon's values
 /// as taken up (<see cref="WeaponSnapshot"/>), the fire cycles (<see cref="FireCycle"/>), the spread
 /// (<see cref="PlayerSpread"/>), the ammunition bill (<see cref="AmmoBill"/>) and what a bullet does to what it hits
 /// (<see cref="ShotTable"/>) are parts of their own.
@@ -63,6 +64,8 @@ public sealed partial class PlayerShooting : Component
     private Transform? _shootPointElseTransform;
     private string _primaryGunImage = "";
     private string _specialGunImage = "";
+    private string _primaryGunName = "";
+    private string _specialGunName = "";
     private UiImage? _changeGunImg;
     private UiText? _changeGunLabel;
     private string _nameFirstGunInStart = "";
@@ -112,11 +115,10 @@ public sealed partial class PlayerShooting : Component
         var specialStats = _secondGun?.GetComponent<GunStats>();
         if (specialStats != null)
         {
-            _primaryGunImage = IconOf(_gun!.GetChild(0).GameObject);
-            _specialGunImage = IconOf(_secondGun!);
-            ShowOtherGun(_specialGunImage);
+            TakeIcons();
+            ShowOtherGun(_specialGunImage, _specialGunName);
             _ammoSecondary = specialStats.TakeBullets();
-            _nameFirstGunInStart = _gun.GetChild(0).Name;
+            _nameFirstGunInStart = _gun!.GetChild(0).Name;
         }
         _ammoPrimary = _weapon.Bullets;
         _spread.Settle();
@@ -140,46 +142,6 @@ public sealed partial class PlayerShooting : Component
 
     /// <summary>The bomb planting of the explosives work.</summary>
     partial void PlantCharge();
-
-    /// <summary>
-    /// Takes up the saved weapons: the primary (or the default weapon for a new player) under the weapon holder and
-    /// the special weapon under its holder. A weapon already placed under a holder in the scene is used as it is.
-    /// </summary>
-    private void Equip()
-    {
-        if (_gun == null)
-        {
-            Log.Error($"\"{GameObject.Path}\" has no weapon holder (_gun); the player cannot shoot.");
-            return;
-        }
-        var guns = World.FindObjectOfType<GunsMode>();
-        var primary = guns?.CurrentGun ?? guns?.DefaultGun;
-        if (primary != null && _gun.ChildCount == 0) Mount(primary, _gun);
-        var special = guns?.CurrentSpecialGun;
-        if (special != null && _specialGun != null && _specialGun.ChildCount == 0) Mount(special, _specialGun);
-
-        if (_specialGun != null && _specialGun.ChildCount > 0 && _specialGun.GetChild(0).GameObject.GetComponent<GunStats>() != null)
-            _secondGun = _specialGun.GetChild(0).GameObject;
-        if (_gun.ChildCount > 0) _gunStats = _gun.GetChild(0).GameObject.GetComponent<GunStats>();
-        if (_gunStats == null) Log.Warn($"\"{GameObject.Path}\" has no weapon with a GunStats record under \"{_gun.GameObject.Path}\".");
-
-        if (_secondGun == null) _changeGunButton?.SetActive(false);
-    }
-
-    private void Mount(Template template, Transform holder)
-    {
-        var weapon = World.Instantiate(template, holder);
-        weapon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        weapon.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-    }
-
-    /// <summary>The icon a weapon shows on the weapon-change button: its name without the copy suffix.</summary>
-    private static string IconOf(GameObject weapon)
-    {
-        const string clone = "(Clone)";
-        var name = weapon.Name;
-        return name.EndsWith(clone, StringComparison.Ordinal) ? name[..^clone.Length] : name;
-    }
 
     /// <summary>Takes a snapshot of the current weapon's record and takes its muzzle flash, shot sound and reload sound.</summary>
     private void TakeGunStats()
@@ -226,17 +188,18 @@ public sealed partial class PlayerShooting : Component
         if (_secondGun != null)
         {
             bool primaryInHand = _gunStats.Name == _nameFirstGunInStart;
-            ShowOtherGun(primaryInHand ? _specialGunImage : _primaryGunImage);
+            if (primaryInHand) ShowOtherGun(_specialGunImage, _specialGunName);
+            else ShowOtherGun(_primaryGunImage, _primaryGunName);
             _isPrimaryNow = primaryInHand;
         }
         ShowFireMode();
     }
 
     /// <summary>The weapon-change button shows the weapon it would bring up: its icon and, where there is one, its name.</summary>
-    private void ShowOtherGun(string icon)
+    private void ShowOtherGun(string icon, string name)
     {
         if (_changeGunImg != null) _changeGunImg.Icon = icon;
-        if (_changeGunLabel != null) _changeGunLabel.Text = icon;
+        if (_changeGunLabel != null) _changeGunLabel.Text = name;
     }
 
     private void SetClass(bool primary, bool machineGun, bool louncher)

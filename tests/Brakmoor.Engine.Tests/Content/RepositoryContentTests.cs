@@ -5,14 +5,16 @@ public class RepositoryContentTests
 {
     public RepositoryContentTests() { Brakmoor.Game.GameModule.Register(); }
 
-    // Loaded alone, without the start-up scene's cross-scene objects, the player has no weapons owner to arm it
-    // and the menu no mission-progress controller for its start button; the game itself always has both.
+    // Loaded alone, without the start-up scene's cross-scene objects, the player has no weapons owner to arm it,
+    // the menu no mission-progress controller for its start button and no weapons file for its shop, and the version
+    // gate no version file; the game itself always has them.
     private const string Unarmed = "has no weapon with a GunStats record under";
-    private static readonly Dictionary<string, string> WarningsWhenAlone = new()
+    private const string NoVersionFile = "No version file owner in the loaded scenes";
+    private static readonly Dictionary<string, string[]> WarningsWhenAlone = new()
     {
-        ["afgan_3"] = Unarmed,
-        ["player_range"] = Unarmed,
-        ["menu"] = "No mission-progress controller in the loaded scenes",
+        ["afgan_3"] = [Unarmed, NoVersionFile],
+        ["player_range"] = [Unarmed],
+        ["menu"] = ["No mission-progress controller in the loaded scenes", "No weapons file owner in the loaded scenes", NoVersionFile],
     };
 
     [Fact]
@@ -30,6 +32,7 @@ public class RepositoryContentTests
         using var dir = new TempDir();
         using var t = new TestHost(TestHost.RepoContent, dataDir: dir.Path);
         t.Log.Expect(LogLevel.Warn, Unarmed); // the player template, copied without a weapons owner
+        t.Log.Expect(LogLevel.Warn, NoVersionFile); // the version gate's canvas, likewise
         t.Empty("sweep");
         var content = t.World.RequireContent();
         var copies = content.TemplatePaths().Select(p => t.World.Instantiate(content.LoadTemplate(p))).ToList();
@@ -52,7 +55,8 @@ public class RepositoryContentTests
     {
         using var dir = new TempDir();
         using var t = new TestHost(TestHost.RepoContent, dataDir: dir.Path);
-        if (WarningsWhenAlone.TryGetValue(scene, out var alone)) t.Log.Expect(LogLevel.Warn, alone);
+        if (WarningsWhenAlone.TryGetValue(scene, out var alone))
+            foreach (var warning in alone) t.Log.Expect(LogLevel.Warn, warning);
         t.Host.LoadScene(scene);
         t.Step(30);
         t.World.Scenes.LoadEmpty("after");

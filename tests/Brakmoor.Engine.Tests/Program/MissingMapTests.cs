@@ -30,7 +30,7 @@ public class MissingMapTests : IDisposable
         var content = CopyContent();
         File.Delete(Path.Combine(content, "scenes/afgan_3.json"));
         if (folderInstead) Directory.CreateDirectory(Path.Combine(content, "scenes/afgan_3.json"));
-        var problem = $"content/scenes/boot.json(16): /Game Manager GameManager.NameOfFirstGameScene: the first map \"afgan_3\" is not there: {why}";
+        var problem = $"content/scenes/boot.json(18): /Game Manager GameManager.NameOfFirstGameScene: the first map \"afgan_3\" is not there: {why}";
 
         var output = new StringWriter();
         Assert.Equal(1, ContentCheck.Run(new LaunchOptions { CheckContent = true, ContentDir = content }, output));

@@ -13,11 +13,15 @@ public sealed class StartupTests : IDisposable
     private const string FirstRunTutorial =
         "{\"hitEnemy\":false,\"hitPlayer\":false,\"started\":true,\"tutorial\":false,\"complexCheck\":true,\"firstMission\":true,\"lastMissLog\":[\"afgan_3\",\"0\",\"1\"]}";
 
-    private const string FirstRunGuns =
+    /// <summary>A tile list as the weapons file writes it, in name order.</summary>
+    private static string Tiles(string folder, params string[] names) =>
+        string.Join(",", names.Select(n => $"{{\"template\":\"WeaponsToMenu/{folder}/{n}\"}}"));
+
+    private static readonly string FirstRunGuns =
         "{\"CountOfCanBuy\":0,\"GunName\":\"AK\",\"SpecialGunName\":\"\"," +
-        "\"GunsPrimaryList\":[{\"template\":\"WeaponsToMenu/Primary/AK\"},{\"template\":\"WeaponsToMenu/Primary/M16\"},{\"template\":\"WeaponsToMenu/Primary/M4\"}]," +
-        "\"GunsSpecialList\":[{\"template\":\"WeaponsToMenu/Special/Javelin\"},{\"template\":\"WeaponsToMenu/Special/M32\"},{\"template\":\"WeaponsToMenu/Special/RPG\"}]," +
-        "\"GunsCloseRangeList\":[{\"template\":\"WeaponsToMenu/CloseRange/M1014\"},{\"template\":\"WeaponsToMenu/CloseRange/Saiga\"},{\"template\":\"WeaponsToMenu/CloseRange/Uzi\"}]," +
+        "\"GunsPrimaryList\":[" + Tiles("Primary", "AK", "M16", "M24", "M4", "PKM", "RPK", "SVD") + "]," +
+        "\"GunsSpecialList\":[" + Tiles("Special", "Javelin", "M32", "RPG") + "]," +
+        "\"GunsCloseRangeList\":[" + Tiles("CloseRange", "M1014", "Saiga", "Uzi") + "]," +
         "\"BoughtPrimaryGuns\":[\"AK\"]}";
 
     [Fact]
@@ -32,8 +36,12 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(FirstRunTutorial, _game.ReadSave("/Tutorial.json"));
         Assert.Equal(FirstRunGuns, _game.ReadSave("/Guns.json"));
         // Nothing changed coins, glory or the settings yet, so their files do not exist; the defaults are in force.
-        foreach (var file in new[] { "/Currency.json", "/Configuration.json", "/Custom.json", "/Version.json", "/Volume.json" })
+        foreach (var file in new[] { "/Currency.json", "/Configuration.json", "/Version.json", "/Volume.json", "/DesktopSettings.json" })
             Assert.False(_game.SaveExists(file), file);
+        // The mission's on-screen controls recorded where the map placed them, one position a control.
+        var layout = _game.World.Find("/Canvas Controlls/Layout")!.GetComponent<CustomizeController>()!;
+        Assert.Equal(layout.Count, _game.Find<Customize>().sv.Positions.Count);
+        Assert.StartsWith("{\"Positions\":[{\"x\":", _game.ReadSave("/Custom.json"));
         // The player's weapons settle the fire mode as they start: automatic, stored at once.
         Assert.Equal("{\"IsAutoMode\":true}", _game.ReadSave("/FireModeSave.json"));
         Assert.Equal(3000f, Currency.CR!.Coins);
@@ -50,7 +58,7 @@ public sealed class StartupTests : IDisposable
         Assert.NotNull(_game.Host.Find("Scene Manager"));
         Assert.True(GameManager.GM.Alive() && Currency.CR.Alive() && GameBalance.GB.Alive());
         var kept = _game.World.Scenes.PersistentScene.Roots.Select(r => r.Name).ToList();
-        Assert.Equal(["Experience", "Currency", "Configuration", "Customize", "Guns", "Missions", "Version", "Volume", "Game Manager", "Game Balance", "First Run Check", "Mission Progress"], kept);
+        Assert.Equal(["Experience", "Currency", "Configuration", "Customize", "Guns", "Missions", "Version", "Volume", "Desktop Settings", "Game Manager", "Game Balance", "First Run Check", "Mission Progress"], kept);
         Assert.Same(GameManager.GM!.GameObject, _game.Find<GameEventsMode>().GameObject);
     }
 

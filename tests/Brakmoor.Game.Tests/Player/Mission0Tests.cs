@@ -53,8 +53,11 @@ public class Mission0Tests
             bot.WalkUntil(() => results.ActionButtonShown, 600);
         }
         Assert.True(results.ActionButtonShown, $"no action offered at {bot.Position}");
-        Assert.NotNull(world.Find("/Canvas Controlls/ActionButton"));
-        Assert.True(world.Find("/Canvas Controlls/ActionButton")!.GetComponent<UiButton>()!.CanBePressed);
+        Assert.NotNull(world.Find("/Canvas Controlls/Layout/ActionButton"));
+        Assert.True(world.Find("/Canvas Controlls/Layout/ActionButton")!.GetComponent<UiButton>()!.CanBePressed);
+        // With the on-screen controls put away (mouse look), the keyboard readout offers the action's key.
+        game.Host.Step(1);
+        Assert.Equal("E", world.Find("/Canvas Game/Keys/Panel/Action/Key")?.GetComponent<UiText>()?.Text);
         bot.Tap("E");
         Assert.Null(world.Find("Intel Case"));
         Assert.Contains(game.Log, e => e.Message.Contains("Mission complete"));

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Brakmoor.Game.Tests.Player;
 
 /// <summary>
-/// Plays the player as a person at the keyboard and mouse would: right-button drags turn the camera, Shift runs,
+/// Plays the player as a person at the keyboard and mouse would: the mouse turns the camera (moved freely with
+/// mouse look, the desktop's default, or dragged with the right button held without it), Shift runs,
 /// the right trigger (or the left button over the view) fires, keys press the on-screen buttons. Every input goes
 /// through the engine's input system; the bot only reads the scene to decide where to turn.
 /// </summary>
@@ -19,9 +20,13 @@ public sealed class PlayerBot
         Camera = camera;
         Pivot = player.Transform.Find("CameraPivot")!;
         Input.PointerMove(0, _mouse);
-        Input.Key("MouseRight", true);
+        // With mouse look the right button holds the binoculars; without it, it drags the camera.
+        _mouseLook = Input.MouseLookActive;
+        if (!_mouseLook) Input.Key("MouseRight", true);
         _host.Step(1);
     }
+
+    private readonly bool _mouseLook;
 
     public GameObject Player { get; }
     public Transform Camera { get; }
@@ -31,11 +36,13 @@ public sealed class PlayerBot
 
     private static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
 
-    /// <summary>One frame of mouse drag towards a heading (and a pitch), a little at a time as a hand would.</summary>
+    /// <summary>One frame of mouse travel towards a heading (and a pitch), a little at a time as a hand would.</summary>
     private void Drag(float yawError, float pitchError)
     {
-        float dx = Math.Clamp(yawError / 0.04f * 0.6f, -38f, 38f);
-        float dy = Math.Clamp(pitchError / 0.18f * 0.5f, -30f, 30f);
+        // Degrees a pixel: mouse look turns 0.12° and tilts about 0.11°; the drag goes through the pad's 0.04° and 0.18°.
+        float yawPerPixel = _mouseLook ? 0.12f : 0.04f, pitchPerPixel = _mouseLook ? 0.108f : 0.18f;
+        float dx = Math.Clamp(yawError / yawPerPixel * 0.6f, -38f, 38f);
+        float dy = Math.Clamp(pitchError / pitchPerPixel * 0.5f, -30f, 30f);
         _mouse += new Vector2(dx, -dy);
         Input.PointerMove(0, _mouse);
         _host.Step(1);

@@ -50,20 +50,35 @@ public class PlayerControllerTests
     [InlineData(0.35f, 0.6f)]
     [InlineData(0.6f, 0.8f)]
     [InlineData(0.8f, 1f)]
-    public void Stick_rotation_thresholds_and_the_value_is_kept_after_release(float stickX, float rotation)
+    public void Stick_rotation_thresholds_and_a_centred_stick_stops_the_sideways_walk(float stickX, float rotation)
     {
         using var f = StepExact();
         f.SetStick(stickX, 0f);
         f.Step(1);
         Assert.Equal(rotation, f.Animator.GetFloat("Rotation"));
 
+        // Back inside the band (a stick let go, the keys released): the soldier no longer walks sideways.
         f.SetStick(0.34f, 0f);
-        f.Step(3);
-        Assert.Equal(rotation, f.Animator.GetFloat("Rotation"));
+        f.Step(1);
+        Assert.Equal(0f, f.Animator.GetFloat("Rotation"));
+
+        f.SetStick(stickX, 0f);
+        f.Step(1);
+        f.SetStick(0f, 0f);
+        f.Step(1);
+        Assert.Equal(0f, f.Animator.GetFloat("Rotation"));
+    }
+
+    [Fact]
+    public void A_walk_buttons_sideways_value_outlasts_a_centred_stick_until_stop_run()
+    {
+        using var f = StepExact();
+        f.SetStick(1f, 0f);
+        f.Step(1);
+        f.Controller.Left();
         f.SetStick(0f, 0f);
         f.Step(3);
-        Assert.Equal(rotation, f.Animator.GetFloat("Rotation"));
-
+        Assert.Equal(-1f, f.Animator.GetFloat("Rotation"));
         f.Controller.StopRun();
         Assert.Equal(0f, f.Animator.GetFloat("Rotation"));
     }

@@ -14,6 +14,8 @@ public class PlayerRangeTests
     public void Walk_look_crouch_shoot_the_target_and_reload_with_keys_and_mouse()
     {
         using var game = new GameHarness();
+        // The touch-style mouse: the right button drags the camera and the on-screen controls are shown.
+        game.WriteSave("/DesktopSettings.json", "{\"MouseLook\":false}");
         game.LaunchInto("player_range", new GameLaunch("player_range", 0, false));
         var world = game.World;
         var input = InputSystem.Of(world);
@@ -26,8 +28,8 @@ public class PlayerRangeTests
 
         // A new player carries the default rifle, shown on the controls.
         Assert.Equal("AK(Clone)", player.Transform.Find("Gun")!.GetChild(0).Name);
-        Assert.Equal("30", world.Find("/Canvas Controlls/ReloadButton/Ammo")!.GetComponent<UiText>()!.Text);
-        Assert.Null(world.Find("/Canvas Controlls/ChangeGunButton"));
+        Assert.Equal("30", world.Find("/Canvas Controlls/Layout/ReloadButton/Ammo")!.GetComponent<UiText>()!.Text);
+        Assert.Null(world.Find("/Canvas Controlls/Layout/ChangeGunButton"));
 
         // Walk forward with W.
         float startZ = player.Transform.Position.Z;
@@ -102,5 +104,31 @@ public class PlayerRangeTests
         }
         float walk = Speed(false), run = Speed(true);
         Assert.True(run > walk * 1.5f, $"walk {walk} m/s, run {run} m/s");
+    }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad stick")]
+    public void A_short_sideways_step_ends_when_the_key_or_stick_is_let_go(string by)
+    {
+        // Regression: after a 0.5 s tap of D the soldier kept walking sideways (4.8 m in the next 3 s) with nothing held.
+        using var game = new GameHarness();
+        game.LaunchInto("player_range", new GameLaunch("player_range", 0, false));
+        var input = InputSystem.Of(game.World);
+        var player = game.World.Find("Personage")!;
+        var animator = player.GetComponent<Animator>()!;
+        game.Host.Step(5);
+        if (by == "keys") input.Key("D", true); else input.PadAxis("leftx", 1f);
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, animator.GetFloat("Rotation"));
+        if (by == "keys") input.Key("D", false); else input.PadAxis("leftx", 0f);
+        game.Host.RunSeconds(0.1f);
+        Assert.Equal(0f, animator.GetFloat("Rotation"));
+
+        var from = player.Transform.Position;
+        float heading = player.Transform.EulerAngles.Y;
+        game.Host.RunSeconds(3f);
+        Assert.True(Vector3.Distance(from, player.Transform.Position) < 0.05f, $"drifted {Vector3.Distance(from, player.Transform.Position):0.00} m");
+        Assert.Equal(0f, MathX.DeltaAngle(heading, player.Transform.EulerAngles.Y), 1);
     }
 }

@@ -47,6 +47,25 @@ public class PlayerShootingTests
         Assert.Equal(2, ComplexCheck.PlayerShoots);
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(30f)]
+    [InlineData(80f)]
+    public void A_shot_at_the_empty_sky_fires_towards_the_far_end_of_the_aim_ray(float degreesUp)
+    {
+        // Regression: with nothing under the crosshair the trigger did nothing (no shot in a second at 2° up).
+        using var f = Range(o => o.NoTarget = true);
+        var camera = f.Host.Find("Rig")!.Transform;
+        camera.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degreesUp * MathX.Deg2Rad);
+        f.Shooting.StartFire();
+        f.RunSeconds(1f);
+        f.Shooting.StopFire();
+        Assert.True(ComplexCheck.PlayerShoots >= 5, $"{ComplexCheck.PlayerShoots} shots in a second");
+        var expected = camera.Position + camera.Forward * PlayerShooting.ShotLength;
+        Assert.True(Vector3.Distance(expected, f.Shooting.AimPoint) < 0.01f, $"aim point {f.Shooting.AimPoint}, expected {expected}");
+        Assert.True(f.Animator.GetFloat("aiming") > degreesUp - 3f, $"aiming {f.Animator.GetFloat("aiming")}° for {degreesUp}° up");
+    }
+
     [Fact]
     public void A_burst_fires_at_its_interval_and_a_held_trigger_starts_the_next_cycle()
     {
@@ -312,7 +331,7 @@ public class PlayerShootingTests
     {
         using var f = Range(WithShotgun);
         var icon = f.Hud("Icon").GetComponent<UiImage>()!;
-        Assert.Equal("Shotgun", icon.Icon);
+        Assert.Equal("model:Weapons/Shotgun", icon.Icon);
         f.Shooting.AmmoPrimary = 12;
 
         f.Shooting.ChangeGun();
@@ -327,7 +346,7 @@ public class PlayerShootingTests
         Assert.False(f.Shooting.IsPrimaryNow);
         Assert.Equal(8, f.Shooting.CurrentAmmo);
         Assert.Equal("8", f.Text("Ammo").Text);
-        Assert.Equal("Rifle", icon.Icon);
+        Assert.Equal("model:Weapons/Rifle", icon.Icon);
         Assert.True(f.Shooting.IsAutoMode);
         Assert.Equal(0.8f, f.Shooting.TimeBetweenBulletsLength);
 
@@ -343,7 +362,7 @@ public class PlayerShootingTests
         f.RunSeconds(2.1f);
         Assert.True(f.Shooting.IsPrimaryNow);
         Assert.Equal(12, f.Shooting.CurrentAmmo);
-        Assert.Equal("Shotgun", icon.Icon);
+        Assert.Equal("model:Weapons/Shotgun", icon.Icon);
     }
 
     private static void FireShots(PlayerFixture f, int shots)

@@ -17,7 +17,7 @@ public class SpecialWeaponTests
         var parked = player.Transform.Find("SpecialGun")!;
         Assert.Equal("AK(Clone)", gun.GetChild(0).Name);
         Assert.Equal("M32(Clone)", parked.GetChild(0).Name);
-        var label = world.Find("/Canvas Controlls/ChangeGunButton/Icon")!.GetComponent<UiText>()!;
+        var label = world.Find("/Canvas Controlls/Layout/ChangeGunButton/Icon")!.GetComponent<UiText>()!;
         Assert.Equal("M32", label.Text);
 
         input.Key("Q", true);
@@ -30,9 +30,9 @@ public class SpecialWeaponTests
         Assert.Equal("AK", label.Text);
         // The special weapons are launchers: their own animation set, and no reload button while one is in hand.
         Assert.True(player.GetComponent<Animator>()!.GetBool("Louncher"));
-        Assert.Null(world.Find("/Canvas Controlls/ReloadButton"));
+        Assert.Null(world.Find("/Canvas Controlls/Layout/ReloadButton"));
         // A launcher has no fire modes: the whole fire-mode button goes, not just its label (it was left an empty box).
-        Assert.Null(world.Find("/Canvas Controlls/FireMode"));
+        Assert.Null(world.Find("/Canvas Controlls/Layout/FireMode"));
 
         // Back to the rifle once the change has settled.
         game.Host.RunSeconds(1f);
@@ -43,8 +43,8 @@ public class SpecialWeaponTests
         Assert.True(shooting.IsPrimaryNow);
         Assert.Equal(30, shooting.CurrentAmmo);
         Assert.Equal("M32", label.Text);
-        Assert.Equal("30", world.Find("/Canvas Controlls/ReloadButton/Ammo")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("30", world.Find("/Canvas Controlls/Layout/ReloadButton/Ammo")!.GetComponent<UiText>()!.Text);
         Assert.True(player.GetComponent<Animator>()!.GetBool("Primary"));
-        Assert.NotNull(world.Find("/Canvas Controlls/FireMode/ModeRight"));
+        Assert.NotNull(world.Find("/Canvas Controlls/Layout/FireMode/ModeRight"));
     }
 }

@@ -16,6 +16,8 @@ public sealed class DamagedSaveTests : IDisposable
     [InlineData("/Guns.json", "[1, 2, 3]")]
     [InlineData("/Missions.json", "{\"IndexOFLastMission\": 1.5}")]
     [InlineData("/Configuration.json", "null")]
+    [InlineData("/DesktopSettings.json", "{\"MouseLook\": 3}")]
+    [InlineData("/Custom.json", "{\"Positions\": {\"x\": 1}}")]
     public void A_damaged_file_gives_its_defaults_is_kept_aside_and_the_game_starts(string file, string garbage)
     {
         _game.WriteSave("/Volume.json", "{\"VolumeOn\":false}");
@@ -33,6 +35,21 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.False(_game.Find<GameEventsMode>().IsTutorialComplete());
         Assert.Equal("AK", _game.Find<GunsMode>().TakeGun());
         Assert.Equal(50f, _game.Find<ConfigurationMode>().GetVolume());
+        Assert.True(_game.Find<DesktopSettingsMode>().Values.MouseLook);
+    }
+
+    [Fact]
+    public void Desktop_settings_no_menu_can_set_are_replaced_by_their_defaults_and_logged()
+    {
+        foreach (var key in new[] { "\"MouseSensitivity\" in", "\"TouchControls\" in", "\"Language\" in", "\"Width\" in" }) _game.ExpectWarning(key);
+        _game.WriteSave("/DesktopSettings.json", "{\"MouseSensitivity\":500,\"TouchControls\":\"Sometimes\",\"Language\":\"de\",\"Width\":10,\"InvertY\":true}");
+
+        _game.LaunchInto("afgan_3");
+
+        var v = _game.Find<DesktopSettingsMode>().Values;
+        Assert.Equal((50f, "Auto", "", 1280), (v.MouseSensitivity, v.TouchControls, v.Language, v.Width));
+        Assert.True(v.InvertY); // what was right is kept
+        Assert.Equal(4, _game.Warnings.Count());
     }
 
     [Fact]
@@ -107,9 +124,11 @@ public sealed class DamagedSaveTests : IDisposable
           "{\"Volume\":100,\"CameraSensitivityX\":0,\"CameraSensitivityY\":100,\"Boost\":100}", ["\"Volume\"", "\"CameraSensitivityX\"", "\"Boost\""] },
         { "/Experience.json", "{\"Exp\":2147483647,\"LicenseType\":\"A\",\"ExpShowedList\":[]}",
           "{\"Exp\":1000000000,\"LicenseType\":\"A\",", ["\"Exp\""] },
-        { "/Guns.json", "{\"CountOfCanBuy\":-5,\"GunName\":\"AK\",\"BoughtPrimaryGuns\":[\"AK\"]}", "{\"CountOfCanBuy\":0,\"GunName\":\"AK\"", ["\"CountOfCanBuy\""] },
+        // The menu's shop counts what can be bought once the repaired file is loaded (one weapon with the starting purse).
+        { "/Guns.json", "{\"CountOfCanBuy\":-5,\"GunName\":\"AK\",\"BoughtPrimaryGuns\":[\"AK\"]}", "{\"CountOfCanBuy\":1,\"GunName\":\"AK\"", ["\"CountOfCanBuy\""] },
+        // The repaired first place is (0, 0, 0), which the menu's layout counts as unsaved: it records the camera pad's place.
         { "/Custom.json", "{\"Positions\":[{\"x\":1e39,\"y\":0,\"z\":0},{\"x\":5,\"y\":6,\"z\":0}]}",
-          "{\"Positions\":[{\"x\":0,\"y\":0,\"z\":0},{\"x\":5,\"y\":6,\"z\":0}]}", ["Control position 0"] },
+          "{\"Positions\":[{\"x\":1062.4,\"y\":241.20003,\"z\":0},{\"x\":5,\"y\":6,\"z\":0},", ["Control position 0"] },
         { "/Currency.json", "{\"Coins\":-50,\"Glory\":6}", "{\"Coins\":0,\"Glory\":6}", ["\"Coins\""] },
         { "/Missions.json", "{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":-4}", "{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":0}", ["\"IndexOFLastMission\""] },
     };

@@ -39,20 +39,58 @@ public sealed class GunsModeTests : IDisposable
         Assert.Equal("Weapons/RPG", guns.CurrentSpecialGun?.Path);
         Assert.Equal(2, guns.TakeCanBuy());
         Assert.Equal(["AK", "M4", "RPG"], guns.TakeBoughtGuns());
-        Assert.Equal(3, guns.TakePrimary().Count); // rebuilt from content, not from the file
+        Assert.Equal(7, guns.TakePrimary().Count); // rebuilt from content, not from the file
     }
 
-    [Fact]
-    public void A_saved_name_that_matches_no_tile_leaves_the_weapon_empty()
+    [Theory]
+    [InlineData("Saiga", "AK", "Weapons/Saiga", "Weapons/AK")]       // a shotgun carried as the primary, the rifle as the secondary
+    [InlineData("RPG", "M1014", "Weapons/RPG", "Weapons/M1014")]     // any tab's weapon on either side
+    [InlineData("M16", "", "Weapons/M16", null)]
+    public void A_saved_weapon_is_found_whichever_menu_list_holds_it(string primary, string secondary, string primaryPath, string? secondaryPath)
     {
-        _game.WriteSave("/Guns.json", "{\"GunName\":\"Musket\",\"SpecialGunName\":\"\",\"BoughtPrimaryGuns\":[\"Musket\"]}");
+        _game.WriteSave("/Guns.json", $"{{\"GunName\":\"{primary}\",\"SpecialGunName\":\"{secondary}\",\"BoughtPrimaryGuns\":[\"AK\",\"{primary}\"]}}");
         _game.LaunchInto("afgan_3");
         var guns = _game.Find<GunsMode>();
 
-        Assert.Null(guns.CurrentGun);
-        Assert.Null(guns.CurrentSpecialGun);
-        Assert.Equal("Musket", guns.TakeGun());
-        Assert.Equal(["Musket"], guns.TakeBoughtGuns()); // an existing file never gets the default weapon added
+        Assert.Equal(primaryPath, guns.CurrentGun?.Path);
+        Assert.Equal(secondaryPath, guns.CurrentSpecialGun?.Path);
+    }
+
+    [Theory]
+    // A primary that is no weapon: the default rifle is carried (and owned); the unknown names go from the owned list.
+    [InlineData("{\"GunName\":\"Musket\",\"SpecialGunName\":\"\",\"BoughtPrimaryGuns\":[\"Musket\"]}", "AK", "", new[] { "AK" }, new[] { "Musket" })]
+    // An unknown secondary is dropped; the known names keep their order.
+    [InlineData("{\"GunName\":\"M4\",\"SpecialGunName\":\"Blaster\",\"BoughtPrimaryGuns\":[\"AK\",\"Raygun\",\"M4\",\"Blaster\"]}", "M4", "", new[] { "AK", "M4" }, new[] { "Blaster", "Raygun" })]
+    // Names differ from weapons in case or spacing only: still no weapon.
+    [InlineData("{\"GunName\":\"ak\",\"SpecialGunName\":\"M4 \",\"BoughtPrimaryGuns\":[\"AK\",\"ak\"]}", "AK", "", new[] { "AK" }, new[] { "ak", "M4 " })]
+    public void A_hand_edited_file_naming_weapons_the_game_does_not_have_drops_those_names_with_a_log_line(
+        string file, string primary, string secondary, string[] owned, string[] dropped)
+    {
+        _game.ExpectWarning("which is no weapon of the game");
+        _game.WriteSave("/Guns.json", file);
+        _game.LaunchInto("afgan_3");
+        var guns = _game.Find<GunsMode>();
+
+        Assert.Equal(primary, guns.TakeGun());
+        Assert.Equal("Weapons/" + primary, guns.CurrentGun?.Path);
+        Assert.Equal(secondary, guns.TakeSpecialGun());
+        Assert.Equal(owned, guns.TakeBoughtGuns());
+        Assert.Contains($"\"BoughtPrimaryGuns\":[{string.Join(",", owned.Select(n => $"\"{n}\""))}]", _game.ReadSave("/Guns.json"));
+        foreach (var name in dropped)
+            Assert.Contains(_game.Warnings, w => w.Message.Contains($"\"{name}\"") && w.Message.Contains("Guns.json") && w.Message.Contains("no weapon of the game"));
+    }
+
+    [Fact]
+    public void A_menu_folder_that_fails_to_load_drops_no_saved_name()
+    {
+        _game.WriteContent("templates/WeaponsToMenu/Special/Broken.json", "{\"name\": \"Broken\", \"components\": [{\"type\": \"GunInMenu\", \"Experience\": \"lots\"}]}");
+        _game.ExpectError("could not be loaded");
+        _game.WriteSave("/Guns.json", "{\"GunName\":\"AK\",\"SpecialGunName\":\"RPG\",\"BoughtPrimaryGuns\":[\"AK\",\"RPG\"]}");
+        _game.LaunchInto("afgan_3");
+        var guns = _game.Find<GunsMode>();
+
+        Assert.Equal("RPG", guns.TakeSpecialGun());
+        Assert.Equal(["AK", "RPG"], guns.TakeBoughtGuns());
     }
 
     [Fact]

@@ -49,7 +49,8 @@ public sealed class SaveOwnerTests : IDisposable
     [Fact]
     public void Control_positions_are_read_by_index_appended_at_the_next_index_and_replaced_in_place()
     {
-        _game.LaunchInto("afgan_3");
+        // The shooting range has no on-screen controls, so nothing records a layout of its own.
+        _game.LaunchInto("range", new GameLaunch("range", 0, false));
         var custom = _game.Find<Customize>();
         for (int i = 0; i < 3; i++) custom.TryRewrite(new Vector3(i, 10 + i, 0), i);
 
@@ -59,7 +60,7 @@ public sealed class SaveOwnerTests : IDisposable
         custom.TryRewrite(new Vector3(-1, 0.5f, 0), 1);
         Assert.Equal(new Vector3(7, 8, 9), custom.TakePos(3));
 
-        _game.LaunchInto("afgan_3");
+        _game.LaunchInto("range", new GameLaunch("range", 0, false));
         custom = _game.Find<Customize>();
         Assert.Equal(new Vector3(-1, 0.5f, 0), custom.TakePos(1));
         Assert.Equal(4, custom.sv.Positions.Count);
@@ -70,8 +71,8 @@ public sealed class SaveOwnerTests : IDisposable
     [Fact]
     public void A_control_index_past_the_next_one_is_skipped()
     {
-    _game.ExpectWarning("Control position 2 skipped");
-        _game.LaunchInto("afgan_3");
+        _game.ExpectWarning("Control position 2 skipped");
+        _game.LaunchInto("range", new GameLaunch("range", 0, false));
         var custom = _game.Find<Customize>();
 
         custom.TryRewrite(new Vector3(1, 1, 1), 2);

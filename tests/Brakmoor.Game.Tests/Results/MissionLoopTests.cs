@@ -99,7 +99,7 @@ public sealed class MissionLoopTests : IDisposable
         Game.Host.Find("Practice Target")!.GetComponent<TargetForShooting>()!.GetDamage(100);
         Game.Host.RunSeconds(0.6f);
         WalkTo(-9, -44);
-        Assert.NotNull(Game.Host.Find("Canvas Controlls/ActionButton"));
+        Assert.NotNull(Game.Host.Find("Canvas Controlls/Layout/ActionButton"));
         _map.Tap("E"); // the action key presses the action button
 
         Assert.Equal(1, GameManager.GM!.NumberOfMission);
