@@ -41,10 +41,16 @@ public static class CommandLine
         var remote = new Option<string?>("--remote-config") { Description = "Fetch remote configuration from URL (or a local JSON file)." };
         var dev = new Option<bool>("--dev") { Description = "Enable development keys." };
         var content = new Option<string?>("--content-dir") { Description = "Read content from DIR instead of the folder next to the program." };
+        var bot = new Option<bool>("--bot") { Description = "A bot plays the player's soldier (through the same input as the keys and mouse)." };
+        var skill = new Option<float?>("--skill") { Description = "With --bot, its skill from 0 to 1 (reaction time and aim)." };
+        var stateHash = new Option<int?>("--state-hash") { Description = "Print a hash of the world's state every N frames." };
+        var stateHashFile = new Option<string?>("--state-hash-file") { Description = "With --state-hash, also write each object's hash to FILE." };
+        var stateHashCheck = new Option<string?>("--state-hash-check") { Description = "With --state-hash, compare with a --state-hash-file FILE of another run and name the first frame and object that differ." };
 
         var root = new RootCommand("Brakmoor: a third-person military shooter.")
         {
             headless, frames, scene, mission, dataDir, seed, check, width, height, fullscreen, screenshot, record, replay, remote, dev, content,
+            bot, skill, stateHash, stateHashFile, stateHashCheck,
         };
         var parsed = root.Parse(args);
         var errors = new List<string>();
@@ -75,8 +81,18 @@ public static class CommandLine
             RemoteConfig = parsed.GetValue(remote),
             Dev = parsed.GetValue(dev),
             ContentDir = parsed.GetValue(content),
+            Bot = parsed.GetValue(bot),
+            Skill = parsed.GetValue(skill),
+            StateHash = parsed.GetValue(stateHash),
+            StateHashFile = parsed.GetValue(stateHashFile),
+            StateHashCheck = parsed.GetValue(stateHashCheck),
         };
         if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir)) errors.Add("--data-dir is empty; give it a folder.");
+        if (o.Skill is { } sk && (!float.IsFinite(sk) || sk < 0f || sk > 1f)) errors.Add($"--skill must be from 0 to 1, got {sk}.");
+        if (o.Skill != null && !o.Bot) errors.Add("--skill needs --bot.");
+        if (o.StateHash is < 1) errors.Add($"--state-hash must be 1 or more frames, got {o.StateHash}.");
+        if ((o.StateHashFile != null || o.StateHashCheck != null) && o.StateHash == null) errors.Add("--state-hash-file and --state-hash-check need --state-hash N.");
+        if (o.StateHashCheck != null && !File.Exists(o.StateHashCheck)) errors.Add($"--state-hash-check: no file \"{o.StateHashCheck}\".");
         if (o.Record != null && o.Replay != null) errors.Add("--record and --replay cannot be used together.");
         if (o.Scene != null && !Brakmoor.Engine.Core.ContentLibrary.IsSafeName(o.Scene)) errors.Add($"--scene \"{o.Scene}\" is not a scene name.");
         return errors.Count > 0 ? new Result(null, errors, false) : new Result(o, errors, false);

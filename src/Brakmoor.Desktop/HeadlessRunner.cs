@@ -9,6 +9,7 @@ public static class HeadlessRunner
     {
         using var world = GameBoot.CreateWorld(options.Boot());
         var loop = new RunLoop(world, FrameSource.Fixed(), options.Frames);
+        using var hooks = RunHooks.Attach(loop, world, options, Console.Out);
         using var cancel = new CancellationTokenSource();
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = true; cancel.Cancel(); };
         Console.CancelKeyPress += stop;
@@ -20,6 +21,6 @@ public static class HeadlessRunner
         }
         finally { Console.CancelKeyPress -= stop; }
         world.Log.For("Startup").Info($"Ran {loop.Frames} frames headless; quitting.");
-        return 0;
+        return hooks.Result(options);
     }
 }

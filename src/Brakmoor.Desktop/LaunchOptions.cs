@@ -28,6 +28,15 @@ public sealed record LaunchOptions
     /// <summary>Development keys and shortcuts.</summary>
     public bool Dev { get; init; }
     public string? ContentDir { get; init; }
+    /// <summary>A bot plays the player's soldier, at <see cref="Skill"/> (content/bot.json's when empty).</summary>
+    public bool Bot { get; init; }
+    public float? Skill { get; init; }
+    /// <summary>Print the world's state hash every this many frames.</summary>
+    public int? StateHash { get; init; }
+    /// <summary>Write each object's state hash here at every sample.</summary>
+    public string? StateHashFile { get; init; }
+    /// <summary>Compare the samples with such a file of another run.</summary>
+    public string? StateHashCheck { get; init; }
 
     /// <summary>How the game boots for these flags: logging to stderr and the log file, outside links opened by the desktop.</summary>
     public GameBootOptions Boot() => new()

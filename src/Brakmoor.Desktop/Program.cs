@@ -7,6 +7,12 @@ public static class Program
     public static int Main(string[] args)
     {
         DesktopLayers.RegisterAll();
+        Brakmoor.Bot.BotSettingsFile.Register();
+        // The simulator's commands: many headless bot runs on worker processes, and one such worker.
+        if (args.Length > 0 && args[0] == "simulate")
+            return Simulator.SimulateCommand.Run(args[1..], Simulator.WorkerLauncher.For(typeof(Program).Assembly.Location), Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == Simulator.SimulateWorker.CommandName)
+            return Simulator.SimulateWorker.Run(args[1..], Console.Out);
         var parsed = CommandLine.Parse(args);
         if (parsed.HelpShown) return 0;
         if (parsed.Options == null)

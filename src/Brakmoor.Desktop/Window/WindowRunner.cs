@@ -25,6 +25,7 @@ public sealed class WindowRunner : IDisposable
     private string? _captureTo;
     private string? _captureProblem;
     private double _drawMs;
+    private readonly RunHooks _hooks;
     private readonly DisplaySettings _display;
     private int _displayApplied;
 
@@ -40,6 +41,7 @@ public sealed class WindowRunner : IDisposable
         foreach (var layer in _layers) layer.Attach(_world);
         _draw = DrawFrame;
         _draw3D = DrawLayers3D;
+        _hooks = RunHooks.Attach(_loop, world, options, Console.Out);
         _display = DisplaySettings.Of(world);
         _display.SetResolutions(MonitorModes.List(world.Log.For("Window").Info));
         // Flags that name the window win for this run; the saved display settings apply from the next change on.
@@ -136,7 +138,7 @@ public sealed class WindowRunner : IDisposable
             Console.Error.WriteLine($"brakmoor: {_captureProblem.TrimEnd('.')}.");
             return 1;
         }
-        return 0;
+        return _hooks.Result(_options);
     }
 
     private void HandleKeys()
@@ -203,6 +205,7 @@ public sealed class WindowRunner : IDisposable
 
     public void Dispose()
     {
+        _hooks.Dispose();
         foreach (var layer in _layers) layer.Detach(_world);
         _sound.Dispose();
         _renderer.Dispose();

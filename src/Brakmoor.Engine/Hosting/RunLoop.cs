@@ -40,11 +40,18 @@ public sealed class RunLoop
 
     public float NextFrameTime() => _times.Next();
 
+    /// <summary>Called before each frame, after the devices' input is in (a bot presses its keys here).</summary>
+    public Action? BeforeFrame { get; set; }
+    /// <summary>Called after each frame with the number of frames run so far (a state hash is taken here).</summary>
+    public Action<long>? AfterFrame { get; set; }
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds, drawing inside it when given.</summary>
     public void RunFrame(float deltaTime, Action? draw = null)
     {
+        BeforeFrame?.Invoke();
         _world.RunFrame(deltaTime, draw);
         Frames++;
+        AfterFrame?.Invoke(Frames);
     }
 
     /// <summary>Runs frames with no drawing until the run is over or <paramref name="stop"/> says so.</summary>

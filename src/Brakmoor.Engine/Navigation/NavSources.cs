@@ -36,6 +36,8 @@ public sealed class LayerObstacleSource : INavObstacleSource
     public const int SolidObstacleLayer = 13;
 
     public int Layer { get; init; } = SolidObstacleLayer;
+    /// <summary>Also objects switched off (scenery that is only switched on near the player, for a walker that plans far ahead).</summary>
+    public bool IncludeInactive { get; init; }
 
     public void CollectObstacles(Scene scene, List<NavObstacle> obstacles)
     {
@@ -44,7 +46,7 @@ public sealed class LayerObstacleSource : INavObstacleSource
 
     private void Collect(GameObject go, List<NavObstacle> obstacles)
     {
-        if (go.IsDestroyed || !go.ActiveSelf) return;
+        if (go.IsDestroyed || (!go.ActiveSelf && !IncludeInactive)) return;
         if (go.Layer == Layer)
         {
             var components = go.Components;

@@ -28,38 +28,40 @@ public sealed partial class ScoreAndRestart
     public float PaidGlory { get; private set; }
     public bool ResultsShown { get; private set; }
 
-    /// <summary>The account, five seconds after the end: fills the seven numbers, pays, then shows the panel.</summary>
-    public void CheckResults()
+    /// <summary>What the account of the scene's tally comes to: coins (before the purse's floor at 0), glory and the ammunition bill.</summary>
+    public readonly record struct Account(float EnemyBonus, float AllyPenalty, float Grenades, float Evacuation, float Coins, float Glory)
+    {
+        public float AmmoBill => AmmoCostPrimaryGun + AmmoCostSecondaryGun + Grenades;
+    }
+
+    /// <summary>The account of the tally so far for a mission won or lost (a lost one pays for the evacuation).</summary>
+    public static Account AccountOf(bool lost)
     {
         float enemyBonus = Economy.CostEnemy * KilledEnemy;
         float allyPenalty = Economy.CostAlly * KilledAlly;
         float grenades = Economy.CostGrenade * GrenadesUsed;
-        Write(_EnemyBonus, Number(enemyBonus));
-        Write(_AllyPenalty, "-" + Number(allyPenalty));
+        float evacuation = lost ? Economy.CostEscape * Economy.FirstMapGlory : 0f;
+        float glory = lost ? Economy.FirstMapGloryLoss : Economy.FirstMapGlory;
+        float coins = enemyBonus - allyPenalty - AmmoCostPrimaryGun - AmmoCostSecondaryGun - grenades - evacuation;
+        return new Account(enemyBonus, allyPenalty, grenades, evacuation, coins, glory);
+    }
+
+    /// <summary>The account, five seconds after the end: fills the seven numbers, pays, then shows the panel.</summary>
+    public void CheckResults()
+    {
+        var account = AccountOf(_isLose);
+        Write(_EnemyBonus, Number(account.EnemyBonus));
+        Write(_AllyPenalty, "-" + Number(account.AllyPenalty));
         Write(_PrimaryWeapon, "-" + Number(AmmoCostPrimaryGun));
         Write(_SecondaryWeapon, "-" + Number(AmmoCostSecondaryGun));
-        Write(_AmmoUsed, "-" + Number(grenades));
+        Write(_AmmoUsed, "-" + Number(account.Grenades));
+        // A won mission has nothing to evacuate: the panel keeps its own evacuation text.
+        if (_isLose) Write(_EvacuationCost, "-" + Number(account.Evacuation));
+        Write(_Glory, Number(account.Glory));
 
-        float evacuation, glory;
-        if (_isLose)
-        {
-            // A lost mission pays for the evacuation.
-            evacuation = Economy.CostEscape * Economy.FirstMapGlory;
-            Write(_EvacuationCost, "-" + Number(evacuation));
-            glory = Economy.FirstMapGloryLoss;
-        }
-        else
-        {
-            // Nothing to evacuate: the panel keeps its own evacuation text.
-            evacuation = 0f;
-            glory = Economy.FirstMapGlory;
-        }
-        Write(_Glory, Number(glory));
-
-        float coins = enemyBonus - allyPenalty - AmmoCostPrimaryGun - AmmoCostSecondaryGun - grenades - evacuation;
-        PaidCoins = coins;
-        PaidGlory = glory;
-        if (Currency.CR.Alive()) Currency.CR!.AddCurrency(coins, glory);
+        PaidCoins = account.Coins;
+        PaidGlory = account.Glory;
+        if (Currency.CR.Alive()) Currency.CR!.AddCurrency(account.Coins, account.Glory);
         else Log.Warn("No currency owner in the loaded scenes; the account is not paid.");
 
         if (_canvasResults.Alive()) _canvasResults!.SetActive(true);
