@@ -228,5 +228,6 @@ public sealed class FlagTests : IDisposable
         LoadFlag(flag: null);
         _w.RunSeconds(5.1f);
         Assert.Equal(0, ObjectiveMission.Score);
+        Assert.Contains(_w.Log, e => e.Level == LogLevel.Warn && e.Message.Contains("\"/Missions/M0/Hill\" is a flag objective"));
     }
 }
