@@ -56,28 +56,43 @@ public class PlayerShotTests
     [Fact]
     public void Each_bullet_is_thrown_off_the_aim_point_at_random_within_the_spread()
     {
-        // No target: a wide wall 20 m ahead takes every shot, and the aim point lies on it.
-        using var f = new PlayerFixture(o => { SteadyRifle(o, 1f); o.NoTarget = true; o.ExtraObjects.Add(Wall(Layers.Obstacles, 20f, 20f)); });
+        // The camera looks half-way between two axes, so an offset along any one axis shows sideways on the wall.
+        var rigAt = new Vector3(1.2f, 1.7f, -3f);
+        var look = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        var wallAt = rigAt + look * 22f;
+        using var f = new PlayerFixture(o =>
+        {
+            SteadyRifle(o, 1f);
+            o.NoTarget = true;
+            var wall = Wall(Layers.Obstacles, 0f, 30f);
+            wall["position"] = Vec(wallAt.X, wallAt.Y, wallAt.Z);
+            wall["rotation"] = Vec(0f, 45f, 0f);
+            o.ExtraObjects.Add(wall);
+        });
+        f.Host.Find("Rig")!.Transform.Rotation = MathX.Euler(0f, 45f, 0f);
         f.Step(1);
         var impact = f.Host.Find("ImpactElse")!.Transform;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, look));
         var offsets = new List<Vector2>();
         f.Shooting.StartFire();
-        for (int frame = 0; frame < 400 && offsets.Count < 30; frame++)
+        for (int frame = 0; frame < 600 && offsets.Count < 30; frame++)
         {
             int before = ComplexCheck.PlayerShoots;
             f.Step(1);
             if (ComplexCheck.PlayerShoots == before) continue;
-            var aim = f.Shooting.AimPoint;
-            offsets.Add(new Vector2(impact.Position.X - aim.X, impact.Position.Y - aim.Y));
+            var off = impact.Position - f.Shooting.AimPoint;
+            offsets.Add(new Vector2(Vector3.Dot(off, side), off.Y));
         }
         f.Shooting.StopFire();
 
         Assert.Equal(30, offsets.Count);
-        // A spread of 1 at the aiming distance of 35 throws a bullet off by at most 1/35 in each direction: about
-        // 0.55 m on a wall 19 m from the weapon.
-        Assert.All(offsets, o => Assert.True(MathF.Abs(o.X) < 0.65f && MathF.Abs(o.Y) < 0.65f, $"a bullet landed {o} off the aim"));
+        // A spread of 1 at the aiming distance of 35 throws a bullet off by at most 1/35 along each axis: on a wall
+        // about 20 m from the weapon, some 0.6 m at most sideways and 0.55 m up or down.
+        Assert.All(offsets, o => Assert.True(MathF.Abs(o.X) < 0.85f && MathF.Abs(o.Y) < 0.65f, $"a bullet landed {o} off the aim"));
         Assert.True(offsets.Min(o => o.X) < -0.15f && offsets.Max(o => o.X) > 0.15f, "bullets land on both sides of the aim");
         Assert.True(offsets.Min(o => o.Y) < -0.15f && offsets.Max(o => o.Y) > 0.15f, "bullets land above and below the aim");
+        Assert.InRange(offsets.Average(o => o.X), -0.15f, 0.15f);
+        Assert.InRange(offsets.Average(o => o.Y), -0.15f, 0.15f);
         Assert.True(offsets.Distinct().Count() > 25, "each bullet takes its own offset");
     }
 
