@@ -48,4 +48,19 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Equal(Path.GetFullPath(_dir.File(expected)), resolved);
         Assert.True(Directory.Exists(resolved), "the data folder is created when missing");
     }
+
+    [Fact]
+    public void A_home_folder_that_cannot_hold_the_data_folder_is_named_as_the_source_and_the_way_out_is_given()
+    {
+        Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, null);
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+        var home = Directory.CreateDirectory(_dir.File("home")).FullName;
+        Environment.SetEnvironmentVariable("HOME", home);
+        File.WriteAllText(Path.Combine(home, ".local"), "a file where the folder would go");
+
+        var e = Assert.Throws<DataDirectoryException>(() => DataDirectory.Resolve());
+
+        Assert.Contains($"\"{Path.Combine(home, ".local", "share", "brakmoor")}\" (from the home folder) cannot be created", e.Message);
+        Assert.EndsWith($"Name another with --data-dir or ${DataDirectory.EnvironmentVariable}.", e.Message);
+    }
 }
