@@ -138,6 +138,20 @@ public class PlayerShotTests
     }
 
     [Fact]
+    public void A_shot_that_meets_nothing_flashes_towards_where_the_crosshair_points()
+    {
+        using var f = new PlayerFixture(o => { SteadyRifle(o, 0f); o.NoTarget = true; });
+        f.Step(1);
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 1, 60));
+        f.Shooting.StopFire();
+
+        var muzzle = f.Player.Transform.Find("Gun")!.GetChild(0).GetChild(0);
+        var towardsAim = Vector3.Normalize(f.Shooting.AimPoint - muzzle.Position);
+        Assert.True(Vector3.Dot(muzzle.Forward, towardsAim) > 0.9999f, $"the flash points along {muzzle.Forward}, the aim lies along {towardsAim}");
+    }
+
+    [Fact]
     public void The_arms_aim_at_the_pitch_of_the_aim_point_seen_from_the_shoulders()
     {
         // The player stands off the origin, so the angle is taken from where the player is.
