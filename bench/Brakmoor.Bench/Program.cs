@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
         ["battle"] = BattleBench.Run,
+        ["blast"] = BlastBench.Run,
         ["economy"] = EconomyBench.Run,
         ["loop"] = LoopBench.Run,
         ["mission"] = MissionBench.Run,

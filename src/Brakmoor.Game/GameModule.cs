@@ -14,6 +14,7 @@ public static class GameModule
         ComponentTypes.Register(typeof(GameModule).Assembly);
         LocaleChecker.Register();
         UnitTemplateChecker.Register();
+        ExplosiveContentChecker.Register();
         StartSceneCheck.Register();
         ShopContentChecker.Register();
     }

@@ -12,8 +12,13 @@ import sys
 sys.path.insert(0, os.path.dirname(__file__))
 import jsonfmt  # noqa: E402
 import results  # noqa: E402
-from templates import (WEAPONS, ROCKETS, KINDS, LOADER_LAYER, GROUP_LAYER, weapon, rocket, point, soldier_unit,  # noqa: E402
-                       ally_unit, soldier_templates)
+from templates import (WEAPONS, ROCKETS, SOLDIER_WEAPONS, COMMANDER_WEAPONS, GRENADES, KINDS, LOADER_LAYER, GROUP_LAYER,  # noqa: E402
+                       FRIEND_BODY_LAYER, INFLUENCE_LAYER, CHECKPOINT_LAYER, BLAST_LAYER, weapon, rocket, grenade, blast, scorch,
+                       soldier_weapon, commander_weapon, commander, point, soldier_unit, ally_unit, soldier_templates)
+
+# The player's proximity zone, which waiting allies look for: it meets only the player's side's layer, so the
+# enemy's sensors (which meet that layer) never see it.
+PLAYER_ZONE_LAYER = 19
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
@@ -78,16 +83,79 @@ def box(name, pos, size, color, solid=True, rot=0):
 WALL = "#c2a878"
 HOUSE = "#b39469"
 ROOF = "#8f7451"
+# The second colours of the village: lime-washed trim (roof edges, copings, lintels, sills) and a darker plinth,
+# dark doors and windows, so a house reads as a house and its door as the way in.
+TRIM = "#ddd0ae"
+PLINTH = "#8a7151"
+DOOR = "#5a3d26"
+WINDOW = "#2b2724"
+
+# The outward direction of each face of a box: (axis, sign).
+FACES = {"North": ("z", 1), "South": ("z", -1), "East": ("x", 1), "West": ("x", -1)}
+
+
+def decor(name, pos, size, color):
+    """A look-only box (no collider) placed relative to the box it decorates."""
+    return box(name, pos, [round(v, 3) for v in size], color, solid=False)
+
+
+def on_face(face, w, d, along, y, out=0.0):
+    """A point on a face of a w x d footprint (centred), `along` the face from its middle, `out` beyond it."""
+    axis, sign = FACES[face]
+    if axis == "z":
+        return [along, y, sign * (d / 2 + out)]
+    return [sign * (w / 2 + out), y, along]
+
+
+def house_decor(w, h, d, door):
+    """Doors, windows, roof edges and a plinth for a flat-roofed house of w x h x d, its centre at half height. The
+    door is on the face named `door`; every face gets windows, spaced along it, clear of the door."""
+    base = -h / 2
+    parts = [decor("Plinth", [0, base + 0.18, 0], [w + 0.08, 0.36, d + 0.08], PLINTH)]
+    top = h / 2 + 0.15
+    # The flat roof: a slab of the roof's colour inside a raised lime-washed edge.
+    parts.append(decor("Roof", [0, h / 2 + 0.04, 0], [w - 0.3, 0.08, d - 0.3], ROOF))
+    parts += [decor("Roof Edge N", [0, top, d / 2 - 0.08], [w + 0.12, 0.3, 0.24], TRIM),
+              decor("Roof Edge S", [0, top, -d / 2 + 0.08], [w + 0.12, 0.3, 0.24], TRIM),
+              decor("Roof Edge E", [w / 2 - 0.08, top, 0], [0.24, 0.3, d - 0.3], TRIM),
+              decor("Roof Edge W", [-w / 2 + 0.08, top, 0], [0.24, 0.3, d - 0.3], TRIM)]
+    for face, (axis, _) in FACES.items():
+        length = w if axis == "z" else d
+        thin = lambda a, b, c: [a, b, c] if axis == "z" else [c, b, a]
+        spots = [length * (i + 1) / (int(length // 2.6) + 1) - length / 2 for i in range(int(length // 2.6))] or [0.0]
+        if face == door:
+            parts.append(decor("Door", on_face(face, w, d, 0, base + 1.0, 0.03), thin(1.0, 2.0, 0.1), DOOR))
+            parts.append(decor("Lintel", on_face(face, w, d, 0, base + 2.1, 0.05), thin(1.4, 0.16, 0.14), TRIM))
+            spots = [a for a in spots if abs(a) > 1.3]
+        for i, a in enumerate(spots):
+            parts.append(decor(f"Window {face} {i}", on_face(face, w, d, a, base + 1.8, 0.03), thin(0.7, 0.6, 0.08), WINDOW))
+            parts.append(decor(f"Sill {face} {i}", on_face(face, w, d, a, base + 1.46, 0.05), thin(0.86, 0.08, 0.14), TRIM))
+    return parts
+
+
+def house(name, pos, size, door):
+    """A solid flat-roofed house standing on the ground at pos (x, z), with its look."""
+    w, h, d = size
+    o = box(name, [pos[0], h / 2, pos[1]], size, HOUSE)
+    o["children"] = house_decor(w, h, d, door)
+    return o
 
 
 def compound(name, cx, cz, w, d, gate_side, rot=0):
-    """A walled yard (walls 2.5 m high) with a 4 m gate on one side and a flat-roofed house inside."""
+    """A walled yard (walls 2.5 m high, with a coping) with a 4 m gate between two posts on one side and a
+    flat-roofed house inside."""
     h, t, gate = 2.5, 0.6, 4.0
     parts = []
 
     def wall(label, x, z, length, along_x):
         size = [length, h, t] if along_x else [t, h, length]
-        parts.append(box(label, [x, h / 2, z], size, WALL))
+        o = box(label, [x, h / 2, z], size, WALL)
+        # A lime-washed coping along the top.
+        o["children"] = [decor("Coping", [0, h / 2 + 0.06, 0], [length + 0.04, 0.12, t + 0.12] if along_x else [t + 0.12, 0.12, length + 0.04], TRIM)]
+        parts.append(o)
+
+    def post(label, x, z):
+        parts.append(decor(label, [x, (h + 0.4) / 2, z], [t + 0.25, h + 0.4, t + 0.25], PLINTH))
 
     for side, (x, z, length, along_x) in {
         "North": (0, d / 2, w, True), "South": (0, -d / 2, w, True),
@@ -98,12 +166,14 @@ def compound(name, cx, cz, w, d, gate_side, rot=0):
             off = (gate + half) / 2
             if along_x:
                 wall(side + " Wall A", x - off, z, half, True); wall(side + " Wall B", x + off, z, half, True)
+                post(side + " Gate Post A", x - gate / 2, z); post(side + " Gate Post B", x + gate / 2, z)
             else:
                 wall(side + " Wall A", x, z - off, half, False); wall(side + " Wall B", x, z + off, half, False)
+                post(side + " Gate Post A", x, z - gate / 2); post(side + " Gate Post B", x, z + gate / 2)
         else:
             wall(side + " Wall", x, z, length, along_x)
-    parts.append(box("House", [-w / 4, 1.6, d / 4], [w * 0.4, 3.2, d * 0.4], HOUSE))
-    parts.append(box("Roof", [-w / 4, 3.3, d / 4], [w * 0.44, 0.2, d * 0.44], ROOF, solid=False))
+    # The house's door faces the yard's middle (south when the gate is south).
+    parts.append(house("House", [-w / 4, d / 4], [w * 0.4, 3.2, d * 0.4], "South" if gate_side == "South" else "East"))
     return {"name": name, "position": [cx, 0, cz], "rotation": [0, rot, 0], "children": parts}
 
 
@@ -116,9 +186,9 @@ def village():
         compound("Elder's Compound", -10, 58, 20, 14, "South"),
     ]
     houses = [
-        box("House by the Well", [14, 1.6, 56], [8, 3.2, 6], HOUSE),
-        box("Shop", [-12, 1.4, 2], [6, 2.8, 5], HOUSE),
-        box("Storehouse", [12, 1.4, 4], [6, 2.8, 7], HOUSE),
+        house("House by the Well", (14, 56), [8, 3.2, 6], "West"),
+        house("Shop", (-12, 2), [6, 2.8, 5], "East"),
+        house("Storehouse", (12, 4), [6, 2.8, 7], "West"),
         box("Well", [6, 0.5, 44], [1.6, 1.0, 1.6], "#8a8a80"),
     ]
     return {"name": "Village", "children": yards + houses}
@@ -150,18 +220,39 @@ def rocks():
         for i, (x, z, s) in enumerate(spots)]}
 
 
+def fuel_tank(name, pos, size):
+    """A fuel tank that bursts like a barrel: the depot's blast sets it off, and so can enough rifle fire. The tank
+    (tag "Barrel", on layer 1 where shots and blasts meet it) hides when it bursts; its hull inside (layer 13) is what
+    blocks sight, the camera and the soldiers' way, and goes with it; its blast stands beside it."""
+    hull = [round(v - 0.1, 2) for v in size]
+    return {"name": name, "position": pos, "children": [
+        {"name": "Tank", "tag": "Barrel", "layer": 1, "position": [0, size[1] / 2, 0],
+         "components": [{"type": "BoxCollider", "Size": size},
+                        {"type": "MeshRenderer", "Shape": "Box", "Size": size, "Color": "#6b705c"},
+                        {"type": "Barrel", "_health": 150, "_explosion": {"ref": "../Blast"}}],
+         "children": [{"name": "Hull", "layer": SOLID, "components": [{"type": "BoxCollider", "Size": hull}]},
+                      # What the commander's own checkpoint counts, as of any barrel; it goes out with the tank.
+                      {"name": "Commander Influence", "tag": "Barrel", "layer": INFLUENCE_LAYER,
+                       "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.5}]}]},
+        dict(blast(6, 120, 7, 2.0, name="Blast"), position=[0, 1.5, 0]),
+    ]}
+
+
 def fuel_depot():
-    tanks = [box(f"Tank {i}", [-4 + 4 * i, 1.5, 0], [3, 3, 6], "#6b705c") for i in range(3)]
+    """The mission 1 target: the charge's blast (on the depot itself, its sphere off until then) sets off the three
+    tanks one after another."""
+    tanks = [fuel_tank(f"Tank {i}", [-4 + 4 * i, 0, 0], [3, 3, 6]) for i in range(3)]
     return {
-        "name": "Fuel Depot", "position": [-72, 0, 34],
+        "name": "Fuel Depot", "position": [-72, 0, 34], "layer": BLAST_LAYER,
         "components": [
-            {"type": "SphereCollider", "IsTrigger": True, "Radius": 6, "Center": [0, 1, 0]},
-            {"type": "Explosion", "_radiusOfExplosion": 12, "_powerOfExplosion": 200, "_powerOfForce": 900, "_needParticle": True},
+            {"type": "SphereCollider", "IsTrigger": True, "Radius": 6, "Center": [0, 1, 0], "enabled": False},
+            {"type": "Explosion", "_radiusOfExplosion": 12, "_powerOfExplosion": 200, "_powerOfForce": 10, "_needParticle": True,
+             "_scorch": {"template": "Effects/Scorch"}},
         ],
         "children": [
             {"name": "Tanks", "children": tanks},
-            {"name": "Blast FX", "position": [0, 2, 0], "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": 4}]},
-            {"name": "Blast Sound", "components": [{"type": "AudioSource", "Clip": "explosion", "Volume": 1}]},
+            {"name": "Blast FX", "position": [0, 2, 0], "rotation": [-90, 0, 0], "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": 4}]},
+            {"name": "Blast Sound", "components": [{"type": "AudioSource", "Clip": "explosion", "Volume": 1, "MinDistance": 16, "MaxDistance": 300}]},
         ],
     }
 
@@ -170,7 +261,7 @@ def comms_tower():
     return {"name": "Comms Tower", "position": [62, 0, -46], "children": [
         box("Mast", [0, 12, 0], [1.2, 24, 1.2], "#9a9a9a"),
         box("Dish", [0.8, 20, 0], [0.3, 2.2, 2.2], "#d0d0d0", solid=False),
-        box("Hut", [4, 1.3, 0], [4, 2.6, 3], HOUSE),
+        house("Hut", (4, 0), [4, 2.6, 3], "West"),
     ]}
 
 
@@ -193,24 +284,62 @@ def flag():
 
 
 def barrels():
+    """Red barrels round the flag, in pairs standing together: a shot or a blast bursts one, and its blast sets off the
+    other a moment later."""
     fx, fz = FLAG_POS
     out = []
     for i, a in enumerate([30, 140, 215, 320]):
-        x = fx + 8 * math.cos(math.radians(a))
-        z = fz + 8 * math.sin(math.radians(a))
-        out.append({"name": f"Barrel {i + 1}", "position": [round(x, 2), 0, round(z, 2)], "children": [
-            {"name": "Barrel", "tag": "Barrel", "layer": 1,
-             "components": [{"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.0, "Center": [0, 0.5, 0]},
-                            {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.7, 1.0, 0.7], "Offset": [0, 0.5, 0], "Color": "#a3271f"},
-                            {"type": "Barrel", "_health": 30}]},
-            {"name": "Blast", "components": [
-                {"type": "SphereCollider", "IsTrigger": True, "Radius": 5, "enabled": False},
-                {"type": "Explosion", "_radiusOfExplosion": 5, "_powerOfExplosion": 80, "_powerOfForce": 500, "_needParticle": True}],
-             "children": [{"name": "Anchor"},
-                          {"name": "Blast FX", "components": [{"type": "ParticleEffect", "Kind": "Blast", "Scale": 1.5}]},
-                          {"name": "Blast Sound", "components": [{"type": "AudioSource", "Clip": "explosion"}]}]},
-        ]})
+        for j, side in enumerate((-0.8, 0.8)):
+            # The pair stands across the line from the flag, 1.6 m apart (well within a barrel's 5 m blast).
+            r = math.radians(a)
+            x = fx + 8 * math.cos(r) - side * math.sin(r)
+            z = fz + 8 * math.sin(r) + side * math.cos(r)
+            out.append({"name": f"Barrel {i + 1}{'ab'[j]}", "position": [round(x, 2), 0, round(z, 2)], "children": [
+                {"name": "Barrel", "tag": "Barrel", "layer": 1,
+                 "components": [{"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.0, "Center": [0, 0.5, 0]},
+                                {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.7, 1.0, 0.7], "Offset": [0, 0.5, 0], "Color": "#a3271f"},
+                                {"type": "Barrel", "_health": 30, "_explosion": {"ref": "../Blast"}}],
+                 # What the commander's own checkpoint counts (it meets only this layer); it goes out with the barrel.
+                 "children": [{"name": "Commander Influence", "tag": "Barrel", "layer": INFLUENCE_LAYER, "position": [0, 0.5, 0],
+                               "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.5}]}]},
+                dict(blast(5, 80, 6, 1.5, name="Blast"), position=[0, 0.5, 0]),
+            ]})
     return {"name": "Barrels", "children": out}
+
+
+# ---- the enemy commander's ground ----
+
+# Where the commander may go and stand: over the village and on the hill under the flag, each in the open. He
+# compares their influence (nearness to the flag, distance from the player's base, who is in reach) to flee to a
+# safe one or to move on by his aggressiveness. Name, (x, z).
+CHECKPOINTS = [
+    ("South Lane", (4, -24)), ("Square", (0, 12)), ("West Yard Gate", (-11, 22)), ("East Yard Gate", (12, 26)),
+    ("The Well", (9, 40)), ("Elder's Gate", (-10, 46)), ("House by the Well", (22, 62)),
+    ("Knoll West", (-12, 96)), ("Knoll East", (12, 100)), ("North Rocks", (-24, 116)), ("North Lookout", (16, 120)),
+]
+# How far a map checkpoint reaches: the player nearer than this counts (when in sight); a soldier while his
+# influence sphere touches it.
+CHECKPOINT_REACH = 20
+
+
+def checkpoints():
+    return {"name": "Commander Checkpoints", "children": [
+        {"name": name, "layer": CHECKPOINT_LAYER, "position": [x, ground_height(x, z), z],
+         "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": CHECKPOINT_REACH},
+                        {"type": "BigBossCheckPoint"}]}
+        for name, (x, z) in CHECKPOINTS]}
+
+
+# The walkable area the commander walks (and the bot plans over): the valley within the rim, round every obstacle,
+# the boulders that are switched on only near the player included.
+NAV_AREA = {"center": [0, 12, 0], "size": [296, 40, 296], "cellSize": 1, "agentRadius": 0.5, "maxStep": 0.7}
+
+
+def walkable_area():
+    a = NAV_AREA
+    return {"name": "Walkable Area", "position": a["center"],
+            "components": [{"type": "NavArea", "Size": a["size"], "CellSize": a["cellSize"], "AgentRadius": a["agentRadius"],
+                            "MaxStep": a["maxStep"], "IncludeInactiveObstacles": True}]}
 
 
 # ---- missions ----
@@ -229,21 +358,63 @@ def task_panel():
             ]}
 
 
-def beacon():
-    """A tall light column over the objective, wide enough to show across the valley, so the player can see where to go.
-    It starts above head height, so standing at the objective (grabbing a case, planting a charge) the view stays clear."""
-    return {"name": "Beacon", "components": [
-        {"type": "MeshRenderer", "Shape": "Cylinder", "Size": [1.0, 12, 1.0], "Offset": [0, 9, 0], "Color": [1.0, 0.8, 0.3, 0.55]}]}
+BEACON = [1.0, 0.82, 0.3]
+# The markers' words and colours by objective kind: the case, the charge and the escorted scout read at a distance.
+MARKERS = {"grab": ("MarkerIntel", None), "boom": ("MarkerCharge", None), "kill": ("MarkerTarget", "#ff6a4d"),
+           "protect": ("MarkerScout", "#6fb7ff")}
+
+
+def beacon(kind, radius, lift=0.0):
+    """A column of light over the objective, from the ground up, so it shows across the valley and still marks the
+    very spot up close: a thin see-through beam on the ground, a brighter top for the distance (both fade as the
+    camera comes near), and a ring on the ground as wide as the zone. A kill objective stands 2 m over its target, so
+    its beacon starts 2 m lower; one that moves onto a target standing `lift` m over the ground (a case on a crate)
+    starts that much lower."""
+    base = (-2.0 if kind == "kill" else 0.0) - lift
+    parts = [
+        {"name": "Beam", "components": [{"type": "MeshRenderer", "Shape": "Cylinder", "Size": [0.45, 24, 0.45],
+                                          "Offset": [0, base + 12, 0], "Color": BEACON + [0.45]}]},
+        {"name": "Top", "components": [{"type": "MeshRenderer", "Shape": "Cylinder", "Size": [1.0, 12, 1.0],
+                                         "Offset": [0, base + 16, 0], "Color": BEACON + [0.75]}]},
+    ]
+    if kind != "flag":
+        # The flag's zone lies over the knoll; the flag itself marks it. The ring: a faint disc and a bright rim.
+        r = radius if kind in ("sphere", "grab", "boom", "protect") else 1.0
+        y = base + 0.04
+        parts.append({"name": "Ring", "components": [{"type": "MeshRenderer", "Shape": "Cylinder", "Size": [2 * r, 0.02, 2 * r],
+                                                       "Offset": [0, y, 0], "Color": BEACON + [0.14]}],
+                      "children": [ring_segment(i, r, y) for i in range(RING_SEGMENTS)]})
+    return {"name": "Beacon", "components": [{"type": "BeaconBeam", "_parts": [{"ref": "Beam"}, {"ref": "Top"}]}],
+            "children": parts}
+
+
+RING_SEGMENTS = 16
+
+
+def ring_segment(i, r, y):
+    a = 2 * math.pi * (i + 0.5) / RING_SEGMENTS
+    length = 2 * r * math.tan(math.pi / RING_SEGMENTS) + 0.05
+    return {"name": f"Rim {i}", "position": [round(r * math.sin(a), 3), 0, round(r * math.cos(a), 3)],
+            "rotation": [0, round(math.degrees(a), 2), 0],
+            "components": [{"type": "MeshRenderer", "Shape": "Box", "Size": [round(length, 3), 0.04, 0.12],
+                            "Offset": [0, y, 0], "Color": BEACON + [0.7]}]}
 
 
 def objective_marker(kind):
-    """The marker over the objective while it is in view, an arrow at the screen's edge while it is not. A kill
-    objective already stands 2 m over its target; the others stand on the ground (an escort's marker moves onto the
-    soldier, 2 m up, over his head)."""
-    return {"type": "OffscreenIndicator", "Offset": [0, 0.5 if kind == "kill" else 2.0, 0], "EdgeMargin": 48}
+    """The marker over the objective while it is in view, an arrow at the screen's edge while it is not, both with how
+    far it is (and for a case, a charge, a target or a soldier to escort, its word). A kill objective already stands
+    2 m over its target; the others stand on the ground (an escort's marker moves onto the soldier, 2 m up, over his
+    head)."""
+    marker = {"type": "OffscreenIndicator", "Offset": [0, 0.5 if kind == "kill" else 2.0, 0], "EdgeMargin": 48, "ShowDistance": True}
+    label, color = MARKERS.get(kind, ("", None))
+    if label:
+        marker["Label"] = label
+    if color:
+        marker["Color"] = color
+    return marker
 
 
-def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.0):
+def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.0, lift=0.0):
     fields = {"type": "ObjectiveMission", f"_{kind}Mode": True, "_radiusOfSphere": radius, "_timerForNewPoint": hold,
               "_timeBeforeBoomMode": fuse, "_sphereCollider": {"ref": "."}, "_target": {"ref": "."}}
     if target:
@@ -251,7 +422,7 @@ def objective(name, kind, pos=(0, 0), radius=3.0, hold=0.0, target=None, fuse=6.
     return {"name": name, "tag": "Objective", "active": False, "position": [pos[0], 0, pos[1]],
             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": radius, "enabled": False},
                            objective_marker(kind), fields],
-            "children": [task_panel(), beacon()]}
+            "children": [task_panel(), beacon(kind, radius, lift)]}
 
 
 def enemy_column(name, centre, at):
@@ -281,11 +452,12 @@ def way_root(name, points):
     return {"name": name, "components": [{"type": "RootController"}], "children": points}
 
 
-def route(prefix, path, last_action="idle", action="walk"):
+def route(prefix, path, last_action="idle", action="walk", origin=(0, 0)):
+    """Route points along a path given relative to origin, each on the ground (soldiers walk over the rim's slopes)."""
     pts = []
     for i, (x, z) in enumerate(path):
         a = last_action if i == len(path) - 1 else action
-        pts.append(point(f"{prefix} {i}", [x, 0, z], a))
+        pts.append(point(f"{prefix} {i}", [x, ground_height(x + origin[0], z + origin[1]), z], a))
     return pts
 
 
@@ -297,12 +469,14 @@ def spawn_point(name, pos, heading, *, player_here=False, count=0.0, pause=45.0,
     ways = way or []
     specials = specials or {}
     children = [{"name": "Player Point", "position": [0, 0, 0], "rotation": [0, heading, 0]}]
-    for i, path in enumerate(ways):
-        children.append(way_root(f"Way {i}", route(f"W{i}", [(x - x0, z - z0) for x, z in path])))
+    for i, way in enumerate(ways):
+        # A way is a path, or a path and the gait its legs are travelled at.
+        path, action = way if isinstance(way, tuple) else (way, "walk")
+        children.append(way_root(f"Way {i}", route(f"W{i}", [(x - x0, z - z0) for x, z in path], action=action, origin=pos)))
     for group in ("Louncher", "Sniper", "MachineGun"):
         roots = []
         for j, path in enumerate(specials.get(group, [])):
-            roots.append({"name": f"{group} Root {j}", "children": route(f"{group[0]}{j}", [(x - x0, z - z0) for x, z in path], action="run")})
+            roots.append({"name": f"{group} Root {j}", "children": route(f"{group[0]}{j}", [(x - x0, z - z0) for x, z in path], action="run", origin=pos)})
         children.append({"name": f"{group} Roots", "children": roots})
     return {
         "name": name, "active": False, "position": [x0, 0, z0],
@@ -311,7 +485,9 @@ def spawn_point(name, pos, heading, *, player_here=False, count=0.0, pause=45.0,
                         "_SpawnLouncher": louncher, "_SpawnSniper": sniper, "_SpawnMachineGun": mg,
                         "_EnemyUnitsList": enemies, "_AllyUnitsList": friends,
                         "_LouncherRoots": {"ref": "Louncher Roots"}, "_SniperRoots": {"ref": "Sniper Roots"},
-                        "_MachineGunRoots": {"ref": "MachineGun Roots"}}],
+                        "_MachineGunRoots": {"ref": "MachineGun Roots"},
+                        # Created at the enemy base when the mission selection asks for the commander.
+                        "Wahabit": {"template": "Commander/Commander"}}],
         "children": children,
     }
 
@@ -433,18 +609,24 @@ def mission_0():
     target = {"name": "Practice Target", "tag": "TargetForShooting", "layer": 1, "position": [9, 0, -56],
               "components": [{"type": "BoxCollider", "Size": [1.2, 1.8, 0.15], "Center": [0, 0.9, 0]},
                              {"type": "Animator", "Controller": "target"},
-                             {"type": "TargetForShooting", "_health": 60, "_needSmoke": True}],
+                             {"type": "TargetForShooting", "_health": 60, "_needSmoke": True},
+                             # The board tips over backwards when the target falls.
+                             {"type": "TargetFall", "_board": {"ref": "Board"}, "_fallAngle": 85}],
               "children": [{"name": "Board", "components": [{"type": "MeshRenderer", "Shape": "Box", "Size": [1.2, 1.8, 0.1], "Offset": [0, 0.9, 0], "Color": "#e8e0c8"}]},
                            {"name": "Smoke", "position": [0, 1, 0], "components": [{"type": "ParticleEffect", "Kind": "Smoke"}]}]}
-    case = {"name": "Intel Case", "position": [-9, 0, -44], "components": [
-        {"type": "MeshRenderer", "Shape": "Box", "Size": [0.5, 0.15, 0.35], "Offset": [0, 0.08, 0], "Color": "#3b3024"}]}
+    # The case lies on a crate at waist height, in a bright orange that stands out from the sand and the uniforms.
+    crate = box("Crate", [-9, 0.4, -44], [1.0, 0.8, 0.7], "#6b5a3a")
+    case = {"name": "Intel Case", "position": [-9, 0.8, -44], "components": [
+        {"type": "MeshRenderer", "Shape": "Box", "Size": [0.6, 0.22, 0.42], "Offset": [0, 0.11, 0], "Color": "#e0741f"}],
+        "children": [{"name": "Handle", "components": [
+            {"type": "MeshRenderer", "Shape": "Box", "Size": [0.2, 0.06, 0.04], "Offset": [0, 0.25, 0], "Color": "#2a2a2a"}]}]}
     return {"name": "Mission 0 Tutorial", "active": False, "children": [
         objective("Reach the Road", "sphere", (0, -96), radius=3),
         objective("Hold the Gate", "sphere", (0, -72), radius=4, hold=5),
         target,
         objective("Shoot the Target", "kill", target="../Practice Target"),
-        case,
-        objective("Grab the Intel", "grab", radius=2, target="../Intel Case"),
+        crate, case,
+        objective("Grab the Intel", "grab", radius=2.2, target="../Intel Case", lift=0.8),
     ] + valley_bases(count=0)}
 
 
@@ -471,15 +653,33 @@ def mission_2():
         # Along the scout's way through the village to the extraction point in the north-west.
         fly_over((-40, 8, 40), 70, 40, 9, [("Enemy Base", (0, 128))]),
         scout,
+        *ambush(),
         objective("Escort the Scout", "protect", radius=4, target="../Scout/Soldier"),
     ] + valley_bases(count=1, pause=75)}
+
+
+def ambush():
+    """Riflemen lying in wait beside the escort's way west, facing it: a player who walks the scout out without
+    watching for them is shot down."""
+    spots = [("Ambush North", (-40, 60), 200), ("Ambush East", (-34, 52), 240), ("Ambush Gully", (-62, 80), 150),
+             ("Ambush Rocks", (-56, 88), 180)]
+    out = []
+    for name, (x, z), heading in spots:
+        unit = soldier_unit(name, False, "AK", 100, 20, route_points=[point(name + " Post", [x, ground_height(x, z), z], "idle")],
+                            wake_delay=0.3)
+        unit["children"][0]["position"] = [x, ground_height(x, z), z]
+        unit["children"][0]["rotation"] = [0, heading, 0]
+        out.append(unit)
+    return out
 
 
 # The flag battle: bases on four sides of the knoll, the player's to the south.
 FLAG_BASES = [("Flag South", (0, 40), 0), ("Flag East", (80, 95), 270), ("Flag North", (0, 140), 180), ("Flag West", (-80, 95), 90)]
 
 
-def flag_ways(pos):
+def flag_ways(pos, opposite):
+    """Four ways from a base to the flag; the two middle ones go on over the knoll and make for the ground in front
+    of the opposite base, so a side that wins the knoll carries the fight to the other side's base."""
     fx, fz = FLAG_POS
     x0, z0 = pos
     dx, dz = fx - x0, fz - z0
@@ -490,8 +690,24 @@ def flag_ways(pos):
     for side, (swing, stop) in enumerate([(-14, 10), (-5, 7), (5, 7), (14, 10)]):
         mid = (x0 + dx * 0.5 + px * swing, z0 + dz * 0.5 + pz * swing)
         end = (fx - ux * stop + px * swing * 0.4, fz - uz * stop + pz * swing * 0.4)
-        out.append(around_buildings([(x0, z0), mid, end]))
+        path = [(x0, z0), mid, end]
+        if side in (1, 2):
+            # One long leg over the knoll: a soldier that has fought on the way (and so follows its route no
+            # further) still makes for the point it was walking to, the ground in front of the other base.
+            ox, oz = opposite
+            assault = (ox - ux * ASSAULT_STOP + px * swing * 1.5, oz - uz * ASSAULT_STOP + pz * swing * 1.5)
+            # The assault is made at a run.
+            out.append((around_buildings([(x0, z0), mid, assault]), "run"))
+            continue
+        out.append(around_buildings(path))
     return out
+
+
+FLAG_FRIENDLY_WAVE = 2
+FLAG_ENEMY_WAVE = 3
+
+# How far in front of the opposite base an assault way ends: within a soldier's fire range of it.
+ASSAULT_STOP = 15
 
 
 def flag_specials(pos):
@@ -511,8 +727,12 @@ def flag_specials(pos):
 
 
 def mission_3():
-    bases = [spawn_point(n, p, h, player_here=(n == "Flag South"), count=3, pause=40, special=3,
-                         louncher=True, sniper=True, mg=True, way=flag_ways(p), specials=flag_specials(p))
+    opposite = {n: FLAG_BASES[(i + 2) % 4][1] for i, (n, _, _) in enumerate(FLAG_BASES)}
+    # The player's base sends fewer soldiers a wave than the enemy's: left to themselves the friendly soldiers lose
+    # the knoll, and it takes the player to turn the battle.
+    bases = [spawn_point(n, p, h, player_here=(n == "Flag South"), count=FLAG_FRIENDLY_WAVE if n == "Flag South" else FLAG_ENEMY_WAVE,
+                         pause=40, special=3,
+                         louncher=True, sniper=True, mg=True, way=flag_ways(p, opposite[n]), specials=flag_specials(p))
              for n, p, h in FLAG_BASES]
     # The knoll with the flag between the player's base to the south and the enemy's to the north.
     return {"name": "Mission 3 Flag", "active": False,
@@ -543,12 +763,23 @@ def player_and_hud(position):
     return [
         {"name": "Main Camera", "position": [position[0] + 0.7, position[1] + 2.1, position[2] - 3.2],
          "components": [{"type": "Camera", "FieldOfView": 60, "NearClip": 0.1, "FarClip": 600},
-                        {"type": "CameraRigDriver"}, {"type": "AudioListener"}]},
+                        {"type": "CameraRigDriver"}, {"type": "AudioListener"},
+                        # A blast nearby jolts the view a little (the desktop settings can switch it off).
+                        {"type": "BlastShake", "_amplitude": 0.12, "_seconds": 0.35, "_reach": 4}]},
         {"name": "Impact Dust", "components": [{"type": "ParticleEffect", "Kind": "ImpactPuff"}]},
         {"name": "Impact Blood", "components": [{"type": "ParticleEffect", "Kind": "Blood"}]},
+        # The streak of each of the player's shots, like the soldiers' own, so every shot shows where it went.
+        {"name": "Player Tracer", "components": [
+            {"type": "MeshRenderer", "Shape": "Box", "Size": [0.05, 0.05, 1], "Color": "#fff6c8", "enabled": False},
+            {"type": "ShotTracer", "_showSeconds": 0.06}]},
         {"template": "Ui/Canvas Game", "name": "Canvas Game", "set": [
             # The keyboard readout offers the action key while the on-screen action button is up.
-            {"path": "Keys", "type": "KeyboardHud", "fields": {"_actionSource": {"ref": "/Canvas Controlls/Layout/ActionButton"}}}]},
+            {"path": "Keys", "type": "KeyboardHud", "fields": {
+                "_actionSource": {"ref": "/Canvas Controlls/Layout/ActionButton"},
+                "_grenadeCountSource": {"ref": "/Canvas Controlls/Layout/Grenade/Count"},
+                "_launcherCountSource": {"ref": "/Canvas Controlls/Layout/Launcher/Count"}}}]},
+        # Between missions: "Mission complete", then the next objective (kept on screen through the fly-over).
+        {"template": "Ui/Mission Banner", "name": "Canvas Banner"},
         # Over everything: the panel that tells a player with an old version of the game to update.
         {"template": "Ui/Version Gate", "name": "Version Gate"},
         {"template": "Ui/Canvas Controlls", "name": "Canvas Controlls", "set": [
@@ -558,6 +789,9 @@ def player_and_hud(position):
             button("ChangeGunButton", OnClick="PlayerShooting.ChangeGun"),
             button("FireMode", OnClick="PlayerShooting.ChangeShootingMode"),
             button("Stance", OnClick="PlayerController.ProneCrouchStay"),
+            # The pin on the press, the throw on the release.
+            button("Grenade", OnPress="PlayerShooting.GrenateButtonDown", OnRelease="PlayerShooting.GrenateButtonUp"),
+            button("Launcher", OnClick="PlayerShooting.PurGrenadeFire"),
             {"path": "Layout/Binoculars", "type": "Binoculars", "fields": {
                 "_playerGun": {"ref": "/Personage/Gun"},
                 # What looking through the binoculars hides: the crosshair and what cannot be used meanwhile.
@@ -584,14 +818,20 @@ def player_and_hud(position):
                  "_fireModeObjectLeft": {"ref": "/Canvas Controlls/Layout/FireMode/ModeLeft"},
                  "_fireModeObjectRight": {"ref": "/Canvas Controlls/Layout/FireMode/ModeRight"},
                  "_controllCanvas": {"ref": "/Canvas Controlls"},
+                 "_fireImage": {"ref": "/Canvas Controlls/Layout/Fire"},
+                 "_grenateImage": {"ref": "/Canvas Controlls/Layout/Grenade/Icon"},
+                 "_grenateCountText": {"ref": "/Canvas Controlls/Layout/Grenade/Count"},
+                 "__GrenadeLauncherImage": {"ref": "/Canvas Controlls/Layout/Launcher/Icon"},
+                 "__GrenadeLauncherCountText": {"ref": "/Canvas Controlls/Layout/Launcher/Count"},
                  "_shootPointEnemy": {"ref": "/Impact Blood"},
+                 "_tracer": {"ref": "/Player Tracer"},
                  "_shootPointElse": {"ref": "/Impact Dust"}}},
              {"type": "PlayerController", "fields": {
                  "_leftJoystick": {"ref": "/Canvas Controlls/Layout/Joystick"},
                  "_touchPad": {"ref": "/Canvas Controlls/Layout/TouchPad"},
                  "_crouchProneStayImg": {"ref": "/Canvas Controlls/Layout/Stance"}}},
          ],
-         "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": 22,
+         "children": [{"name": "Player Detection", "tag": "PlayerDetection", "layer": PLAYER_ZONE_LAYER,
                        "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 6}]},
                       {"name": "Enemy Loader", "layer": LOADER_LAYER,
                        "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": SOLDIER_LOADER_RADIUS},
@@ -627,7 +867,7 @@ def scene():
             {"name": "Missions", "components": [{"type": "MissionOnScene"}],
              "children": [mission_0(), mission_1(), mission_2(), mission_3()]},
             road(), village(), rocks(), fuel_depot(), comms_tower(), barrels(),
-            terrain(),
+            terrain(), walkable_area(), checkpoints(),
             results.canvas(),
         ],
     }
@@ -650,7 +890,27 @@ def main():
                              + (", 3 the under-barrel launcher" if WEAPONS[name].get("_GrenadeLauncher") else "")
                              + "; then its model.")
     for name in ROCKETS:
-        jsonfmt.write(os.path.join(tdir, "Weapons", "Rockets", name + ".json"), rocket(name))
+        jsonfmt.write(os.path.join(tdir, "Weapons", "Rockets", name + ".json"), rocket(name),
+                      header=f"The {name}: its blast (child 0), the model, the proximity fuse.")
+    os.makedirs(os.path.join(tdir, "Weapons", "Soldier"), exist_ok=True)
+    for name in SOLDIER_WEAPONS:
+        jsonfmt.write(os.path.join(tdir, "Weapons", "Soldier", name + ".json"), soldier_weapon(name),
+                      header=f"A soldier's {name}: children 0 muzzle flash, 1 shot sound, 2 reload sound.")
+    os.makedirs(os.path.join(tdir, "Weapons", "Commander"), exist_ok=True)
+    for name in COMMANDER_WEAPONS:
+        jsonfmt.write(os.path.join(tdir, "Weapons", "Commander", name + ".json"), commander_weapon(name),
+                      header=f"The enemy commander's {name}: children 0 muzzle flash, 1 shot sound, 2 reload sound.")
+    os.makedirs(os.path.join(tdir, "Commander"), exist_ok=True)
+    jsonfmt.write(os.path.join(tdir, "Commander", "Commander.json"), commander(),
+                  header="The enemy commander: his own checkpoint (child 0), the weapon mount, the aim assist's marker, effects.")
+    os.makedirs(os.path.join(tdir, "Weapons", "Grenades"), exist_ok=True)
+    for name in GRENADES:
+        jsonfmt.write(os.path.join(tdir, "Weapons", "Grenades", name + ".json"), grenade(name),
+                      header=f"The {name}: its blast (child 0) goes off "
+                             + ("on the first thing it touches." if GRENADES[name].get("contact") else "when the fuse has burnt down."))
+    os.makedirs(os.path.join(tdir, "Effects"), exist_ok=True)
+    jsonfmt.write(os.path.join(tdir, "Effects", "Scorch.json"), scorch(),
+                  header="The burnt patch a blast leaves on the ground, smoking for a while, then fading (from the projectile pool).")
     for path, unit in soldier_templates().items():
         jsonfmt.write(os.path.join(tdir, path + ".json"), unit,
                       header="A soldier unit: soldier (child 0), route with its placeholder point (child 1), proximity trigger (last).")

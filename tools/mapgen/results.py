@@ -31,20 +31,26 @@ FIELDS = {"Glory": "_Glory", "Enemy Bonus": "_EnemyBonus", "Ally Penalty": "_All
           "Primary Weapon": "_PrimaryWeapon", "Secondary Weapon": "_SecondaryWeapon", "Ammo Used": "_AmmoUsed"}
 
 
+TOP = 186
+
+
 def canvas():
-    # Reference layout 1280 x 720, y from the top: the cause line, the seven numbers, the purse, the button.
-    rows = [_label("Cause", _rect(0.5, 0, 0, 90, 1000, 64), key="", size=40)]
+    # Reference layout 1280 x 720, y from the top: the cause line (below the frame-time panel's place at the top),
+    # the seven numbers, the purse, the button.
+    rows = [_label("Cause", _rect(0.5, 0, 0, 130, 1000, 56), key="", size=40)]
     for i, (name, key, start) in enumerate(ROWS):
-        y = 170 + 44 * i
+        y = TOP + 44 * i
         rows.append(_label(name + " Label", _rect(0.5, 0, -120, y, 420, 40), key=key, align="Left"))
         rows.append(_label(name, _rect(0.5, 0, 230, y, 180, 40), text=start, size=28, align="Right"))
-    line_y = 170 + 44 * len(ROWS) - 10
+    line_y = TOP + 44 * len(ROWS) - 10
     rows.append({"name": "Separator", "components": [_rect(0.5, 0, -5, line_y, 650, 2), {"type": "UiImage", "Color": "#ffffff60"}]})
     rows.append({"name": "Purse",
                  "components": [_rect(0.5, 0, 0, line_y + 10, 600, 90, pivot=[0.5, 0]),
                                 {"type": "CurrencyView", "_coinsText": {"ref": "Coins"}, "_gloryText": {"ref": "Glory Total"}}],
                  "children": [
                      _label("Coins Label", _rect(0.5, 0, -120, 24, 420, 40), key="Coins", align="Left", color="#ffd75e"),
+                     # What this mission's account paid, beside the purse it paid into.
+                     _label("Coins Paid", _rect(0.5, 0, 60, 24, 160, 40), size=24, align="Right", color="#e8e0c8"),
                      _label("Coins", _rect(0.5, 0, 230, 24, 180, 40), size=28, align="Right", color="#ffd75e"),
                      _label("Glory Total Label", _rect(0.5, 0, -120, 68, 420, 40), key="GloryTotal", align="Left", color="#9fd3ff"),
                      _label("Glory Total", _rect(0.5, 0, 230, 68, 180, 40), size=28, align="Right", color="#9fd3ff")]})
@@ -76,6 +82,7 @@ def scene_manager(action_button, extra_components=()):
         # The player's camera rig follows and looks at this pivot: moving and turning it moves the view.
         "_objectForCmTransform": {"ref": "/Personage/CameraPivot"},
         "_rigthJoystick": {"ref": "/Canvas Controlls/Layout/TouchPad"},
+        "_coinsPaid": {"ref": "/Canvas Results/Results/Purse/Coins Paid"},
     }
     for name, field in FIELDS.items():
         fields[field] = {"ref": "/Canvas Results/Results/" + name}

@@ -5,7 +5,7 @@ namespace Brakmoor.Desktop;
 
 /// <summary>
 /// The one shader of the 3D pass: instanced, sun and sky/ground ambient light, distance fog, all per vertex. Every instance
-/// carries its colour in the spare row of its matrix (see <see cref="RaylibSpace.Instance"/>).
+/// carries its colour and opacity in the spare row of its matrix (see <see cref="RaylibSpace.Instance"/>).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -26,10 +26,12 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
         out vec3 fragColor;
+        out float fragAlpha;
         void main()
         {
             mat4 m = instanceTransform;
             vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+            fragAlpha = m[3][3];
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             mat3 r = mat3(m);
@@ -49,10 +51,11 @@ internal sealed unsafe class LitShader : IDisposable
     private const string Fragment = """
         #version 330
         in vec3 fragColor;
+        in float fragAlpha;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(fragColor, 1.0);
+            finalColor = vec4(fragColor, fragAlpha);
         }
         """;
 

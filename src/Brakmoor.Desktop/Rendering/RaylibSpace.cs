@@ -24,13 +24,15 @@ internal static class RaylibSpace
     }
 
     /// <summary>
-    /// An instance matrix for the lit shader: the converted matrix with the colour in its bottom row (always 0, 0, 0
+    /// An instance matrix for the lit shader: the converted matrix with the colour in its bottom row (always 0, 0, 0, 1
     /// for a placement), which the shader reads back and clears. Saves a second per-instance buffer.
     /// </summary>
     public static void Instance(ref Matrix4x4 dst, in Matrix4x4 world, Engine.MathUtil.Color color)
     {
         dst = Matrix(world);
         dst.M41 = color.R; dst.M42 = color.G; dst.M43 = color.B;
+        // The corner (1 for a placement) carries the opacity; the shader puts the 1 back.
+        dst.M44 = color.A;
     }
 
     public static Raylib_cs.Camera3D Camera(Camera camera)

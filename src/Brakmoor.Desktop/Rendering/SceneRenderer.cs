@@ -13,6 +13,8 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader;
     private readonly ShapeMeshes _shapes;
+    // See-through shapes (a colour's alpha under 1: beacons, a body the camera is inside), drawn after the solid ones.
+    private readonly ShapeMeshes _glass;
     private readonly TerrainMeshes _terrain = new();
     private readonly ParticleRenderer _particles;
     private readonly ShadowBlobs _shadows;
@@ -26,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader = new LitShader();
         if (!_shader.IsValid) throw new InvalidOperationException("The lit shader did not compile; see the raylib log above.");
         _shapes = new ShapeMeshes();
+        _glass = new ShapeMeshes();
         _particles = new ParticleRenderer();
         _shadows = new ShadowBlobs();
     }
@@ -77,6 +80,7 @@ internal sealed class SceneRenderer : IDisposable
             _shadows.Draw(registry, light, frustum);
             draw3D?.Invoke(world);
             if (ShowColliders) ColliderWireframes.Draw(world);
+            DrawGlass();
             _particles.Draw(registry, cam3, frustum);
         }
         finally
@@ -85,16 +89,31 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    // Blended over what is drawn, without hiding what lies behind from each other.
+    private void DrawGlass()
+    {
+        if (_glass.InstanceCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        _glass.Draw(_shader.Material);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    private ShapeMeshes BatchFor(Engine.MathUtil.Color color) => color.A < 0.999f ? _glass : _shapes;
+
     private void Collect(RenderRegistry registry, in Frustum frustum, Vector3 eye)
     {
         _shapes.Clear();
+        _glass.Clear();
         var meshes = registry.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
             m.GetBounds(out var center, out float radius);
             if (!frustum.Intersects(center, radius)) continue;
-            _shapes.Add(m.Shape, m.WorldMatrix, m.Color);
+            BatchFor(m.Color).Add(m.Shape, m.WorldMatrix, m.Color);
         }
 
         int figures = 0;
@@ -113,19 +132,21 @@ internal sealed class SceneRenderer : IDisposable
             for (int p = 0; p < parts.Length; p++)
             {
                 var part = parts[p];
-                if (!far) _shapes.AddFigurePart(part.Shape, _parts[p], f.PartColor(p));
-                else if (!part.Detail) _shapes.Add(PrimitiveShape.Box, _parts[p], f.PartColor(p));
+                var color = f.PartColor(p);
+                if (!far) BatchFor(color).AddFigurePart(part.Shape, _parts[p], color);
+                else if (!part.Detail) BatchFor(color).Add(PrimitiveShape.Box, _parts[p], color);
             }
             figures++;
         }
         Figures = figures;
-        Instances = _shapes.InstanceCount;
+        Instances = _shapes.InstanceCount + _glass.InstanceCount;
     }
 
     public void Dispose()
     {
         _terrain.Dispose();
         _shapes.Dispose();
+        _glass.Dispose();
         _particles.Dispose();
         _shadows.Dispose();
         _shader.Dispose();

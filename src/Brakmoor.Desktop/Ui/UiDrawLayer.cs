@@ -43,25 +43,35 @@ public sealed class UiDrawLayer : IWindowLayer
     {
         EnsureFont(world);
         // Target indicators sit on the 3D view, under every canvas.
-        if (world.GetService<Indicators>() is { } indicators) DrawIndicators(indicators);
+        if (world.GetService<Indicators>() is { } indicators) DrawIndicators(world, indicators);
         var canvases = UiSystem.Of(world).Canvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled && !canvases[i].Hidden) DrawTree(canvases[i].Transform);
     }
 
     private static readonly RColor IndicatorColor = new(255, 210, 60, 230);
+    private static readonly RColor IndicatorShade = new(0, 0, 0, 150);
+    private readonly MarkerDistances _distances = new();
 
-    private static void DrawIndicators(Indicators indicators)
+    // A marker reads at a distance: a ring over its object (with its word above and how far it is below), or an
+    // arrow at the screen's edge pointing at it (with how far it is beside).
+    private void DrawIndicators(World world, Indicators indicators)
     {
         var list = indicators.Active;
+        var localization = world.GetService<Localization>();
         for (int i = 0; i < list.Count; i++)
         {
             var ind = list[i];
             if (!ind.Shown) continue;
             var s = ind.State;
+            var color = ind.Color.A > 0f ? ToRaylib(ind.Color) : IndicatorColor;
+            string label = ind.Label.Length > 0 && localization != null ? localization.Get(ind.Label) : "";
+            string distance = ind.ShowDistance ? _distances.Of(s.Distance, localization) : "";
             if (s.OnScreen && !s.Behind)
             {
-                Raylib.DrawRing(s.ScreenPosition, 9, 13, 0, 360, 24, IndicatorColor);
+                Raylib.DrawRing(s.ScreenPosition, 9, 13, 0, 360, 24, color);
+                if (label.Length > 0) MarkerText(label, s.ScreenPosition + new Vector2(0f, -28f), 17f, color);
+                if (distance.Length > 0) MarkerText(distance, s.ScreenPosition + new Vector2(0f, 26f), 15f, RColor.White);
                 continue;
             }
             float a = s.ArrowAngle * MathF.PI / 180f;
@@ -71,9 +81,21 @@ public sealed class UiDrawLayer : IWindowLayer
             var left = s.EdgePosition - dir * 8f + side * 12f;
             var right = s.EdgePosition - dir * 8f - side * 12f;
             // raylib culls one winding; drawing both saves working out which way the arrow turns it.
-            Raylib.DrawTriangle(tip, right, left, IndicatorColor);
-            Raylib.DrawTriangle(tip, left, right, IndicatorColor);
+            Raylib.DrawTriangle(tip, right, left, color);
+            Raylib.DrawTriangle(tip, left, right, color);
+            // The words stand inward of the arrow, so they stay on screen at every edge.
+            var inward = s.EdgePosition - dir * 34f;
+            if (label.Length > 0) MarkerText(label, inward + new Vector2(0f, -9f), 15f, color);
+            if (distance.Length > 0) MarkerText(distance, inward + new Vector2(0f, label.Length > 0 ? 9f : 0f), 14f, RColor.White);
         }
+    }
+
+    private void MarkerText(string text, Vector2 centre, float size, RColor color)
+    {
+        var measured = Raylib.MeasureTextEx(_font, text, size, Spacing);
+        var pos = new Vector2(MathF.Round(centre.X - measured.X * 0.5f), MathF.Round(centre.Y - measured.Y * 0.5f));
+        Raylib.DrawRectangleRec(new Rectangle(pos.X - 4, pos.Y - 1, measured.X + 8, measured.Y + 2), IndicatorShade);
+        Raylib.DrawTextEx(_font, text, pos, size, Spacing, color);
     }
 
     /// <summary>Latin, Latin-1 and Cyrillic: every letter the English and Russian tables use.</summary>
@@ -155,6 +177,13 @@ public sealed class UiDrawLayer : IWindowLayer
                 Raylib.DrawLineEx(ctr + new Vector2(gap, 0), ctr + new Vector2(radius, 0), th, color);
                 Raylib.DrawLineEx(ctr + new Vector2(0, -radius), ctr + new Vector2(0, -gap), th, color);
                 Raylib.DrawLineEx(ctr + new Vector2(0, gap), ctr + new Vector2(0, radius), th, color);
+                break;
+            case "chevron":
+                // A thick arrow head pointing down, over a soldier's head: two bars meeting at the bottom.
+                float t = MathF.Max(2f, full.Width * 0.22f);
+                var bottom = new Vector2(full.Center.X, full.Bottom - t * 0.5f);
+                Raylib.DrawLineEx(new Vector2(full.X + t * 0.4f, full.Y + t * 0.5f), bottom, t, color);
+                Raylib.DrawLineEx(new Vector2(full.Right - t * 0.4f, full.Y + t * 0.5f), bottom, t, color);
                 break;
             case "triangle":
                 // Counter-clockwise, as raylib wants it: top, bottom-left, bottom-right.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brakmoor.Engine.Core;
 
 namespace Brakmoor.Engine.CameraRig;
@@ -12,6 +13,10 @@ public sealed class CameraRigDriver : Component
     private ICameraLens? _lens;
     private bool _lensFound;
     internal bool Registered;
+    private float _shakeAmplitude, _shakeSeconds, _shakeAge;
+
+    /// <summary>How far the camera is thrown off the rig's pose by a shake now, metres (0 when still).</summary>
+    public float ShakeNow => _shakeSeconds > 0f && _shakeAge < _shakeSeconds ? _shakeAmplitude * (1f - _shakeAge / _shakeSeconds) : 0f;
 
     /// <summary>The field of view the camera should draw with, degrees.</summary>
     public float FieldOfView { get; private set; } = 60f;
@@ -29,11 +34,37 @@ public sealed class CameraRigDriver : Component
     protected internal override void OnDisable() => CameraRigSystem.For(World).Remove(this);
     protected internal override void OnDestroy() => CameraRigSystem.For(World).Remove(this);
 
-    internal void Apply(VirtualCamera? rig)
+    /// <summary>
+    /// Shakes the camera about the rig's pose: it is thrown up to <paramref name="amplitude"/> metres (and a degree
+    /// or two) off it, less and less until <paramref name="seconds"/> have passed. A weaker shake while a stronger one
+    /// is still going changes nothing. The jolt follows the clock, so a run repeats it exactly.
+    /// </summary>
+    public void Shake(float amplitude, float seconds)
+    {
+        if (!(amplitude > 0f) || !(seconds > 0f) || amplitude <= ShakeNow) return;
+        _shakeAmplitude = amplitude;
+        _shakeSeconds = seconds;
+        _shakeAge = 0f;
+    }
+
+    internal void Apply(VirtualCamera? rig, float dt)
     {
         ActiveCamera = rig;
         if (rig == null) return;
-        Transform.SetPositionAndRotation(rig.Transform.Position, rig.Transform.Rotation);
+        var position = rig.Transform.Position;
+        var rotation = rig.Transform.Rotation;
+        float shake = ShakeNow;
+        if (shake > 0f)
+        {
+            // Two unrelated sways each way, fast enough to read as a jolt rather than a sway.
+            float t = _shakeAge;
+            float x = MathF.Sin(t * 71f) * 0.6f + MathF.Sin(t * 113f + 1.3f) * 0.4f;
+            float y = MathF.Sin(t * 89f + 0.7f) * 0.6f + MathF.Sin(t * 131f + 2.1f) * 0.4f;
+            position += (rig.Transform.Right * x + rig.Transform.Up * y) * shake;
+            rotation = Quaternion.Normalize(rotation * Quaternion.CreateFromYawPitchRoll(x * shake * 0.15f, y * shake * 0.15f, 0f));
+        }
+        if (_shakeSeconds > 0f && (_shakeAge += dt) >= _shakeSeconds) _shakeSeconds = 0f;
+        Transform.SetPositionAndRotation(position, rotation);
         FieldOfView = rig.FieldOfView;
         var lens = Lens;
         if (lens != null) lens.FieldOfView = rig.FieldOfView;

@@ -63,7 +63,7 @@ public sealed class CameraRigSystem : ILateFrameSystem
         {
             var live = LiveCamera;
             for (int i = 0; i < _drivers.Count; i++)
-                if (_drivers[i].Registered && _drivers[i].IsAlive) _drivers[i].Apply(live);
+                if (_drivers[i].Registered && _drivers[i].IsAlive) _drivers[i].Apply(live, dt);
         }
         if (_dirty)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.MathUtil;
 
 namespace Brakmoor.Engine.Indicators;
 
@@ -16,6 +17,12 @@ public sealed class OffscreenIndicator : Component
     public float EdgeMargin = 48f;
     /// <summary>Shown or hidden; a hidden indicator keeps its place in the list but draws nothing.</summary>
     public bool Visible = true;
+    /// <summary>The text key of a word the marker carries ("MarkerIntel"), so it reads at a distance; empty for none.</summary>
+    public string Label = "";
+    /// <summary>The marker also says how far away it is, in metres.</summary>
+    public bool ShowDistance;
+    /// <summary>The marker's colour; left clear, the window's own yellow.</summary>
+    public Color Color;
 
     private Indicators? _indicators;
 
@@ -34,6 +41,9 @@ public sealed class OffscreenIndicator : Component
         moved.Offset = Offset;
         moved.EdgeMargin = EdgeMargin;
         moved.Visible = Visible;
+        moved.Label = Label;
+        moved.ShowDistance = ShowDistance;
+        moved.Color = Color;
         if (moved != this) World.Destroy(this);
         return moved;
     }

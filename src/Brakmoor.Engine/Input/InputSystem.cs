@@ -40,6 +40,15 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         set { ReleaseBindingHolds(); _bindings = value ?? new InputBindings(); }
     }
 
+    /// <summary>
+    /// The device the player last used: a key, mouse button or pointer, or a gamepad button, trigger or stick pushed
+    /// well over. On-screen prompts name that device's keys. Starts as the keyboard.
+    /// </summary>
+    public BindingDevice LastDevice { get; private set; } = BindingDevice.Keyboard;
+
+    /// <summary>How far a stick must be pushed to count as the player picking up the gamepad.</summary>
+    public const float PadPickUp = 0.5f;
+
     /// <summary>How many frames have taken input so far: the number of the frame the next events go to (paused frames count).</summary>
     public long Frame { get; private set; }
 
@@ -169,16 +178,19 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
         switch (e.Kind)
         {
             case InputEventKind.Key:
+                if (e.Down) LastDevice = BindingDevice.Keyboard;
                 State.SetKey(e.Name, e.Down);
                 if (e.Down && TakeCapture(InputEventKind.Key, e.Name)) break;
                 ButtonBindingChanged(InputEventKind.Key, e.Name, e.Down);
                 break;
             case InputEventKind.PadButton:
+                if (e.Down) LastDevice = BindingDevice.Gamepad;
                 State.SetPadButton(e.Name, e.Down);
                 if (e.Down && TakeCapture(InputEventKind.PadButton, e.Name)) break;
                 ButtonBindingChanged(InputEventKind.PadButton, e.Name, e.Down);
                 break;
             case InputEventKind.PadAxis:
+                if (MathF.Abs(e.Value) >= PadPickUp) LastDevice = BindingDevice.Gamepad;
                 bool was = State.GetPadAxis(e.Name) >= _bindings.TriggerThreshold;
                 State.SetAxis(e.Name, e.Value);
                 bool now = e.Value >= _bindings.TriggerThreshold;
@@ -196,6 +208,8 @@ public sealed partial class InputSystem : IInputSink, IFrameStartSystem, ILateFr
     private void ApplyPointer(in InputEvent e)
     {
         var p = ToScreen(e.Position);
+        // The cursor jumping to the middle as mouse look captures it is not the player's hand.
+        if (!e.IsMove || !_lookResync) LastDevice = BindingDevice.Keyboard;
         bool mouse = e.Pointer == 0;
         if (mouse && MouseLookActive)
         {

@@ -5,7 +5,8 @@ namespace Brakmoor.Engine.Localization;
 
 /// <summary>
 /// Content check for the text tables of a content folder that has locales/: English and Russian exist, every table is an object of texts with the same
-/// keys as English, and every key a scene or template gives a <see cref="LocalizedText"/> is in every table.
+/// keys as English (and in each text the same numbered places, "{0}", for what the game fills in), and every key a
+/// scene or template gives a <see cref="LocalizedText"/> is in every table.
 /// </summary>
 public static class LocaleChecker
 {
@@ -42,8 +43,11 @@ public static class LocaleChecker
                     if (!table.TryGet(key, out _))
                         errors.Add(new ContentError(file, 0, "", "", key, $"missing; \"{key}\" is in {LocaleTable.RelativePath(english.Language)}"));
                 foreach (var key in table.Keys)
-                    if (!english.TryGet(key, out _))
+                    if (!english.TryGet(key, out var englishText))
                         errors.Add(new ContentError(file, table.Lines[key], "", "", key, $"not in {LocaleTable.RelativePath(english.Language)}"));
+                    else if (table.TryGet(key, out var text) && Placeholders(text) != Placeholders(englishText))
+                        errors.Add(new ContentError(file, table.Lines[key], "", "", key,
+                            $"has the places {Shown(Placeholders(text))} for what the game fills in; {LocaleTable.RelativePath(english.Language)} has {Shown(Placeholders(englishText))}"));
             }
         }
 
@@ -54,6 +58,20 @@ public static class LocaleChecker
                         $"the key \"{use.Key}\" is not in {LocaleTable.RelativePath(lang)}"));
         return errors;
     }
+
+    // The numbered places ("{0}", "{1}") a text leaves for the game to fill in, as a set; every language needs the same.
+    private static string Placeholders(string text)
+    {
+        var found = new SortedSet<int>();
+        for (int i = text.IndexOf('{'); i >= 0; i = text.IndexOf('{', i + 1))
+        {
+            int end = text.IndexOf('}', i);
+            if (end > i && int.TryParse(text.AsSpan(i + 1, end - i - 1), out int n)) found.Add(n);
+        }
+        return string.Join(",", found);
+    }
+
+    private static string Shown(string places) => places.Length == 0 ? "none" : "{" + places.Replace(",", "}, {") + "}";
 
     /// <summary>One key given to a localized text in a scene or template file.</summary>
     public readonly record struct KeyUse(string Key, string File, int Line);

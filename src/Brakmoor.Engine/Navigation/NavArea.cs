@@ -20,6 +20,12 @@ public sealed class NavArea : Component
     public float AgentHeight = 1.8f;
     /// <summary>The largest rise between neighbouring cells a walker climbs.</summary>
     public float MaxStep = 0.45f;
+    /// <summary>
+    /// Walk round the obstacles of objects switched off too (scenery a map switches on only near the player), so a
+    /// walker far from the player keeps clear of them as it will once they are on. Only the default obstacle source
+    /// reads it.
+    /// </summary>
+    public bool IncludeInactiveObstacles;
 
     // Makes sure the navigation system exists before the scene-loaded call, so the area is baked with the scene.
     protected internal override void Awake() => NavigationSystem.For(World);

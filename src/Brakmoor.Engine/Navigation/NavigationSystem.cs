@@ -61,7 +61,9 @@ public sealed class NavigationSystem : ISceneLoadedListener, IFrameSystem
         }
         long t0 = Stopwatch.GetTimestamp();
         _obstacles.Clear();
-        Obstacles.CollectObstacles(scene, _obstacles);
+        if (area.IncludeInactiveObstacles && Obstacles is LayerObstacleSource { IncludeInactive: false } layer)
+            new LayerObstacleSource { Layer = layer.Layer, IncludeInactive = true }.CollectObstacles(scene, _obstacles);
+        else Obstacles.CollectObstacles(scene, _obstacles);
         var p = area.Transform.Position;
         var ground = Ground ?? FindGround(scene) ?? new FlatNavGround(p.Y);
         var settings = new NavGridBaker.Settings(p.X, p.Z, area.Size.X, area.Size.Z, area.CellSize, area.AgentRadius, area.AgentHeight, area.MaxStep);

@@ -51,7 +51,8 @@ public sealed class ParticleEffect : Component
         if (_particles.Length > 0 && _presetKind == Kind) return;
         _preset = ParticlePreset.For(Kind);
         _presetKind = Kind;
-        int capacity = _preset.Capacity + (_preset.Trail?.Burst ?? 0);
+        int capacity = _preset.Capacity;
+        for (var layer = _preset.Trail; layer != null; layer = layer.Trail) capacity += layer.Burst;
         _particles = new Particle[Math.Max(capacity, 1)];
         _count = 0;
     }
@@ -73,7 +74,7 @@ public sealed class ParticleEffect : Component
         _elapsed = 0f;
         _accumulator = 0f;
         Emit(_preset, _preset.Burst);
-        if (_preset.Trail != null) Emit(_preset.Trail, _preset.Trail.Burst);
+        for (var layer = _preset.Trail; layer != null; layer = layer.Trail) Emit(layer, layer.Burst);
     }
 
     /// <summary>Stops emitting; live particles fade out unless <paramref name="clear"/>.</summary>

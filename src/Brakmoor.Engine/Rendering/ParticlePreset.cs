@@ -24,7 +24,7 @@ public sealed record ParticlePreset
     public float Gravity { get; init; }
     public float Drag { get; init; }
     public bool Additive { get; init; }
-    /// <summary>A second layer emitted with the burst (a blast's smoke).</summary>
+    /// <summary>A further layer emitted with the burst (a blast's smoke), which may have a layer of its own (the debris).</summary>
     public ParticlePreset? Trail { get; init; }
 
     public static ParticlePreset For(ParticleKind kind) => kind switch
@@ -72,6 +72,12 @@ public sealed record ParticlePreset
         {
             Burst = 24, LifeMin = 1.5f, LifeMax = 3f, SpeedMin = 1f, SpeedMax = 4f, Spread = 1f, StartSize = 1f, EndSize = 4f,
             StartColor = new(0.2f, 0.19f, 0.18f, 0.8f), EndColor = new(0.45f, 0.44f, 0.42f, 0f), Gravity = 1.2f, Drag = 1.5f,
+            // Dark bits of earth and metal thrown up and falling back.
+            Trail = new ParticlePreset
+            {
+                Burst = 18, LifeMin = 0.9f, LifeMax = 1.6f, SpeedMin = 5f, SpeedMax = 12f, Spread = 0.7f, StartSize = 0.14f, EndSize = 0.1f,
+                StartColor = new(0.16f, 0.13f, 0.1f), EndColor = new(0.22f, 0.18f, 0.14f, 0.6f), Gravity = -9.8f, Drag = 0.4f,
+            },
         },
     };
 }

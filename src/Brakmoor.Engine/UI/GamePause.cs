@@ -4,7 +4,7 @@ namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// Esc pauses: the world freezes (no frame, physics or routine calls and no time) and a small panel offers to resume,
-/// go back to the menu or quit. The panel is built the first time it is needed and kept across scenes.
+/// go back to the menu or quit; in the menu itself it only asks whether to quit. The panel is built the first time it is needed and kept across scenes.
 /// The input's pause binding toggles it; the user interface knows nothing of the input (pausing lets go of every
 /// control through <see cref="UiSystem.ReleaseAll"/>, which the bindings listen to).
 /// </summary>
@@ -21,6 +21,8 @@ public sealed class GamePause
     /// <summary>The scene "back to menu" loads.</summary>
     public string MenuScene { get; set; } = "menu";
     public bool IsPaused => _world.Paused;
+    /// <summary>The menu is the scene on screen: there is no menu to go back to.</summary>
+    public bool InMenu => _world.Scenes.ActiveSceneName == MenuScene;
     /// <summary>The panel's root object, once built.</summary>
     public GameObject? Panel => _panel.Alive() ? _panel : null;
 
@@ -36,6 +38,7 @@ public sealed class GamePause
         UiSystem.Of(_world).ReleaseAll();
         _world.Paused = true;
         if (!_panel.Alive()) _panel = PausePanel.Build(_world, this);
+        PausePanel.Arrange(_panel!, InMenu);
         _panel!.SetActive(true);
         _world.Log.For("Pause").Info("Paused");
     }

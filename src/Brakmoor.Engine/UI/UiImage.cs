@@ -4,7 +4,7 @@ namespace Brakmoor.Engine.UI;
 
 /// <summary>
 /// A flat rectangle or a named icon in a colour (alpha included). A fill of less than 1 shows part of it, for bars.
-/// Icons the desktop draws: "circle", "ring", "crosshair", "triangle"; an empty name is a rectangle; "model:PATH" is
+/// Icons the desktop draws: "circle", "ring", "crosshair", "triangle", "chevron" (pointing down); an empty name is a rectangle; "model:PATH" is
 /// a picture of template PATH's model seen from its right side, fitted into the rect and tinted by the colour.
 /// </summary>
 public sealed class UiImage : UiElement

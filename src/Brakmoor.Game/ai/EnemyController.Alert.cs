@@ -11,6 +11,7 @@ public sealed partial class EnemyController
     private const float WarnedDetectionRadius = 5f;
     private const float WarningSphereSeconds = 0.02f;
     private const float AlertTurnSeconds = 1.5f;
+    private const float NeighbourAlertFactor = 1.2f;
 
     /// <summary>The short-lived sphere that tells neighbours this soldier was shot; optional.</summary>
     [SceneField] private GameObject? _warningSphere = default;
@@ -22,6 +23,7 @@ public sealed partial class EnemyController
     /// <summary>The detection sphere's radius (0 when the soldier has none).</summary>
     public float DetectionRadius => _detectionSphere?.Radius ?? 0f;
     public bool Warned => _warning;
+    public GameObject? WarningSphere => _warningSphere;
 
     private void AwakeAlert()
     {
@@ -39,7 +41,14 @@ public sealed partial class EnemyController
             if (_detectionSphere != null) _detectionSphere.Radius *= 2f;
         }
         int r = World.Random.Range(-90, 90);
-        _enemyTransform.TweenRotation(new Vector3(0f, r, 0f), AlertTurnSeconds);
+        _turn.Start(MathX.Euler(new Vector3(0f, r, 0f)), AlertTurnSeconds);
+    }
+
+    /// <summary>A neighbour was shot nearby: the detection sphere grows by a fifth (repeated alerts compound).</summary>
+    public void FriendlyUnitAttacked()
+    {
+        if (_isDead || _detectionSphere == null) return;
+        _detectionSphere.Radius *= NeighbourAlertFactor;
     }
 
     /// <summary>Shot at: the detection sphere is set to a short fixed range and the neighbours are told, for one physics step.</summary>

@@ -21,6 +21,8 @@ public sealed partial class EnemyController
 
     /// <summary>Killed by bullets or a blast; a dead soldier takes no further damage.</summary>
     public bool IsDead => _isDead;
+    /// <summary>The head hit-box as set in the content (found among the children at creation when not set).</summary>
+    public GameObject? Head => _head;
 
     /// <summary>
     /// A shot hit the soldier: from the player's, a soldier's or the commander's weapon, or through its head hit-box.
@@ -48,7 +50,14 @@ public sealed partial class EnemyController
         }
         Die();
         DeadBody.Level(_enemyTransform);
+        _turn.Pause();
         _enemyTransform.PauseTweens();
+        // Shot dead, the body lies where it fell: nobody running past pushes it about.
+        if (_rigidbody != null)
+        {
+            _rigidbody.Stop();
+            _rigidbody.IsKinematic = true;
+        }
         GameObject.Layer = Layers.Dead;
         if (_animator != null)
         {
@@ -77,7 +86,9 @@ public sealed partial class EnemyController
         }
         Die();
         GameObject.Layer = Layers.Dead;
-        GetComponent<Rigidbody>()?.AddExplosionForce(power * ExplosionForceScale, explosionPoint - Vector3.UnitY, ExplosionRadiusScale * radius);
+        // The blast throws the body, whether or not the soldier was already moving under the physics.
+        OnPhysics();
+        _rigidbody?.AddExplosionForce(power * ExplosionForceScale, explosionPoint - Vector3.UnitY, ExplosionRadiusScale * radius);
 
         if (_objToLinecast != null) _objToLinecast.LookAt(explosionPoint);
         float yaw = DeadBody.HeadingTo((_objToLinecast ?? _enemyTransform).Position, explosionPoint);
@@ -105,6 +116,9 @@ public sealed partial class EnemyController
         _detection?.SetActive(false);
         if (_navigationCapsule != null) _navigationCapsule.Enabled = false;
         _shootHelper?.SetActive(false);
+        // The dead neither engage what walks past nor count at the commander's checkpoints.
+        if (_fireSphereRadius != null) _fireSphereRadius.Enabled = false;
+        if (_wahabitInfluenceSphere != null) _wahabitInfluenceSphere.Enabled = false;
         Enabled = false;
     }
 

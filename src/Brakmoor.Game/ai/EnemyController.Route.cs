@@ -17,7 +17,7 @@ public sealed partial class EnemyController
         if (_nameOfAnim != RootPointChild.Idle)
         {
             var p = _rootController.CurrentRoot;
-            _enemyTransform.TweenLookAt(new Vector3(p.X, _enemyTransform.Position.Y, p.Z), LegTurnSeconds, yawOnly: true);
+            _turn.StartLookAt(new Vector3(p.X, _enemyTransform.Position.Y, p.Z), LegTurnSeconds, yawOnly: true);
         }
         ChooseAnimation(_rootController.CurrentAction);
     }

@@ -4,9 +4,10 @@ namespace Brakmoor.Game;
 
 /// <summary>
 /// The brain of an enemy-side soldier, the unit's child 0: with <see cref="Friendly"/> clear it fights the player
-/// (tag "Enemy"), set it fights beside the player (tag "FriendlyEnemy"). This file holds the set-up and the registry;
-/// the route legs are in EnemyController.Route.cs; perception, fighting and death extend the class in further files
-/// through the partial hooks below.
+/// (tag "Enemy"), set it fights beside the player (tag "FriendlyEnemy"). This file holds the set-up, the registry and
+/// the frame; the route legs are in EnemyController.Route.cs, going for a target and the battle actions in .Battle.cs,
+/// the stuck check in .Stuck.cs, the weapon in .Weapon.cs, firing in .Fire.cs, rockets and grenades in .Launch.cs,
+/// the alert in .Alert.cs and hits and deaths in .Damage.cs.
 /// </summary>
 public sealed partial class EnemyController : Component
 {
@@ -33,6 +34,12 @@ public sealed partial class EnemyController : Component
     private bool _correctDirection = false;
     private Vector3 _nextRootPos;
     private string _nameOfAnim = "";
+    private Rigidbody? _rigidbody;
+    private SoldierFooting? _footing;
+    private FireSphere? _fireSphereTargets;
+    private PhysicsWorld _physics = null!;
+    /// <summary>Every timed turn of the soldier (route legs, the chase, the alert look-round, a throw) goes through this.</summary>
+    private SoldierTurn _turn = null!;
 
     public Vector3 EnemyPostion => _enemyTransform.Position;
     public bool InFight => _inFight;
@@ -46,6 +53,9 @@ public sealed partial class EnemyController : Component
     public Transform? PointForSideMove => _pointForSideMove;
     /// <summary>Holds the detection sphere.</summary>
     public GameObject? Detection => _detection;
+    /// <summary>The fire sphere and the commander's influence sphere, as set in the content.</summary>
+    public SphereCollider? FireSphere => _fireSphereRadius;
+    public SphereCollider? InfluenceSphere => _wahabitInfluenceSphere;
     /// <summary>The soldier has gone for a target and no longer advances along its route.</summary>
     public bool PlayerDetected => _playerDetected;
     /// <summary>A side-step is under way.</summary>
@@ -54,13 +64,18 @@ public sealed partial class EnemyController : Component
     protected override void Awake()
     {
         _animator = GetComponent<Animator>();
+        _rigidbody = GetComponent<Rigidbody>();
+        _footing = GetComponent<SoldierFooting>();
+        _physics = PhysicsWorld.Of(World);
         var unit = Transform.Parent;
         if (unit != null && unit.ChildCount > 1) _rootController = unit.GetChild(1).GameObject.GetComponent<RootController>();
         _enemyTransform = Transform;
+        _turn = new SoldierTurn(_enemyTransform);
         _scoreAndRestart = World.FindObjectOfType<ScoreAndRestart>();
         _gameEvents = World.FindObjectOfType<GameEventsMode>();
         _missionOnScene = World.FindObjectOfType<MissionOnScene>();
         _health = _maxHealth;
+        _fireSphereTargets = _fireSphereRadius?.GetComponent<FireSphere>();
         if (_fireSphereRadius != null)
         {
             _shootingSphereRadiusInStart = _fireSphereRadius.Radius;
@@ -73,8 +88,20 @@ public sealed partial class EnemyController : Component
 
     protected override void OnEnable()
     {
+        if (_rigidbody is not { IsKinematic: false }) _footing?.Settle();
         if (InMoving) GoToRoot();
         StartBattleRoutines();
+    }
+
+    protected override void OnDisable() => StopFightTimers();
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        _turn.Advance(dt);
+        RunChaseDecisions();
+        RunFightTimers();
+        if (_inFight) FireStep(dt);
     }
 
     protected override void Start()
@@ -113,10 +140,4 @@ public sealed partial class EnemyController : Component
         if (udb == null) return;
         (Friendly ? udb.FriendlyEnemyList : udb.EnemyList).Remove(this);
     }
-
-    /// <summary>The weapon part of creation (taking up the weapon record), added with the soldier's fighting.</summary>
-    partial void AwakeFight();
-
-    /// <summary>Starts the battle-action, stuck-detection and accuracy routines, added with the soldier's fighting.</summary>
-    partial void StartBattleRoutines();
 }

@@ -54,7 +54,18 @@ public sealed class Demonstration : Component
     /// <summary>Seconds circled so far.</summary>
     public float Elapsed => _elapsed;
 
-    protected override void Awake() => FindCollaborators();
+    protected override void Awake()
+    {
+        FindCollaborators();
+        // What the flight shows (the columns over where the enemy waits) is shown only while it flies: a mission
+        // that follows another in the same scene opens without its fly-over, and must not keep them standing.
+        ShowChildren(false);
+    }
+
+    private void ShowChildren(bool shown)
+    {
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetActive(shown);
+    }
 
     private void FindCollaborators()
     {
@@ -86,6 +97,7 @@ public sealed class Demonstration : Component
 
         // 1. The rig lets go of the camera; the controls go; the camera stands off the centre, looking at it.
         _flying = true;
+        ShowChildren(true);
         if (_driver != null) _driver.Enabled = false;
         Show(_controls, false);
         Show(_rightJoystick, false);

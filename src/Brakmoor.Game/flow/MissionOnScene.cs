@@ -36,6 +36,9 @@ public sealed partial class MissionOnScene : Component
     public IReadOnlyList<ObjectiveMission> Objectives => _objectiveList;
     public IReadOnlyList<SpawnPlayer> SpawnPoints => _spawnPointsList;
     public int IndexObjective => _indexObjective;
+    /// <summary>The objective being played now: the one last switched on, while it is still on.</summary>
+    public ObjectiveMission? CurrentObjective =>
+        _objectiveList != null && _currentStep > 0 && _currentStep <= _objectiveList.Count && _objectiveList[_currentStep - 1] is { } o && o.IsActiveAndEnabled ? o : null;
 
     internal static void ResetStatics() => TypeOfCurrentMission = "";
 
@@ -99,7 +102,10 @@ public sealed partial class MissionOnScene : Component
             }
         }
         NextStep();
-        if (!withoutBase) ChooseBases();
+        var enemyBase = withoutBase ? null : ChooseBases();
+        // The enemy base places the commander (and says so if it cannot); without one he is nowhere.
+        if (MissionNewController.NeedWahabit && enemyBase == null)
+            Log.Warn($"\"{_currentMission.GameObject.Path}\" has no enemy base; the enemy commander the mission asks for is not placed.");
     }
 
     private void LabelObjective(ObjectiveMission objective, int index)
@@ -114,10 +120,11 @@ public sealed partial class MissionOnScene : Component
         if (key != null && objective.Label is { } label) label.Key = key;
     }
 
-    private void ChooseBases()
+    /// <summary>Marks and switches on the player's base and the enemy base; the enemy base, or null when there is none.</summary>
+    private SpawnPlayer? ChooseBases()
     {
         int count = _spawnPointsList.Count;
-        if (count == 0) return;
+        if (count == 0) return null;
         int player = -1;
         for (int i = 0; i < count; i++)
             if (_spawnPointsList[i].PlayerHere) { player = i; break; }
@@ -130,11 +137,12 @@ public sealed partial class MissionOnScene : Component
         if (enemy >= count)
         {
             Log.Warn($"\"{_currentMission!.GameObject.Path}\" has {count} spawn points; a mission with bases needs four, so there is no enemy base.");
-            return;
+            return null;
         }
         var enemyBase = _spawnPointsList[enemy];
         enemyBase.EnemyBase = true;
         enemyBase.GameObject.SetActive(true);
+        return enemyBase;
     }
 
     /// <summary>Switches on the next objective, or hands a finished mission to the results screen.</summary>

@@ -38,9 +38,15 @@ public sealed partial class ObjectiveMission : Component
     private float _timer;
     private float _timerForUpdate;
     private bool _done;
+    private bool _offersAction;
+    private bool _playerInside;
 
     /// <summary>Time the player has spent in the zone so far (kept when the player leaves).</summary>
     public float ZoneTime => _timer;
+    /// <summary>The player stands in the objective's zone now.</summary>
+    public bool PlayerInside => _playerInside;
+    /// <summary>This objective's action (grab, plant) is on the action button now.</summary>
+    public bool OffersAction => _offersAction;
     public GameObject? Target => _objToMission;
 
     /// <summary>The label on the second child of the objective's first child, if the objective has one.</summary>
@@ -160,6 +166,7 @@ public sealed partial class ObjectiveMission : Component
         if (_sphereMode)
         {
             if (!go.CompareTag(Tags.Player) || _done) return;
+            _playerInside = true;
             ShowMarker(false);
             _timer += Time.DeltaTime;
             if (_timer >= _timerForNewPoint)
@@ -170,7 +177,7 @@ public sealed partial class ObjectiveMission : Component
         }
         else if (_flagMode)
         {
-            if (go.CompareTag(Tags.Player)) ShowMarker(false);
+            if (go.CompareTag(Tags.Player)) { _playerInside = true; ShowMarker(false); }
             FlagFindUnits(go);
         }
     }
@@ -180,9 +187,10 @@ public sealed partial class ObjectiveMission : Component
         var go = other.GameObject;
         if (go.CompareTag(Tags.Player))
         {
-            if (!_scoreAndRestart.Alive()) return;
-            if (_grabMode) _scoreAndRestart!.ActionButtonOn(Grab);
-            else if (_boomMode) _scoreAndRestart!.ActionButtonOn(PlayerBoom, PlantStep);
+            _playerInside = true;
+            if (!_scoreAndRestart.Alive() || _done) return;
+            if (_grabMode) { _scoreAndRestart!.ActionButtonOn(Grab); _offersAction = true; }
+            else if (_boomMode) { _scoreAndRestart!.ActionButtonOn(PlayerBoom, PlantStep); _offersAction = true; }
         }
         else if (_protectMode && go.CompareTag(Tags.Ally) && go == _objToMission)
         {
@@ -195,15 +203,30 @@ public sealed partial class ObjectiveMission : Component
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.GameObject.CompareTag(Tags.Player)) return;
-        if (_grabMode || _boomMode) _scoreAndRestart?.ActionButtonOff();
+        _playerInside = false;
+        if (_grabMode || _boomMode) WithdrawAction();
         else if (_sphereMode || _flagMode) ShowMarker(true);
+    }
+
+    // An objective that goes off with the player still beside it (the charge is planted, the mission ends) takes its
+    // action off the button: nothing is left to press it for.
+    protected override void OnDisable()
+    {
+        _playerInside = false;
+        if (_offersAction) WithdrawAction();
+    }
+
+    private void WithdrawAction()
+    {
+        _offersAction = false;
+        if (_scoreAndRestart.Alive()) _scoreAndRestart!.ActionButtonOff();
     }
 
     /// <summary>The action button of a grab objective: the item is taken.</summary>
     public void Grab()
     {
         _objToMission?.SetActive(false);
-        _scoreAndRestart?.ActionButtonOff();
+        WithdrawAction();
         NextStep();
     }
 

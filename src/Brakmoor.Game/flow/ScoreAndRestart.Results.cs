@@ -17,6 +17,8 @@ public sealed partial class ScoreAndRestart
     [SceneField] private GameObject? _PrimaryWeapon;
     [SceneField] private GameObject? _SecondaryWeapon;
     [SceneField] private GameObject? _AmmoUsed;
+    /// <summary>What the account paid into the purse, beside the purse's coins ("+70", "-30"); optional.</summary>
+    [SceneField] private GameObject? _coinsPaid;
 
     [SceneField] private float _endCameraHeight = 1.6f;
     [SceneField] private float _endCameraBack = 1.5f;
@@ -51,16 +53,17 @@ public sealed partial class ScoreAndRestart
     {
         var account = AccountOf(_isLose);
         Write(_EnemyBonus, Number(account.EnemyBonus));
-        Write(_AllyPenalty, "-" + Number(account.AllyPenalty));
-        Write(_PrimaryWeapon, "-" + Number(AmmoCostPrimaryGun));
-        Write(_SecondaryWeapon, "-" + Number(AmmoCostSecondaryGun));
-        Write(_AmmoUsed, "-" + Number(account.Grenades));
+        Write(_AllyPenalty, Charge(account.AllyPenalty));
+        Write(_PrimaryWeapon, Charge(AmmoCostPrimaryGun));
+        Write(_SecondaryWeapon, Charge(AmmoCostSecondaryGun));
+        Write(_AmmoUsed, Charge(account.Grenades));
         // A won mission has nothing to evacuate: the panel keeps its own evacuation text.
-        if (_isLose) Write(_EvacuationCost, "-" + Number(account.Evacuation));
+        if (_isLose) Write(_EvacuationCost, Charge(account.Evacuation));
         Write(_Glory, Number(account.Glory));
 
         PaidCoins = account.Coins;
         PaidGlory = account.Glory;
+        Write(_coinsPaid, Signed(account.Coins));
         if (Currency.CR.Alive()) Currency.CR!.AddCurrency(account.Coins, account.Glory);
         else Log.Warn("No currency owner in the loaded scenes; the account is not paid.");
 
@@ -70,8 +73,14 @@ public sealed partial class ScoreAndRestart
         if (Currency.CR.Alive()) Currency.CR!.UpdateCurrencyValue();
     }
 
-    /// <summary>The shortest decimal text of a number: 40, 12.5, 0.</summary>
-    public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The shortest decimal text of a number: 40, 12.5, 0 (never "-0").</summary>
+    public static string Number(float value) => value == 0f ? "0" : value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A line the account takes away: "-30", and "0" for a line that cost nothing.</summary>
+    public static string Charge(float cost) => cost > 0f ? "-" + Number(cost) : Number(-cost);
+
+    /// <summary>An amount paid in or taken out: "+70", "-30", "0".</summary>
+    public static string Signed(float amount) => amount > 0f ? "+" + Number(amount) : Number(amount);
 
     private static void Write(GameObject? label, string text)
     {

@@ -55,6 +55,12 @@ public sealed partial class ScoreAndRestart : Component
     /// <summary>The action button holds an action.</summary>
     public bool ActionButtonShown => _action != null;
 
+    /// <summary>
+    /// A mission was won and the map's next one starts at once in this scene (no results screen between them);
+    /// it carries the number of the mission won. The banner between missions listens.
+    /// </summary>
+    public event Action<int>? MissionWon;
+
     protected override void Awake()
     {
         _enemyLoader = World.FindObjectOfType<EnemyLoader>();
@@ -110,6 +116,7 @@ public sealed partial class ScoreAndRestart : Component
         {
             // The next mission of the map starts at once in this scene; the tally keeps counting.
             progress?.CompleteMission(false, false);
+            MissionWon?.Invoke(number);
             return;
         }
 

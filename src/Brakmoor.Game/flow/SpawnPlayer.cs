@@ -45,6 +45,8 @@ public sealed class SpawnPlayer : Component
     private Transform? _player;
 
     public bool PlayerHere => _PlayerHere;
+    /// <summary>Where the base stands: where it places the player (or the commander).</summary>
+    public Vector3 BasePosition => (_spawnPlayerPoint ?? Transform).Position;
     public IReadOnlyList<GameObject> WayRoots => _WayRoots;
 
     /// <summary>Raised for every unit sent, with the template index (0 rifleman … 3 machine gunner) and its route root.</summary>
@@ -79,9 +81,28 @@ public sealed class SpawnPlayer : Component
         {
             FindWayRoots();
             if (TemplateAt(_EnemyUnitsList, Rifleman) is { } enemy) StartRoutine(StartSpawnUnits(enemy));
-            if (MissionNewController.NeedWahabit && Wahabit != null && _spawnPlayerPoint != null)
-                World.Instantiate(Wahabit, _spawnPlayerPoint.Position, Wahabit.Root.Transform.LocalRotation);
+            if (MissionNewController.NeedWahabit) PlaceCommander();
         }
+    }
+
+    /// <summary>
+    /// The enemy commander, created where the player would be placed, with the template's own rotation. The map has one
+    /// commander: one who outlived an earlier mission of the same map fights on in this one, and no second comes.
+    /// </summary>
+    private void PlaceCommander()
+    {
+        if (Wahabit == null || _spawnPlayerPoint == null)
+        {
+            Log.Warn($"\"{GameObject.Path}\" is asked for the enemy commander but has {(Wahabit == null ? "no Wahabit template" : "no _spawnPlayerPoint")}; the mission goes on without him.");
+            return;
+        }
+        // A living commander carries his tag; a dead one is tagged "Death".
+        if (World.FindGameObjectsWithTag(Tags.Wahabit).Count > 0)
+        {
+            Log.Info($"\"{GameObject.Path}\" places no commander: the one of an earlier mission is still alive.");
+            return;
+        }
+        World.Instantiate(Wahabit, _spawnPlayerPoint.Position, Wahabit.Root.Transform.LocalRotation);
     }
 
     private void PlacePlayer()

@@ -7,7 +7,8 @@ namespace Brakmoor.Game;
 
 /// <summary>
 /// The display settings page: windowed or borderless fullscreen, the window's resolution from the monitor's modes,
-/// vertical sync, a frame-rate cap and the frame-time panel. Every change is saved and put into force at once.
+/// vertical sync, a frame-rate cap, the frame-time panel and the camera's jolt at a blast. Every change is saved and put
+/// into force at once.
 /// </summary>
 public sealed class DisplaySettingsPage : Component
 {
@@ -19,6 +20,7 @@ public sealed class DisplaySettingsPage : Component
     [SceneField] private LocalizedText? _vsyncText;
     [SceneField] private UiText? _capText;
     [SceneField] private LocalizedText? _panelText;
+    [SceneField] private LocalizedText? _shakeText;
 
     private DesktopSettingsMode? _settings;
     private DisplaySettings _display = null!;
@@ -44,6 +46,12 @@ public sealed class DisplaySettingsPage : Component
     public void ToggleFullscreen() => Set(fullscreen: !Values.Fullscreen);
     public void ToggleVSync() => Set(vsync: !Values.VSync);
     public void ToggleFrameTimePanel() => Set(panel: !Values.FrameTimePanel);
+
+    public void ToggleCameraShake()
+    {
+        _settings?.SetCameraShake(!Values.CameraShake);
+        Refresh();
+    }
 
     public void NextResolution() => StepResolution(+1);
     public void PreviousResolution() => StepResolution(-1);
@@ -85,5 +93,6 @@ public sealed class DisplaySettingsPage : Component
         if (_vsyncText != null) _vsyncText.Key = v.VSync ? "On" : "Off";
         if (_capText != null) _capText.Text = v.FrameRateCap > 0 ? v.FrameRateCap.ToString(CultureInfo.InvariantCulture) : _localization.Get("Off");
         if (_panelText != null) _panelText.Key = v.FrameTimePanel ? "On" : "Off";
+        if (_shakeText != null) _shakeText.Key = v.CameraShake ? "On" : "Off";
     }
 }

@@ -2,8 +2,6 @@ namespace Brakmoor.Game;
 
 public sealed partial class KeyBindingsPage
 {
-    private const string LeftMouse = "LMB";
-
     private UiText? Cell(Row row, BindingDevice device) => device == BindingDevice.Keyboard ? row.Keys : row.Pad;
 
     private void RefreshAll()
@@ -16,7 +14,7 @@ public sealed partial class KeyBindingsPage
         var b = _input.Bindings;
         var keys = b.Names(new BindingSlot(row.Id, BindingDevice.Keyboard));
         // The left mouse button holds the view's action (fire) without being a key of it.
-        row.Keys.Text = keys is { Count: 0 } && row.Id == b.ViewPress ? LeftMouse : Shown(keys);
+        row.Keys.Text = keys is { Count: 0 } && row.Id == b.ViewPress ? KeyPrompt.LeftMouse : Shown(keys);
         if (row.Pad != null) row.Pad.Text = Shown(b.Names(new BindingSlot(row.Id, BindingDevice.Gamepad)));
     }
 

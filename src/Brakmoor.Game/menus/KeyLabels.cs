@@ -37,11 +37,4 @@ public static class KeyLabels
         "dpadup" => "D-Up", "dpaddown" => "D-Down", "dpadleft" => "D-Left", "dpadright" => "D-Right",
         _ => name,
     };
-
-    /// <summary>The first keyboard key or mouse button bound to an action, written for the screen; "—" when none.</summary>
-    public static string FirstKey(InputBindings bindings, string action)
-    {
-        var b = bindings.Button(action);
-        return b is { Keys.Count: > 0 } ? Of(b.Keys[0]) : Of("");
-    }
 }

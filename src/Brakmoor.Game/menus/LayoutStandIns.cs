@@ -44,7 +44,8 @@ internal static class LayoutStandIns
     }
 
     // The control's name in the player's language when the tables have one (a control whose caption changes in
-    // play: the magazine count, the weapon, the fire mode), else its own caption (the first text under it).
+    // play: the magazine count, the weapon, the fire mode), else its own caption (the first text under it), in the
+    // player's language too when it is a localized one.
     private static void AddLabel(World world, GameObject standIn, GameObject control)
     {
         var caption = FirstText(control.Transform);
@@ -55,6 +56,7 @@ internal static class LayoutStandIns
         text.Color = caption?.Color ?? Color.White;
         var key = CaptionKey(control.Name);
         if (world.GetService(w => new Localization(w)).Has(key) || caption == null) label.AddComponent<LocalizedText>().Key = key;
+        else if (caption.GetComponent<LocalizedText>() is { Key.Length: > 0 } own) label.AddComponent<LocalizedText>().Key = own.Key;
         else text.Text = caption.Text;
     }
 

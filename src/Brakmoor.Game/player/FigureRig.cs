@@ -40,9 +40,11 @@ public static class FigureRig
 
     private const float Thigh = 0.45f, Shin = 0.45f, UpperArm = 0.3f, Forearm = 0.3f, Ankle = 0.08f;
     private const float StandHip = 0.96f, CrouchHip = 0.6f, LieHeight = 0.16f;
+    // Degrees the rifle turns out at the low ready (positive: the muzzle to the soldier's right).
+    private const float LowReadyTurn = 16f;
 
     /// <summary>Fills <paramref name="output"/> (at least <see cref="PartCount"/> long) for a pose.</summary>
-    public static void Build(FigurePose pose, float height, Span<Matrix4x4> output)
+    public static void Build(FigurePose pose, float height, Span<Matrix4x4> output, FigureHeadgear headgear = FigureHeadgear.Helmet)
     {
         if (output.Length < PartCount) throw new ArgumentException($"A figure needs room for {PartCount} parts.", nameof(output));
         bool lying = pose.Prone || pose.Dead;
@@ -69,12 +71,17 @@ public static class FigureRig
         var headRot = Matrix4x4.CreateRotationX((pose.Dead ? 0f : -aim * (1f - chest) * 0.7f + (crouch ? -10f : 0f)) * MathX.Deg2Rad);
         var head = headRot * Matrix4x4.CreateTranslation(0f, 0.62f, 0f) * upper;
         output[3] = Box(new Vector3(0.22f, 0.24f, 0.22f), new Vector3(0f, 0.1f, 0.01f), head);
-        output[4] = Box(new Vector3(0.28f, 0.2f, 0.3f), new Vector3(0f, 0.16f, -0.01f), head);
+        // A turban stands tall and wide over the head, so the commander reads apart from his men at any range.
+        output[4] = headgear == FigureHeadgear.Turban
+            ? Box(new Vector3(0.36f, 0.3f, 0.36f), new Vector3(0f, 0.23f, -0.01f), head)
+            : Box(new Vector3(0.28f, 0.2f, 0.3f), new Vector3(0f, 0.16f, -0.01f), head);
 
-        // The rifle: held low at the hip, or at the shoulder when aiming, pitched with the aim.
+        // The rifle: held low at the right side, the muzzle forward and a little out (so it shows beside the body from
+        // behind, where the camera is), or at the shoulder when aiming, pitched with the aim.
         float raise = lying && !pose.Dead ? 1f : MathX.Clamp(pose.Aiming, 0f, 1f);
-        var gunRot = Matrix4x4.CreateRotationX(((1f - raise) * 22f - aim * (1f - chest)) * MathX.Deg2Rad);
-        var gunPos = Vector3.Lerp(new Vector3(0.1f, 0.26f, 0.2f), new Vector3(0.13f, 0.47f, 0.2f), raise);
+        var gunRot = Matrix4x4.CreateRotationX(((1f - raise) * 22f - aim * (1f - chest)) * MathX.Deg2Rad)
+                     * Matrix4x4.CreateRotationY((1f - raise) * LowReadyTurn * MathX.Deg2Rad);
+        var gunPos = Vector3.Lerp(new Vector3(0.22f, 0.27f, 0.16f), new Vector3(0.13f, 0.47f, 0.2f), raise);
         var gun = gunRot * Matrix4x4.CreateTranslation(gunPos) * upper;
         if (pose.Dead) gun = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.55f, 0.02f, 0.5f);
         output[15] = Box(new Vector3(0.07f, 0.12f, 0.72f), new Vector3(0f, 0f, 0.12f), gun);

@@ -13,6 +13,15 @@ public sealed class KeyHudRow
 
     internal string? ShownKey, ShownValue;
     internal bool Shown = true;
+    private KeyPrompt? _prompt;
+
+    /// <summary>The badge shows the key of <see cref="Action"/> on the device the player last used.</summary>
+    internal void SetKey(InputBindings bindings, BindingDevice device)
+    {
+        _prompt ??= new KeyPrompt(Action);
+        _prompt.Refresh(bindings, device);
+        SetKey(_prompt.Text);
+    }
 
     /// <summary>Shows or hides the line; tells whether that changed.</summary>
     internal bool Show(bool shown)

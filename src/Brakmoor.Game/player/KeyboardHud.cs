@@ -6,7 +6,7 @@ namespace Brakmoor.Game;
 /// <summary>
 /// While the on-screen controls are put away (playing with keyboard and mouse) this panel shows what they would:
 /// the magazine, the weapon in hand, the fire mode, the stance and the grenade and launcher counts, each with the key
-/// bound to it, and the action key while an action is at hand. Texts are rebuilt only when what they say changes.
+/// bound to it (or the gamepad button, once the gamepad is in use), and the action key while an action is at hand. Texts are rebuilt only when what they say changes.
 /// </summary>
 public sealed class KeyboardHud : Component
 {
@@ -56,6 +56,7 @@ public sealed class KeyboardHud : Component
     {
         _modeKnown = false;
         _stanceShown = -1;
+        _weaponName = "";
     }
 
     protected override void Update()
@@ -71,24 +72,25 @@ public sealed class KeyboardHud : Component
             _controller = player!.GetComponent<PlayerController>();
         }
         var bindings = _input.Bindings;
+        var device = _input.LastDevice;
 
         if (_ammo != null)
         {
-            _ammo.SetKey(KeyLabels.FirstKey(bindings, _ammo.Action));
+            _ammo.SetKey(bindings, device);
             int ammo = player!.CurrentAmmo;
             if (ammo != _ammoShown) { _ammoShown = ammo; _ammo.SetValue(NumberTexts.Of(ammo)); }
         }
         if (_weapon != null)
         {
-            _weapon.SetKey(player!.HasSpecialGun ? KeyLabels.FirstKey(bindings, _weapon.Action) : "");
+            if (player!.HasSpecialGun) _weapon.SetKey(bindings, device); else _weapon.SetKey("");
             var name = player.CurrentGunStats is { } gun ? gun.GameObject.Name : "";
-            if (!ReferenceEquals(name, _weaponName)) { _weaponName = name; _weapon.SetValue(WeaponName(name)); }
+            if (!ReferenceEquals(name, _weaponName)) { _weaponName = name; _weapon.SetValue(ShownWeapon(_localization, name)); }
         }
         if (_fireMode != null)
         {
             bool hasModes = player!.HasFireModes;
             _restack |= _fireMode.Show(hasModes);
-            _fireMode.SetKey(KeyLabels.FirstKey(bindings, _fireMode.Action));
+            _fireMode.SetKey(bindings, device);
             if (hasModes && (!_modeKnown || player.IsAutoMode != _autoShown))
             {
                 _modeKnown = true;
@@ -98,7 +100,7 @@ public sealed class KeyboardHud : Component
         }
         if (_stance != null && _controller is { } controller)
         {
-            _stance.SetKey(KeyLabels.FirstKey(bindings, _stance.Action));
+            _stance.SetKey(bindings, device);
             int stance = controller.IsProne ? 2 : controller.IsCrouch ? 1 : 0;
             if (stance != _stanceShown)
             {
@@ -106,15 +108,15 @@ public sealed class KeyboardHud : Component
                 _stance.SetValue(_localization.Get(stance == 2 ? "StanceProne" : stance == 1 ? "StanceCrouch" : "StanceStand"));
             }
         }
-        Mirror(_grenades, _grenadeCountSource, bindings);
-        Mirror(_launcher, _launcherCountSource, bindings);
+        Mirror(_grenades, _grenadeCountSource, bindings, device);
+        Mirror(_launcher, _launcherCountSource, bindings, device);
         if (_action != null)
         {
             bool offered = _actionSource.Alive() && _actionSource!.ActiveInHierarchy;
             _restack |= _action.Show(offered);
             if (offered)
             {
-                _action.SetKey(KeyLabels.FirstKey(bindings, _action.Action));
+                _action.SetKey(bindings, device);
                 _action.SetValue(_localization.Get("HudActionReady"));
             }
         }
@@ -136,14 +138,21 @@ public sealed class KeyboardHud : Component
             panel.Size = new System.Numerics.Vector2(panel.Size.X, _rowTop + shown * _rowStep + _bottomPadding);
     }
 
-    private void Mirror(KeyHudRow? row, UiText? source, InputBindings bindings)
+    private void Mirror(KeyHudRow? row, UiText? source, InputBindings bindings, BindingDevice device)
     {
         if (row == null) return;
         bool shown = source != null && source.IsActiveAndEnabled && source.Text.Length > 0;
         _restack |= row.Show(shown);
         if (!shown) return;
-        row.SetKey(KeyLabels.FirstKey(bindings, row.Action));
+        row.SetKey(bindings, device);
         row.SetValue(source!.Text);
+    }
+
+    /// <summary>A weapon's name as the shop shows it in the player's language ("AK(Clone)" is the AK-74).</summary>
+    public static string ShownWeapon(Localization localization, string objectName)
+    {
+        var name = WeaponName(objectName);
+        return localization.Has(name) ? localization.Get(name) : name;
     }
 
     /// <summary>A weapon copy's name as the shop calls it ("AK(Clone)" is the AK).</summary>

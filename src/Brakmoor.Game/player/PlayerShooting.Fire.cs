@@ -78,6 +78,8 @@ public sealed partial class PlayerShooting
     public float TimeBetweenBulletsLength => _cycle.Cadence.TimeBetweenBulletsLength;
     /// <summary>The aim point of the last frame: where the camera's centre ray met something, else the ray's far end.</summary>
     public Vector3 AimPoint => hit.Point;
+    /// <summary>What the aim ray meets this frame (under the crosshair), or nothing.</summary>
+    public Collider? AimedAt => hit.Collider;
 
     // ---- On-screen controls ----
 
@@ -90,7 +92,7 @@ public sealed partial class PlayerShooting
         if (_isLouncher) LaunchRocket(img);
     }
 
-    /// <summary>A rocket launcher in hand fires its rocket on the press: the explosives work.</summary>
+    /// <summary>A rocket launcher in hand fires its rocket on the press (PlayerShooting.Rockets.cs).</summary>
     partial void LaunchRocket(UiImage? img);
 
     /// <summary>Fire button up; the results screen calls it too.</summary>
@@ -168,6 +170,8 @@ public sealed partial class PlayerShooting
         _animator?.SetBool("Fire", true);
         _shootParticleTransform?.LookAt(met ? _shotHit.Point : target);
         _shootParticle?.Play();
+        // From the muzzle (the flash's place) to where the bullet went, or far along its way when it met nothing.
+        _tracer?.Show(_shootParticleTransform?.Position ?? gunPos, met ? _shotHit.Point : gunPos + MathX.NormalizeSafe(target - gunPos) * ShotLength);
         _shootAudio?.Play();
         var player = _playerTransform.Position;
         float horizontal = new Vector2(hit.Point.X - player.X, hit.Point.Z - player.Z).Length();

@@ -125,6 +125,7 @@ public sealed partial class PlayerShooting
         _gunStats = _gun.GetChild(0).GameObject.GetComponent<GunStats>();
         CheckTypeOfGun();
         TakeGunStats();
+        UpdatePurGrenadeCount();
         SetShootingMode();
         RefreshAmmoText();
         CheckReload();

@@ -6,8 +6,9 @@ namespace Brakmoor.Game;
 /// <summary>
 /// The player's weapons and health: equips the saved weapons, fires the current one while the fire button is held
 /// (spread, magazines, reloads, fire modes, the weapon change, the ammunition bill), drives the shooting part of the
-/// heads-up display, and takes damage, regenerates and dies. Split by concern over several files (taking up the saved
-/// weapons in PlayerShooting.Equip.cs); the weapon's values
+/// heads-up display, throws grenades, fires launcher grenades and rockets, plants charges, and takes damage,
+/// regenerates and dies. Split by concern over several files (taking up the saved weapons in PlayerShooting.Equip.cs,
+/// grenades and the launcher in .Explosives.cs, rockets and planting in .Rockets.cs); the weapon's values
 /// as taken up (<see cref="WeaponSnapshot"/>), the fire cycles (<see cref="FireCycle"/>), the spread
 /// (<see cref="PlayerSpread"/>), the ammunition bill (<see cref="AmmoBill"/>) and what a bullet does to what it hits
 /// (<see cref="ShotTable"/>) are parts of their own.
@@ -31,6 +32,8 @@ public sealed partial class PlayerShooting : Component
     [SceneField] private Animator? _accuracyAnimator;
     [SceneField] private ParticleEffect? _shootPointEnemy;
     [SceneField] private ParticleEffect? _shootPointElse;
+    /// <summary>The streak each of the player's shots draws from the muzzle to where it went (optional).</summary>
+    [SceneField] private ShotTracer? _tracer;
     [SceneField] private Canvas? _controllCanvas;
     [SceneField] private Animator? _healthAnimator;
     [SceneField] private Template? _hitPref;
@@ -108,6 +111,8 @@ public sealed partial class PlayerShooting : Component
         if (modeButton?.GetComponent<UiButton>() != null) _fireModeButton = modeButton;
         _shootPointEnemyTransform = _shootPointEnemy?.Transform;
         _shootPointElseTransform = _shootPointElse?.Transform;
+        AwakeExplosives();
+        AwakeRockets();
 
         Equip();
 
@@ -132,6 +137,8 @@ public sealed partial class PlayerShooting : Component
         if (_seriesText != null && _gunStats != null) _seriesText.Text = NumberTexts.Of(_gunStats.TakeBulletsLength());
         RefreshAmmoText();
         UpdateHP();
+        UpdateGrenadeCount();
+        UpdatePurGrenadeCount();
         StartRoutine(Regen());
         CheckTypeOfGun();
         CheckShootingMode();
@@ -140,7 +147,7 @@ public sealed partial class PlayerShooting : Component
     /// <summary>Plants a charge (the action button of a plant objective, first of its two actions).</summary>
     public void Boom() => PlantCharge();
 
-    /// <summary>The bomb planting of the explosives work.</summary>
+    /// <summary>The bomb planting (PlayerShooting.Rockets.cs).</summary>
     partial void PlantCharge();
 
     /// <summary>Takes a snapshot of the current weapon's record and takes its muzzle flash, shot sound and reload sound.</summary>
@@ -156,6 +163,7 @@ public sealed partial class PlayerShooting : Component
         // The record's own cadence is in force until a fire mode is installed.
         _cycle.Cadence = FireCadence.Burst(_weapon);
         TakeUpForAimAssist(_gunStats);
+        TakeLauncher(weapon);
     }
 
     /// <summary>The aim assist takes the weapon's field of view and rebuilds its capsules (the aiming-aids work).</summary>
@@ -199,7 +207,7 @@ public sealed partial class PlayerShooting : Component
     private void ShowOtherGun(string icon, string name)
     {
         if (_changeGunImg != null) _changeGunImg.Icon = icon;
-        if (_changeGunLabel != null) _changeGunLabel.Text = name;
+        if (_changeGunLabel != null) _changeGunLabel.Text = KeyboardHud.ShownWeapon(World.GetService(w => new Localization(w)), name);
     }
 
     private void SetClass(bool primary, bool machineGun, bool louncher)

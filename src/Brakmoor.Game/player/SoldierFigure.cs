@@ -15,6 +15,8 @@ public sealed class SoldierFigure : Figure
     public Color Gear = new(0.22f, 0.21f, 0.16f);
     public Color Weapon = new(0.12f, 0.12f, 0.13f);
     public Color Boots = new(0.13f, 0.11f, 0.09f);
+    /// <summary>The shape of the headgear, which wears the <see cref="Helmet"/> colour.</summary>
+    public FigureHeadgear Headgear = FigureHeadgear.Helmet;
     /// <summary>Scale of the whole figure (1 is about 1.8 m tall).</summary>
     public float Height = 1f;
     /// <summary>Walk cycles per second at a Forward of 1.</summary>
@@ -22,12 +24,18 @@ public sealed class SoldierFigure : Figure
     public FigurePose Pose = new();
     /// <summary>Take the pose from the soldier's animator (on this object or above) every frame, when there is one.</summary>
     public bool UseAnimator = true;
+    /// <summary>How solid the figure is drawn, 0 to 1: the player's body fades while the camera is inside it.</summary>
+    public float Opacity = 1f;
 
     private Animator? _animator;
     private readonly Matrix4x4[] _local = new Matrix4x4[FigureRig.PartCount];
 
     public override ReadOnlySpan<FigurePart> Parts => FigureRig.Parts;
-    public override Color PartColor(int index) => ColorOf(FigureRig.Slots[index]);
+    public override Color PartColor(int index)
+    {
+        var c = ColorOf(FigureRig.Slots[index]);
+        return Opacity >= 1f ? c : new Color(c.R, c.G, c.B, c.A * Math.Clamp(Opacity, 0f, 1f));
+    }
     public override float Stature => Height;
     public override bool IsLying => Pose.Prone || Pose.Dead;
 
@@ -85,7 +93,7 @@ public sealed class SoldierFigure : Figure
     {
         get
         {
-            FigureRig.Build(Pose, Height, _local);
+            FigureRig.Build(Pose, Height, _local, Headgear);
             return _local;
         }
     }
@@ -93,7 +101,7 @@ public sealed class SoldierFigure : Figure
     /// <summary>Writes the world matrices of every part (unit shapes, centred) into <paramref name="output"/>.</summary>
     public override void GetWorldPartMatrices(Span<Matrix4x4> output)
     {
-        FigureRig.Build(Pose, Height, _local);
+        FigureRig.Build(Pose, Height, _local, Headgear);
         var root = Transform.LocalToWorldMatrix;
         for (int i = 0; i < FigureRig.PartCount; i++) output[i] = _local[i] * root;
     }

@@ -1,6 +1,6 @@
 namespace Brakmoor.Game;
 
-/// <summary>The desktop's own settings (mouse, on-screen controls, language, display), saved in "/DesktopSettings.json".</summary>
+/// <summary>The desktop's own settings (mouse, on-screen controls, language, display, camera shake), saved in "/DesktopSettings.json".</summary>
 public sealed class DesktopSettings
 {
     /// <summary>In a mission the cursor is captured and the mouse turns the camera; off, the right button drags it.</summary>
@@ -20,4 +20,6 @@ public sealed class DesktopSettings
     /// <summary>Frames a second at most; 0 leaves it to vertical sync or the machine.</summary>
     public int FrameRateCap = 144;
     public bool FrameTimePanel;
+    /// <summary>A blast near the player gives the camera a short small jolt.</summary>
+    public bool CameraShake = true;
 }

@@ -2,7 +2,7 @@ namespace Brakmoor.Game;
 
 /// <summary>
 /// Owner of "/DesktopSettings.json": mouse look and its sensitivity, invert-Y, whether the on-screen controls show,
-/// the language and the display. Like every owner it writes the whole file at each change; it also puts each change
+/// the language, the display and the camera's jolt at a blast. Like every owner it writes the whole file at each change; it also puts each change
 /// into force at once (the language, the window) and tells the ones that read it.
 /// </summary>
 public sealed class DesktopSettingsMode : SaveOwner<DesktopSettings>
@@ -82,6 +82,7 @@ public sealed class DesktopSettingsMode : SaveOwner<DesktopSettings>
     public void SetMouseLook(bool on) => Change(() => sv.MouseLook = on);
     public void SetMouseSensitivity(float value) => Change(() => sv.MouseSensitivity = Math.Clamp(value, 0f, 100f));
     public void SetInvertY(bool on) => Change(() => sv.InvertY = on);
+    public void SetCameraShake(bool on) => Change(() => sv.CameraShake = on);
 
     public void SetTouchControls(string choice)
     {

@@ -12,12 +12,16 @@ public static class WeaponIcon
     /// <summary>The icon name of a weapon template.</summary>
     public static string Of(Template gun) => UiImage.ModelIcon(gun.Path);
 
-    /// <summary>Every playable weapon's template path (the templates under "Weapons" that carry a weapon record).</summary>
+    /// <summary>
+    /// Every playable weapon's template path: the templates directly in "Weapons" that carry a weapon record (its
+    /// folders hold rockets, grenades and the soldiers' own weapons, which no player owns).
+    /// </summary>
     public static List<string> Templates(ContentLibrary content)
     {
         var paths = new List<string>();
         foreach (var path in content.TemplatePaths(Folder))
         {
+            if (path.IndexOf('/', Folder.Length + 1) >= 0) continue;
             try
             {
                 if (content.LoadTemplate(path).GetComponent<GunStats>() != null) paths.Add(path);

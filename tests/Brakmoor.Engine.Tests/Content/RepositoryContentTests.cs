@@ -10,6 +10,8 @@ public class RepositoryContentTests
     // gate no version file; the game itself always has them.
     private const string Unarmed = "has no weapon with a GunStats record under";
     private const string NoVersionFile = "No version file owner in the loaded scenes";
+    private const string CommanderUnarmed = "has no weapon to draw for aggressiveness";
+    private const string NoFlag = "finds no object named \"Flag\"";
     private static readonly Dictionary<string, string[]> WarningsWhenAlone = new()
     {
         ["afgan_3"] = [Unarmed, NoVersionFile],
@@ -33,6 +35,8 @@ public class RepositoryContentTests
         using var t = new TestHost(TestHost.RepoContent, dataDir: dir.Path);
         t.Log.Expect(LogLevel.Warn, Unarmed); // the player template, copied without a weapons owner
         t.Log.Expect(LogLevel.Warn, NoVersionFile); // the version gate's canvas, likewise
+        t.Log.Expect(LogLevel.Warn, CommanderUnarmed); // the commander, copied without a mission's weapon lists
+        t.Log.Expect(LogLevel.Warn, NoFlag); // and his own checkpoint, on no map
         t.Empty("sweep");
         var content = t.World.RequireContent();
         var copies = content.TemplatePaths().Select(p => t.World.Instantiate(content.LoadTemplate(p))).ToList();

@@ -30,7 +30,7 @@ public class ParticleEffectTests
         Assert.False(fx.IsPlaying);
         fx.Play();
         Assert.True(fx.IsPlaying);
-        Assert.Equal(ParticlePreset.For(kind).Burst + (ParticlePreset.For(kind).Trail?.Burst ?? 0), fx.AliveCount);
+        Assert.Equal(BurstOfEveryLayer(ParticlePreset.For(kind)), fx.AliveCount);
         Assert.True(t.Host.RunUntil(() => !fx.IsPlaying, 60 * 5), $"{kind} still playing after 5 s");
         Assert.Equal(0, fx.AliveCount);
     }
@@ -101,7 +101,15 @@ public class ParticleEffectTests
         var fx = t.Create("Fx").AddComponent<ParticleEffect>();
         fx.Kind = ParticleKind.Blast;
         fx.Play();
-        Assert.Equal(ParticlePreset.Blast.Burst + ParticlePreset.Blast.Trail!.Burst, fx.AliveCount);
+        Assert.Equal(BurstOfEveryLayer(ParticlePreset.Blast), fx.AliveCount);
+    }
+
+    /// <summary>A play bursts every layer of the effect at once (a blast's fireball, its smoke and its debris).</summary>
+    private static int BurstOfEveryLayer(ParticlePreset preset)
+    {
+        int n = 0;
+        for (var layer = preset; layer != null; layer = layer.Trail) n += layer.Burst;
+        return n;
     }
 
     [Fact]

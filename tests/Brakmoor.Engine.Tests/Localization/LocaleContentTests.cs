@@ -23,6 +23,10 @@ public class LocaleContentTests
         { """{ "Buy": "Buy" }""", """[ "Купить" ]""", "content/locales/ru.json(1): a text table is an object" },
         { """{ "Buy": "Buy" }""", """{ "Buy": "Купить" """, "content/locales/ru.json" },
         { """{ "Buy": "Buy" }""", "", "content/locales/ru.json(0): the text table is missing" },
+        // A text the game fills in with keys or numbers needs every place the English one has, and no other.
+        { """{ "Hint": "{0} to move, {1} to run" }""", """{ "Hint": "{0} — идти" }""",
+          "content/locales/ru.json(1): Hint: has the places {0} for what the game fills in; locales/en.json has {0}, {1}" },
+        { """{ "Left": "{0} m" }""", """{ "Left": "{1} м" }""", "content/locales/ru.json(1): Left: has the places {1}" },
     };
 
     [Theory]

@@ -40,4 +40,30 @@ public class PhysicsNavigationTests
         Assert.All(path, p => Assert.True(MathF.Abs(p.X) > 5.9f || MathF.Abs(p.Z) > 0.5f, $"{p} is inside the wall"));
         Assert.All(path, p => Assert.InRange(p.Y - terrain.SampleHeight(p.X, p.Z), -0.3f, 0.3f));
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_switched_off_obstacle_is_walked_round_only_where_the_area_asks_for_it(bool includeInactive, int obstacles)
+    {
+        using var t = new TestHost();
+        t.Empty("field");
+        // Scenery switched on only when the player comes near: the boulder's group is off when the scene loads.
+        var group = t.Create("Rock Group");
+        var boulder = t.Create("Boulder");
+        boulder.Transform.SetParent(group.Transform);
+        boulder.Layer = 13;
+        boulder.Transform.Position = new Vector3(0, 1, 0);
+        boulder.AddComponent<BoxCollider>().Size = new Vector3(12, 2, 1);
+        group.SetActive(false);
+
+        var area = t.Create("Nav").AddComponent<NavArea>();
+        area.Size = new Vector3(28, 10, 28);
+        area.IncludeInactiveObstacles = includeInactive;
+        var nav = NavigationSystem.For(t.World);
+        nav.Bake();
+
+        Assert.Equal(obstacles, nav.ObstacleCount);
+        Assert.Equal(!includeInactive, nav.Grid!.IsWalkable(new Vector3(0, 0, 0)));
+    }
 }

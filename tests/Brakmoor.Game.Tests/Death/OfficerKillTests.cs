@@ -24,6 +24,8 @@ public sealed class OfficerKillTests : IDisposable
         player.Transform.Position = new Vector3(-70, 0, 37.5f);
         host.Step(3);
         results.Action();
+        // Clear of the depot's blast before the fuse burns down.
+        player.Transform.Position = new Vector3(-40, 0, 37.5f);
         host.RunSeconds(8.2f);
         Assert.Equal("KillMode", MissionOnScene.TypeOfCurrentMission);
 

@@ -141,6 +141,9 @@ public sealed class SoldierDeathTests : IDisposable
     public void A_shot_at_the_head_meets_the_head_hit_box_and_one_at_the_chest_meets_the_body(bool friendly)
     {
         var soldier = Soldier(friendly);
+        // Friendly soldiers set off from where the player stands: the player steps out of the line of the shots.
+        if (friendly) _game.World.Find("Personage")!.Transform.Position += new Vector3(0f, 0f, -12f);
+        _game.Host.Step(2);
         var p = soldier.Transform.Position;
         _game.World.MakeCurrent();
         foreach (var (height, tag) in new[] { (1.65f, "EnemyHead"), (1.1f, soldier.Tag) })

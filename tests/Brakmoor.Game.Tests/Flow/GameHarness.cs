@@ -86,7 +86,11 @@ public sealed class GameHarness : IDisposable
     public void EditContent(string relative, Action<JsonNode> edit)
     {
         var path = Path.Combine(ContentRoot, relative);
-        var node = JsonNode.Parse(File.ReadAllText(path))!;
+        // Content files may carry comments; the edited copy goes without them.
+        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new System.Text.Json.JsonDocumentOptions
+        {
+            CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+        })!;
         edit(node);
         File.WriteAllText(path, node.ToJsonString());
     }

@@ -37,6 +37,9 @@ public sealed class FlyOverTests : IDisposable
         Assert.False(Driver.Enabled);
         Assert.False(ControlsShown);
         Assert.False(HudShown);
+        // The red columns over where the enemy waits stand while the camera flies.
+        Assert.True(demo.Transform.ChildCount > 0);
+        for (int i = 0; i < demo.Transform.ChildCount; i++) Assert.True(demo.Transform.GetChild(i).GameObject.ActiveInHierarchy);
 
         // Circling: 70 m out and 40 m up, looking at the centre, 20 degrees a second from the north.
         _game.Host.RunSeconds(4f);

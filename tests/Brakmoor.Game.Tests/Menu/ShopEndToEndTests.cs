@@ -83,7 +83,7 @@ public sealed class ShopEndToEndTests : IDisposable
         Assert.Equal("Uzi(Clone)", player.Transform.Find("Gun")!.GetChild(0).Name);
         Assert.Equal("AK(Clone)", player.Transform.Find("SpecialGun")!.GetChild(0).Name);
         var change = _menu.Object("/Canvas Controlls/Layout/ChangeGunButton/Icon");
-        Assert.Equal(("model:Weapons/AK", "AK"), (change.GetComponent<UiImage>()!.Icon, change.GetComponent<UiText>()!.Text));
+        Assert.Equal(("model:Weapons/AK", "AK-74"), (change.GetComponent<UiImage>()!.Icon, change.GetComponent<UiText>()!.Text));
 
         // And it fires: the trigger held, the Uzi's magazine of 32 goes down and its rounds go on the bill.
         var shooting = player.GetComponent<PlayerShooting>()!;

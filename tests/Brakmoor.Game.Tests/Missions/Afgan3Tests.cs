@@ -58,6 +58,11 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal(1, GameManager.GM!.NumberOfMission);
         Assert.Equal("Mission 1 Depot", seq.CurrentMission!.Name);
         Assert.Equal(1, ComplexCheck.StartedMission0);
+        // Mission 1 opens here without its fly-over, so the flight's red columns over the enemy do not stand either.
+        // Regression: they stayed up for the whole mission.
+        var flyOver = seq.CurrentMission.Find("Fly-over")!;
+        Assert.True(flyOver.ChildCount > 0);
+        for (int i = 0; i < flyOver.ChildCount; i++) Assert.False(flyOver.GetChild(i).GameObject.ActiveSelf, flyOver.GetChild(i).GameObject.Name);
     }
 
     [Fact]
@@ -73,9 +78,9 @@ public sealed class Afgan3Tests : IDisposable
         Assert.Equal("Flag North", seq.SpawnPoints.Single(p => p.EnemyBase).Name);
         Assert.All(seq.SpawnPoints.Where(p => p.PlayerBase || p.EnemyBase), p => Assert.Equal(4, p.WayRoots.Count));
 
-        // The first waves set off from both bases: friendly soldiers from the south, enemies from the north.
+        // The first waves set off from both bases: friendly soldiers from the south, enemies (one more a wave) from the north.
         _game.Host.Step(5);
-        Assert.Equal(3, UnitsDataBase.UDB!.FriendlyEnemyList.Count);
+        Assert.Equal(2, UnitsDataBase.UDB!.FriendlyEnemyList.Count);
         Assert.Equal(3, UnitsDataBase.UDB.EnemyList.Count);
     }
 
@@ -88,17 +93,39 @@ public sealed class Afgan3Tests : IDisposable
         var route = soldier.Route!.Transform;
         var last = route.GetChild(route.ChildCount - 1).Position;
 
-        // The player stands on this base, so the proximity loader wakes the soldier after its unit's delay.
-        Assert.True(_game.Host.RunUntil(() => soldier.GameObject.ActiveSelf, 60), "the soldier was not woken");
+        // The player stands on this base, so the proximity loader wakes the soldier after its unit's delay. The walk
+        // is the soldier's own: the enemy's soldiers are put down as soon as they are there, so none draws it off.
+        bool NoEnemies()
+        {
+            foreach (var enemy in UnitsDataBase.UDB!.EnemyList.ToArray()) enemy.GetDamage(10000f, false, false);
+            return true;
+        }
+        Assert.True(_game.Host.RunUntil(() => NoEnemies() && soldier.GameObject.ActiveSelf, 60), "the soldier was not woken");
         _game.Host.Step(3);
         Assert.True(soldier.InMoving);
-        Assert.True(_game.Host.RunUntil(() => !soldier.InMoving, 60 * 60), "the soldier never reached its last point");
+        Assert.True(_game.Host.RunUntil(() => NoEnemies() && !soldier.InMoving, 60 * 60), "the soldier never reached its last point");
 
         var p = soldier.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(last.X, last.Z)) < 1.5f, $"stopped at {p}, the last point is {last}");
         Assert.Equal("idle", soldier.NameOfAnim);
-        _game.Host.RunSeconds(2f);
+        _game.Host.RunUntil(() => !NoEnemies(), 120);
         Assert.Equal(p, soldier.Transform.Position);
+    }
+
+    [Fact]
+    public void The_scout_fights_an_enemy_that_comes_into_its_zone_and_goes_on_once_it_is_dead()
+    {
+        _game.LaunchInto("afgan_3", new GameLaunch("afgan_3", 2, true));
+        var scout = _game.World.FindObjectOfType<AllyController>()!;
+        var at = scout.Transform.Position;
+        var unit = _game.World.Instantiate(_game.World.RequireContent().LoadTemplate("Soldiers/Enemy Rifleman"), at + new Vector3(0f, 0f, 14f), Quaternion.Identity);
+        var enemy = unit.GetComponentInChildren<EnemyController>(includeInactive: true)!;
+        enemy.GameObject.SetActive(true);
+        Assert.True(_game.Host.RunUntil(() => scout.ShotsFired > 0, 60 * 5), $"the scout did not fire (in fight: {scout.InFight})");
+        Assert.True(scout.InFight);
+        enemy.GetDamage(10000f, false, false);
+        _game.Host.Step(2);
+        Assert.False(scout.InFight);
     }
 
     [Fact]
@@ -115,11 +142,13 @@ public sealed class Afgan3Tests : IDisposable
         _game.Host.RunSeconds(3f);
         Assert.Equal(0, scout.Route!.CurrentStep);
 
-        // The player walks a few metres behind the scout all the way.
+        // The player walks a few metres behind the scout all the way. The enemies on the way are out of this walk:
+        // each is put down as soon as it is there.
         bool done = _game.Host.RunUntil(() =>
         {
             var p = scout.Transform.Position - scout.Transform.Forward * 3f;
             Player.Position = new Vector3(p.X, 0, p.Z);
+            foreach (var enemy in UnitsDataBase.UDB!.EnemyList.ToArray()) enemy.GetDamage(10000f, false, false);
             return !seq.Objectives[0].GameObject.ActiveSelf;
         }, 60 * 120);
 
@@ -149,10 +178,23 @@ public sealed class Afgan3Tests : IDisposable
 
         WalkTo(-70, 37.5f);
         Assert.True(results.ActionButtonShown);
+        var tanks = _game.World.FindObjectsOfType<Barrel>().Where(b => b.Transform.Parent?.Parent?.Name == "Tanks").ToList();
+        Assert.Equal(3, tanks.Count);
         results.Action();
         Assert.Equal("KillMode", MissionOnScene.TypeOfCurrentMission);
+        // Planting the charge holds the player's fire.
+        Assert.True(_game.Host.Find("Personage")!.GetComponent<PlayerShooting>()!.IsPlanting);
+        // The charge is planted, the player still beside the depot: nothing is left to press the action button for, on screen or in the key readout.
+        _game.Host.Step(2);
+        GameObject Part(string path) => _game.World.AllObjects(includeInactive: true).Single(o => o.Path == path);
+        Assert.False(Part("/Canvas Controlls/Layout/ActionButton").ActiveSelf);
+        Assert.False(Part("/Canvas Game/Keys/Panel/Action").ActiveSelf);
+        // The charge is set: the player gets clear of the depot's blast before the fuse burns down.
+        _game.Host.Find("Personage")!.Transform.Position = new Vector3(-40, 0, 37.5f);
         _game.Host.RunSeconds(8.2f);
-        Assert.True(_game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Boom);
+        Assert.Equal(1, _game.Host.Find("Fuel Depot")!.GetComponent<Explosion>()!.Count);
+        // The depot's blast sets off its three fuel tanks.
+        Assert.True(_game.Host.RunUntil(() => tanks.All(t => !t.Alive() || t.Burst), 60), "a fuel tank was left standing");
 
         var officer = _game.World.FindObjectsOfType<EnemyController>(includeInactive: true).Single(e => e.Transform.Parent!.Name == "Officer");
         officer.GameObject.Tag = "Death";
@@ -161,6 +203,15 @@ public sealed class Afgan3Tests : IDisposable
         // The win starts mission 2 at once: its first objective is the third step of the scene.
         Assert.Equal(3, seq.CurrentStep);
         Assert.Equal(2, GameManager.GM!.NumberOfMission);
+        // Between the two, a banner: the mission is complete, then what the next one asks, then nothing.
+        var banner = _game.Find<MissionBanner>();
+        Assert.Equal("BannerMissionComplete", banner.Shown);
+        _game.Host.RunSeconds(3.1f);
+        Assert.Equal("BannerNext", banner.Shown);
+        Assert.Equal(seq.CurrentObjective!.Label!.Text, banner.Subtitle);
+        Assert.NotEmpty(banner.Subtitle);
+        _game.Host.RunSeconds(4f);
+        Assert.Equal("", banner.Shown);
     }
 
     [Fact]
@@ -188,7 +239,7 @@ public sealed class Afgan3Tests : IDisposable
         Assert.NotNull(scoutMarker);
         Assert.True(scoutMarker!.GameObject.ActiveInHierarchy && scoutMarker.Enabled);
         Assert.True(scoutMarker.Offset.Y - scoutMarker.Size.Y / 2 > 2f, "the marker starts inside the soldier");
-        var beacon = extraction.Find("Beacon")!.GameObject.GetComponent<MeshRenderer>()!;
+        var beacon = extraction.Find("Beacon")!.Find("Top")!.GameObject.GetComponent<MeshRenderer>()!;
         Assert.True(beacon.Size.X >= 1f, $"the extraction beacon is {beacon.Size.X} m wide");
 
         // The marker goes where the scout goes.

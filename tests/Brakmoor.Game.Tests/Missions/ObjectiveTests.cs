@@ -107,11 +107,15 @@ public sealed class ObjectiveTests : IDisposable
         results.Action();
         var depot = _w.Find("Depot");
         Assert.Equal(2, Sequencer.CurrentStep);
+        // Regression: with the player still beside the planted charge the button stayed up, and a second press
+        // planted it again.
+        _w.Step(3);
+        Assert.False(results.ActionButtonShown);
         Assert.False(depot.GetComponent<SphereCollider>()!.Enabled);
         _w.RunSeconds(1.9f);
-        Assert.False(depot.GetComponent<Explosion>()!.Boom);
+        Assert.Equal(0, depot.GetComponent<Explosion>()!.Count);
         _w.RunSeconds(0.2f);
-        Assert.True(depot.GetComponent<Explosion>()!.Boom);
+        Assert.Equal(1, depot.GetComponent<Explosion>()!.Count);
     }
 
     private const string EscortUnit = """

@@ -1,6 +1,6 @@
 namespace Brakmoor.Game.Tests.Player;
 
-/// <summary>The heads-up display and the map's objective line share the screen without covering each other.</summary>
+/// <summary>The heads-up display, the map's objective line and the guide's line share the screen without covering each other.</summary>
 public class HudLayoutTests
 {
     private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
@@ -18,8 +18,15 @@ public class HudLayoutTests
             .Where(t => t.GameObject.ActiveInHierarchy && t.Transform.Parent?.GameObject.Name == "Task")
             .ToList();
         Assert.NotEmpty(lines);
+        // The guide's line under the objective, naming its keys, sits between the two.
+        var hint = world.Find("/Canvas Game/Guide/Hint")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.False(Overlap(health, hint), $"health bar {health} covers the guide's line at {hint}");
         foreach (var line in lines)
             foreach (var part in line.Transform.Parent!.GameObject.GetComponentsInChildren<UiRect>())
+            {
                 Assert.False(Overlap(health, part.ScreenRect), $"health bar {health} covers \"{part.GameObject.Path}\" at {part.ScreenRect}");
+                if (part.GameObject.Name == "Label")
+                    Assert.False(Overlap(hint, part.ScreenRect), $"the guide's line {hint} covers \"{part.GameObject.Path}\" at {part.ScreenRect}");
+            }
     }
 }

@@ -269,55 +269,60 @@ public class PlayerControllerTests
         Obj("Wall", layer: 13, position: at, components: new JsonArray { Comp("SphereCollider", ("Radius", radius)) });
 
     [Fact]
-    public void An_obstacle_pulls_the_camera_in_and_it_returns_after_the_wait()
+    public void A_wall_at_the_shoulder_swings_the_camera_in_behind_the_head_without_pulling_it_in()
     {
-        // Pivot (0, 1.6, 0), camera (1.2, 1.7, -3), rest follow offset (1.2, 0.2, -3).
+        // Pivot (0, 1.6, 0), camera (1.2, 1.7, -3), rest follow offset (1.2, 0.2, -3). The wall stands on the line to
+        // the shoulder camera, clear of the line straight behind the head.
+        // Regression: the camera used to come in to the wall, so the soldier's head filled a corner of the view.
         using var f = StepExact(o => o.ExtraObjects.Add(Wall(new Vector3(0.6f, 1.65f, -1.5f), 0.3f)));
         f.Step(2);
-        var offset = f.Rig.FollowOffset;
-        Assert.InRange(offset.Z, -1.6f, -0.9f);
-        float d = -0.02f - offset.Z;
-        Assert.Equal(1.2f * (d / 3f), offset.X, 4);
-        float expectedMod = offset.Z / -3f + (-3f - offset.Z) / -3f / 3f;
-        Assert.Equal(expectedMod, f.Controller.ModValueForDeltaY, 4);
+        Assert.Equal(new Vector3(0f, 0.2f, -3f), f.Rig.FollowOffset);
+        Assert.Equal(1f, f.Controller.ModValueForDeltaY);
 
+        // Clear again: a second's wait, then the camera eases back out to the shoulder at 2.5 a second.
         f.Host.Find("Wall")!.SetActive(false);
         f.RunSeconds(0.9f);
-        Assert.Equal(offset, f.Rig.FollowOffset);
-        f.RunSeconds(0.15f);
-        // Back at once across (x below rest), easing back in depth at 2.5 a second.
-        Assert.Equal(1.2f, f.Rig.FollowOffset.X, 4);
-        Assert.True(f.Rig.FollowOffset.Z < offset.Z);
-        Assert.Equal(1f, f.Controller.ModValueForDeltaY);
-        f.RunSeconds(1f);
-        Assert.Equal(-3f, f.Rig.FollowOffset.Z, 4);
+        Assert.Equal(0f, f.Rig.FollowOffset.X);
+        f.RunSeconds(0.3f);
+        Assert.InRange(f.Rig.FollowOffset.X, 0.1f, 1.19f);
+        f.RunSeconds(0.5f);
+        Assert.Equal(new Vector3(1.2f, 0.2f, -3f), f.Rig.FollowOffset);
     }
 
     [Fact]
-    public void An_obstacle_beyond_the_rest_distance_restores_the_rest_offsets_but_still_delays_the_return()
+    public void A_wall_behind_the_head_too_pulls_the_camera_in_along_the_freer_line_and_stops_in_front_of_it()
     {
         using var f = StepExact(o =>
         {
             o.ExtraObjects.Add(Wall(new Vector3(0.6f, 1.65f, -1.5f), 0.3f));
-            // Just behind the camera's rest point as seen from the pivot: met farther than 3.2 once the near wall is gone.
-            var far = Wall(new Vector3(1.3065f, 1.7089f, -3.2663f), 0.05f);
-            far["name"] = "FarWall";
-            o.ExtraObjects.Add(far);
+            var behind = Wall(new Vector3(0f, 1.68f, -2.3f), 0.3f);
+            behind["name"] = "Behind";
+            o.ExtraObjects.Add(behind);
         });
         f.Step(2);
-        float pulledMod = f.Controller.ModValueForDeltaY;
-        Assert.True(pulledMod < 1f);
+        var offset = f.Rig.FollowOffset;
+        // The line behind the head is free for longer than the shoulder's: the camera comes in along it.
+        Assert.Equal(0f, offset.X);
+        Assert.Equal(0.2f, offset.Y);
+        Assert.InRange(offset.Z, -2.05f, -1.5f);
+        float expectedMod = offset.Z / -3f + (-3f - offset.Z) / -3f / 3f;
+        Assert.Equal(expectedMod, f.Controller.ModValueForDeltaY, 4);
+        // In front of the wall, not in it.
+        var camera = f.Pivot.Position + offset;
+        Assert.True(Vector3.Distance(camera, new Vector3(0f, 1.68f, -2.3f)) > 0.3f + 0.2f, $"camera at {camera}");
 
-        var farWall = f.Host.Find("FarWall")!;
+        // A wall right against the back brings the camera no nearer than half a metre.
+        f.Host.Find("Behind")!.Transform.Position = new Vector3(0f, 1.62f, -0.6f);
+        f.Step(3);
+        Assert.InRange(new Vector2(f.Rig.FollowOffset.X, f.Rig.FollowOffset.Z).Length(), 0.45f, 0.6f);
+
+        // Both gone: back to the rest place after the wait.
         f.Host.Find("Wall")!.SetActive(false);
-        f.Step(2);
-        Assert.Equal(new Vector3(1.2f, 0.2f, -3f), f.Rig.FollowOffset);
-        Assert.Equal(pulledMod, f.Controller.ModValueForDeltaY);
-
-        farWall.SetActive(false);
+        f.Host.Find("Behind")!.SetActive(false);
         f.RunSeconds(0.9f);
-        Assert.Equal(pulledMod, f.Controller.ModValueForDeltaY);
-        f.RunSeconds(0.2f);
+        Assert.NotEqual(-3f, f.Rig.FollowOffset.Z);
+        f.RunSeconds(1.5f);
+        Assert.Equal(new Vector3(1.2f, 0.2f, -3f), f.Rig.FollowOffset);
         Assert.Equal(1f, f.Controller.ModValueForDeltaY);
     }
 }

@@ -43,9 +43,10 @@ public sealed class PlayerEquipTests : IDisposable
         Assert.Equal(secondary.Length > 0, button.ActiveSelf);
         if (secondary.Length > 0)
         {
-            // The weapon-change button shows the weapon it brings up: its picture and its name.
+            // The weapon-change button shows the weapon it brings up: its picture and its name, as the shop writes it.
             var icon = button!.Transform.GetChild(0).GameObject;
-            Assert.Equal(("model:Weapons/" + secondary, secondary), (icon.GetComponent<UiImage>()!.Icon, icon.GetComponent<UiText>()!.Text));
+            var name = _game.World.GetService(w => new Localization(w)).Get(secondary);
+            Assert.Equal(("model:Weapons/" + secondary, name), (icon.GetComponent<UiImage>()!.Icon, icon.GetComponent<UiText>()!.Text));
         }
     }
 

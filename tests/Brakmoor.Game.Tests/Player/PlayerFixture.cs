@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Brakmoor.Game;
@@ -65,6 +66,14 @@ public sealed class PlayerFixture : IDisposable
         public bool EmptyHolder { get; set; }
         /// <summary>A rigid body that blasts can push (without gravity, so the range needs no ground).</summary>
         public bool DynamicBody { get; set; }
+        /// <summary>Further fields of the player's PlayerShooting (grenade templates, buttons, …).</summary>
+        public Dictionary<string, JsonNode?> ShootingFields { get; } = new();
+        /// <summary>Copies a template of the game's own content into the range's (e.g. "Weapons/Grenades/Hand Grenade").</summary>
+        public void GameTemplate(string path)
+        {
+            var file = Path.Combine(ContentLibrary.FindDefaultRoot()!, "templates", path + ".json");
+            Templates[path] = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        }
     }
 
     public HeadlessHost Host => _test.Host;
@@ -137,6 +146,7 @@ public sealed class PlayerFixture : IDisposable
             ("_shootPointEnemy", Ref("/ImpactBlood")), ("_shootPointElse", Ref("/ImpactElse")),
             ("_controllCanvas", Ref("/Canvas Controlls")), ("_maxHealth", o.MaxHealth),
             ("_hitPref", new JsonObject { ["template"] = "Ui/HitIndicator" }));
+        foreach (var (k, v) in o.ShootingFields) shooting[k] = v?.DeepClone();
         var controller = Comp("PlayerController",
             ("_cm", Ref("/Rig")), ("_leftJoystick", Ref("/Canvas Controlls/Joystick")), ("_touchPad", Ref("/Canvas Controlls/TouchPad")),
             ("_objToRotate", Ref("CameraPivot")), ("_stepsAudio", Ref("Steps")), ("_crouchProneStayImg", Ref("/Canvas Controlls/Stance")));
@@ -158,12 +168,20 @@ public sealed class PlayerFixture : IDisposable
     {
         var stats = Comp("GunStats");
         foreach (var (k, v) in fields) stats[k] = v?.DeepClone();
-        return Obj(name, components: new JsonArray { stats }, children: new JsonArray
+        var children = new JsonArray
         {
             Obj("Muzzle", components: new JsonArray { Comp("ParticleEffect") }),
             Obj("ShotSound", components: new JsonArray { Comp("AudioSource", ("Clip", "shot")) }),
             Obj("ReloadSound", components: new JsonArray { Comp("AudioSource", ("Clip", "reload")) }),
-        });
+        };
+        // An under-barrel launcher: its sound and its flash (the launch point) as the weapon's child 3.
+        if (fields.TryGetValue("_GrenadeLauncher", out var launcher) && launcher?.GetValue<bool>() == true)
+            children.Add(Obj("Launcher", position: new(0, -0.1f, 0.5f), children: new JsonArray
+            {
+                Obj("LauncherSound", components: new JsonArray { Comp("AudioSource", ("Clip", "shot")) }),
+                Obj("LauncherFlash", components: new JsonArray { Comp("ParticleEffect") }),
+            }));
+        return Obj(name, components: new JsonArray { stats }, children: children);
     }
 
     public static JsonObject Obj(string name, string? tag = null, int? layer = null, Vector3? position = null, bool active = true,

@@ -60,6 +60,8 @@ public sealed class PlayerHitTests : IDisposable
         var udb = UnitsDataBase.UDB!;
         var soldier = (friendly ? udb.FriendlyEnemyList : udb.EnemyList)[0];
         Assert.True(_game.Host.RunUntil(() => soldier.GameObject.ActiveSelf, 90), "the soldier was not woken");
+        // Friendly soldiers set off from where the player stands: the player steps out of the line of the shot.
+        if (friendly) _game.World.Find("Personage")!.Transform.Position += new Vector3(0f, 0f, -12f);
         _game.Host.Step(3);
         return soldier;
     }

@@ -61,9 +61,19 @@ public class PlayerRangeTests
         Assert.True(controller.IsCrouch);
         Assert.True(animator.GetBool("Crouch"));
 
-        // Hold the left button over the view: the rifle fires at the target in front of the crosshair.
+        // Hold the left button over the view: the rifle fires at the target in front of the crosshair, each shot
+        // with its flash at the muzzle and its streak from there to the target.
         input.PointerMove(0, ScreenCentre);
         input.PointerDown(0, ScreenCentre);
+        var tracer = world.Find("Player Tracer")!.GetComponent<ShotTracer>()!;
+        var flash = player.Transform.Find("Gun")!.GetChild(0).GetChild(0).GameObject.GetComponent<ParticleEffect>()!;
+        Assert.True(game.Host.RunUntil(() => tracer.Showing, 60), "the first shot drew no streak");
+        Assert.True(flash.IsPlaying, "the first shot showed no muzzle flash");
+        var streak = tracer.Transform;
+        var muzzle = flash.Transform.Position;
+        float length = streak.LocalScale.Z;
+        Assert.True(Vector3.Distance(streak.Position - streak.Forward * (length / 2f), muzzle) < 0.05f, $"the streak starts at {streak.Position - streak.Forward * (length / 2f)}, the muzzle is at {muzzle}");
+        Assert.InRange(Vector3.Distance(streak.Position + streak.Forward * (length / 2f), target.Transform.Position), 0f, 2.5f);
         Assert.True(game.Host.RunUntil(() => target.Tag == "Death", 600), $"target health {target.GetComponent<TargetForShooting>()!.Health}");
         input.PointerUp(0, ScreenCentre);
         game.Host.Step(2);

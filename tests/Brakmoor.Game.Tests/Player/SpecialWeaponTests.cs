@@ -18,7 +18,7 @@ public class SpecialWeaponTests
         Assert.Equal("AK(Clone)", gun.GetChild(0).Name);
         Assert.Equal("M32(Clone)", parked.GetChild(0).Name);
         var label = world.Find("/Canvas Controlls/Layout/ChangeGunButton/Icon")!.GetComponent<UiText>()!;
-        Assert.Equal("M32", label.Text);
+        Assert.Equal("M32 MGL", label.Text);
 
         input.Key("Q", true);
         game.Host.Step(2);
@@ -27,7 +27,7 @@ public class SpecialWeaponTests
         Assert.Equal("M32(Clone)", gun.GetChild(0).Name);
         Assert.False(shooting.IsPrimaryNow);
         Assert.Equal(6, shooting.CurrentAmmo);
-        Assert.Equal("AK", label.Text);
+        Assert.Equal("AK-74", label.Text);
         // The special weapons are launchers: their own animation set, and no reload button while one is in hand.
         Assert.True(player.GetComponent<Animator>()!.GetBool("Louncher"));
         Assert.Null(world.Find("/Canvas Controlls/Layout/ReloadButton"));
@@ -42,7 +42,7 @@ public class SpecialWeaponTests
         game.Host.RunSeconds(2.1f);
         Assert.True(shooting.IsPrimaryNow);
         Assert.Equal(30, shooting.CurrentAmmo);
-        Assert.Equal("M32", label.Text);
+        Assert.Equal("M32 MGL", label.Text);
         Assert.Equal("30", world.Find("/Canvas Controlls/Layout/ReloadButton/Ammo")!.GetComponent<UiText>()!.Text);
         Assert.True(player.GetComponent<Animator>()!.GetBool("Primary"));
         Assert.NotNull(world.Find("/Canvas Controlls/Layout/FireMode/ModeRight"));

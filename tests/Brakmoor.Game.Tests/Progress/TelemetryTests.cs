@@ -151,8 +151,9 @@ public sealed class TelemetryTests : IDisposable
             at = found + 1;
         }
         foreach (var name in OneTime) Assert.True(all.Count(s => s.Name == name) <= 1, $"\"{name}\" was sent more than once");
-        // Whole numbers go as 64-bit integers.
-        Assert.All(_game.Analytics.Events.SelectMany(e => e.Parameters), p => Assert.Equal(AnalyticsValueKind.Integer, p.Kind));
+        // Whole numbers go as 64-bit integers; the soldiers' accuracy (every second from every awake soldier) as a float.
+        Assert.All(_game.Analytics.Events.SelectMany(e => e.Parameters),
+            p => Assert.Equal(p.Name == "Accuracity" ? AnalyticsValueKind.Float : AnalyticsValueKind.Integer, p.Kind));
     }
 
     private List<Sent> FileEventsOrNone()

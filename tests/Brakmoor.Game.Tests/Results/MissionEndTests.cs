@@ -37,7 +37,7 @@ public sealed class MissionEndTests : IDisposable
 
         _map.Host.RunSeconds(0.2f);
         Assert.True(_map.Shown("Results"));
-        Assert.Equal(["70", "-20", "-30", "-0", "-50", "2"],
+        Assert.Equal(["70", "-20", "-30", "0", "-50", "2"],
             new[] { "Enemy Bonus", "Ally Penalty", "Primary Weapon", "Secondary Weapon", "Ammo Used", "Glory" }.Select(_map.Label));
         Assert.Equal("", _map.Label("Evacuation Cost")); // a won mission leaves the panel's own text
         Assert.Equal("Mission accomplished", _map.Label("Cause"));
@@ -46,8 +46,9 @@ public sealed class MissionEndTests : IDisposable
         Assert.Equal(coinsAfter, Currency.CR.Coins);
         Assert.Equal(8f, Currency.CR.Glory);
         Assert.Equal($"{{\"Coins\":{coinsAfter},\"Glory\":8}}", Game.ReadSave("/Currency.json"));
-        // The panel shows the purse after the payment.
+        // The panel shows the purse after the payment, and beside it what the account paid (before the purse's floor).
         Assert.Equal(ScoreAndRestart.Number(coinsAfter), _map.Label("Coins"));
+        Assert.Equal("-30", _map.Label("Coins Paid"));
         Assert.Equal("8", _map.Label("Glory Total"));
         // The last mission of the map is completed but stays the saved position; one experience for it.
         Assert.Contains("\"Exp\":4", Game.ReadSave("/Experience.json"));
@@ -88,8 +89,9 @@ public sealed class MissionEndTests : IDisposable
         Assert.True(_map.Shown("Results"));
         Assert.Equal("-200", _map.Label("Evacuation Cost"));
         Assert.Equal("1", _map.Label("Glory"));
-        Assert.Equal(["0", "-0", "-0", "-0", "-0"],
+        Assert.Equal(["0", "0", "0", "0", "0"],
             new[] { "Enemy Bonus", "Ally Penalty", "Primary Weapon", "Secondary Weapon", "Ammo Used" }.Select(_map.Label));
+        Assert.Equal("-200", _map.Label("Coins Paid"));
         Assert.Equal("You were killed in action", _map.Label("Cause"));
         Assert.Equal("Restart", _map.Label("Button Label"));
         Assert.Equal(2800f, Currency.CR!.Coins);

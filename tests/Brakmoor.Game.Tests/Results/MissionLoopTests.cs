@@ -66,9 +66,11 @@ public sealed class MissionLoopTests : IDisposable
         Assert.True(_map.Shown("Results"));
         Assert.Equal("Mission accomplished", _map.Label("Cause"));
         Assert.Equal("Exit", _map.Label("Button Label"));
-        Assert.Equal(["30", "-0", "-12.5", "-0", "-0", "2"],
+        Assert.Equal(["30", "0", "-12.5", "0", "0", "2"],
             new[] { "Enemy Bonus", "Ally Penalty", "Primary Weapon", "Secondary Weapon", "Ammo Used", "Glory" }.Select(_map.Label));
         Assert.Equal("3017.5", _map.Label("Coins"));
+        // What the account paid, beside the purse it paid into.
+        Assert.Equal("+17.5", _map.Label("Coins Paid"));
         Assert.Equal("8", _map.Label("Glory Total"));
 
         // The panel's button returns to the menu with the purse and the experience saved.
@@ -123,6 +125,9 @@ public sealed class MissionLoopTests : IDisposable
         Assert.Equal("Restart", panel.Transform.FindPath("Button/Label")!.GameObject.GetComponent<UiText>()!.Text);
         Assert.Equal("Evacuation", Text("Evacuation Cost Label"));
         Assert.Equal(("-200", "1"), (Text("Evacuation Cost"), Text("Glory")));
+        // Nothing was killed or spent: the lines read 0, never "-0", and the purse line shows what the loss cost.
+        Assert.All(new[] { "Enemy Bonus", "Ally Penalty", "Primary Weapon", "Secondary Weapon", "Ammo Used" }, row => Assert.Equal("0", Text(row)));
+        Assert.Equal("-200", panel.Transform.FindPath("Purse/Coins Paid")!.GameObject.GetComponent<UiText>()!.Text);
         Assert.Equal("2800", panel.Transform.FindPath("Purse/Coins")!.GameObject.GetComponent<UiText>()!.Text);
         Assert.Equal("7", panel.Transform.FindPath("Purse/Glory Total")!.GameObject.GetComponent<UiText>()!.Text);
 

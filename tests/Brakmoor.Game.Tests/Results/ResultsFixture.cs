@@ -97,7 +97,7 @@ public sealed class ResultsFixture : IDisposable
               {{label("Glory")}}, {{label("Enemy Bonus")}}, {{label("Ally Penalty")}}, {{label("Evacuation Cost")}},
               {{label("Primary Weapon")}}, {{label("Secondary Weapon")}}, {{label("Ammo Used")}},
               { "name": "Purse", "components": [{ "type": "CurrencyView", "_coinsText": { "ref": "Coins" }, "_gloryText": { "ref": "Glory Total" } }],
-                "children": [{{label("Coins")}}, {{label("Glory Total")}}] }
+                "children": [{{label("Coins Paid")}}, {{label("Coins")}}, {{label("Glory Total")}}] }
             ] },
             { "name": "Scene Manager", "components": [{
               "type": "ScoreAndRestart",
@@ -116,7 +116,8 @@ public sealed class ResultsFixture : IDisposable
               "_EvacuationCost": { "ref": "/Results/Evacuation Cost" },
               "_PrimaryWeapon": { "ref": "/Results/Primary Weapon" },
               "_SecondaryWeapon": { "ref": "/Results/Secondary Weapon" },
-              "_AmmoUsed": { "ref": "/Results/Ammo Used" }
+              "_AmmoUsed": { "ref": "/Results/Ammo Used" },
+              "_coinsPaid": { "ref": "/Results/Purse/Coins Paid" }
             }] }
           ]
         }

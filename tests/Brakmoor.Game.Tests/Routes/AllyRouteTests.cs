@@ -69,17 +69,28 @@ public sealed class AllyRouteTests : IDisposable
     }
 
     [Fact]
-    public void An_enemy_in_the_fire_zone_holds_the_ally_even_with_the_player_near()
+    public void An_enemy_in_the_fire_zone_holds_the_ally_even_with_the_player_near_until_22_frames_after_it_left()
     {
-        Load(waitPlayer: true, Far);
-        _w.Get<AllyShooting>("Escort/Soldier/Fire").EnemyInRange = true;
+        _w.WriteScene("allies", RouteFixtures.Scene(
+            RouteFixtures.AllyUnit("Escort", [(P0, "walk"), (P1, "run"), (P2, "idle")], waitPlayer: true),
+            RouteFixtures.EnemyBody("Enemy", P0 + new Vector3(-8, 0, 4)),
+            RouteFixtures.Player(Far)));
+        _w.Load("allies");
+        _w.Step(3);
+        var zone = _w.Get<AllyShooting>("Escort/Soldier/Fire");
+        // The zone looks at every 15th report: a third of a second to notice the enemy standing in it.
+        Assert.True(_w.Host.RunUntil(() => zone.EnemyInRange, 30), "the zone never noticed the enemy");
         Player.Position = P0 + new Vector3(3, 0, 0);
         _w.RunSeconds(1f);
+        Assert.True(zone.EnemyInRange);
         Assert.Equal(0, Route.CurrentStep);
 
-        _w.Get<AllyShooting>("Escort/Soldier/Fire").EnemyInRange = false;
-        _w.Step(2);
+        // Gone from the zone: the ally still holds for 21 frames, and moves on once the zone has forgotten it.
+        _w.Find("Enemy").Transform.Position = Far;
+        int frames = 0;
+        while (Route.CurrentStep == 0 && frames < 60) { _w.Step(); frames++; }
         Assert.Equal(1, Route.CurrentStep);
+        Assert.InRange(frames, 22, 26);
     }
 
     [Fact]

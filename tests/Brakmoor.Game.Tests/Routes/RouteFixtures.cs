@@ -39,7 +39,10 @@ public static class RouteFixtures
                 {{string.Join(",\n", points.Select((x, i) => Point("P" + i, x.p, Flags(x.action))))}} ] } ] }
         """;
 
-    /// <summary>An allied unit: the route (child 0), the soldier (child 1) with its route trigger and fire zone.</summary>
+    /// <summary>
+    /// An allied unit: the route (child 0), the soldier (child 1) with its route trigger and its fire zone (12 m, on the
+    /// layer that meets the enemy's bodies). It carries no weapon.
+    /// </summary>
     public static string AllyUnit(string name, (Vector3 p, string action)[] points, bool waitPlayer) =>
         $$"""
         { "name": "{{name}}", "children": [
@@ -50,7 +53,14 @@ public static class RouteFixtures
               "children": [
                 { "name": "Nav", "components": [ { "type": "SphereCollider", "IsTrigger": true, "Radius": 1.5 },
                     { "type": "AllyNav", "_AllyController": { "ref": ".." }, "_allyShooting": { "ref": "../Fire" } } ] },
-                { "name": "Fire", "components": [ { "type": "AllyShooting", "_allyController": { "ref": ".." } } ] } ] } ] }
+                { "name": "Fire", "layer": 27, "components": [ { "type": "SphereCollider", "IsTrigger": true, "Radius": 12 },
+                    { "type": "AllyShooting", "_allyController": { "ref": ".." } } ] } ] } ] }
+        """;
+
+    /// <summary>A standing enemy body (tag "Enemy", layer 24) that sensors and shots meet.</summary>
+    public static string EnemyBody(string name, Vector3 p) => $$"""
+        { "name": "{{name}}", "tag": "Enemy", "layer": 24, "position": [{{F(p.X)}}, 0, {{F(p.Z)}}],
+          "components": [ { "type": "Rigidbody", "IsKinematic": true }, { "type": "CapsuleCollider", "Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0] } ] }
         """;
 
     /// <summary>The player with its proximity zone ("PlayerDetection") as a child trigger.</summary>

@@ -97,9 +97,9 @@ public sealed class MissionStartTests : IDisposable
             Assert.InRange(MissionNewController.WahabitRevenge, 0f, 3f);
             Assert.Equal(MathF.Floor(MissionNewController.WahabitAgressive), MissionNewController.WahabitAgressive);
             Assert.Equal(MathF.Floor(MissionNewController.WahabitRevenge), MissionNewController.WahabitRevenge);
-            Assert.Equal(["Weapons/AK", "Weapons/Uzi"], MissionNewController.Agressive_0_list.Select(t => t.Path));
-            Assert.Equal(["Weapons/M16", "Weapons/Saiga"], MissionNewController.Agressive_1_list.Select(t => t.Path));
-            Assert.Equal(["Weapons/M4", "Weapons/M1014"], MissionNewController.Agressive_2_list.Select(t => t.Path));
+            Assert.Equal(["Weapons/Commander/AK", "Weapons/Commander/Uzi"], MissionNewController.Agressive_0_list.Select(t => t.Path));
+            Assert.Equal(["Weapons/Commander/M16", "Weapons/Commander/Saiga"], MissionNewController.Agressive_1_list.Select(t => t.Path));
+            Assert.Equal(["Weapons/Commander/M4", "Weapons/Commander/M1014"], MissionNewController.Agressive_2_list.Select(t => t.Path));
         }
         else
         {

@@ -135,7 +135,7 @@ public sealed class MouseLookTests : IDisposable
         if (!readout) return;
         string Row(string row, string part) => _game.World.Find($"/Canvas Game/Keys/Panel/{row}/{part}")!.GetComponent<UiText>()!.Text;
         Assert.Equal(("R", "30"), (Row("Ammo", "Key"), Row("Ammo", "Value")));
-        Assert.Equal("AK", Row("Weapon", "Value"));
+        Assert.Equal("AK-74", Row("Weapon", "Value"));
         Assert.Equal(("V", "AUTO"), (Row("Fire Mode", "Key"), Row("Fire Mode", "Value")));
         Assert.Equal(("C", "STANDING"), (Row("Stance", "Key"), Row("Stance", "Value")));
         Input.Key("C", true);

@@ -175,6 +175,54 @@ public sealed class SpawnTests : IDisposable
         Assert.Equal(90f, MathX.ToEuler(commander.Transform.Rotation).Y, 0);
     }
 
+    [Fact]
+    public void A_later_missions_enemy_base_sends_no_second_commander_while_the_first_lives()
+    {
+        MissionNewController.NeedWahabit = true;
+        Load(SpawnFixtures.SpawnPoint("First", new Vector3(30, 0, 0), Fields(count: 0)),
+            SpawnFixtures.SpawnPoint("Second", new Vector3(60, 0, 0), Fields(count: 0)),
+            SpawnFixtures.SpawnPoint("Third", new Vector3(90, 0, 0), Fields(count: 0)));
+        SwitchOn("First", enemyBase: true);
+        var first = _w.Find("Commander(Clone)");
+
+        // The next mission of the map: he lives and fights on; no second one.
+        SwitchOn("Second", enemyBase: true);
+        Assert.Equal([first], _w.World.FindGameObjectsWithTag(Tags.Wahabit));
+        Assert.Single(_w.Infos("places no commander: the one of an earlier mission is still alive"));
+
+        // Once he is dead the mission after places a new one.
+        first.Tag = Tags.Death;
+        SwitchOn("Third", enemyBase: true);
+        var second = Assert.Single(_w.World.FindGameObjectsWithTag(Tags.Wahabit));
+        Assert.Equal(new Vector3(91, 0, 1), second.Transform.Position);
+    }
+
+    [Theory]
+    // how the mission lacks the commander, and the one line that says so
+    [InlineData("no template", "is asked for the enemy commander but has no Wahabit template")]
+    [InlineData("no bases", "has no enemy base; the enemy commander the mission asks for is not placed")]
+    [InlineData("two points", "has no enemy base; the enemy commander the mission asks for is not placed")]
+    public void A_commander_asked_for_and_not_placed_is_one_line_in_the_log(string lack, string line)
+    {
+        _w.GameState();
+        SpawnFixtures.WriteTemplates(_w);
+        var points = Enumerable.Range(0, lack == "two points" ? 2 : 4).Select(i =>
+        {
+            var point = SpawnFixtures.SpawnPoint("S" + i, new Vector3(100 * i, 0, 0), Fields(count: 0, playerHere: i == 0));
+            return lack == "no template" ? point.Replace("\"Wahabit\": { \"template\": \"Commander\" },", "") : point;
+        });
+        _w.WriteScene("map", Fixtures.Map(lack == "no bases", Fixtures.Mission("M0", [Fixtures.Objective("Zone", "sphere", x: 500), .. points])));
+        if (lack == "two points") _w.ExpectWarning("a mission with bases needs four");
+        _w.ExpectWarning(line);
+        MissionNewController.NeedWahabit = true;
+
+        _w.Load("map");
+        _w.Step(2);
+
+        Assert.Single(_w.Log, e => e.Message.Contains("commander"));
+        Assert.Empty(_w.World.FindGameObjectsWithTag(Tags.Wahabit));
+    }
+
     [Theory]
     [InlineData(3, 1)]
     [InlineData(0, 2)]
