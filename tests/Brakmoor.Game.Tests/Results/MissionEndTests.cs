@@ -72,6 +72,8 @@ public sealed class MissionEndTests : IDisposable
         Assert.Equal("-" + ScoreAndRestart.Number(secondary), _map.Label("Secondary Weapon"));
         Assert.Equal(paid, _map.Results.PaidCoins);
         Assert.Equal(3000f + paid, Currency.CR!.Coins);
+        // The ammunition bill the bot's runs report: both weapons' lines and the grenades at 25 each.
+        Assert.Equal(primary + secondary + 25f * grenades, ScoreAndRestart.AccountOf(lost).AmmoBill);
     }
 
     [Fact]
