@@ -195,6 +195,8 @@ public class SaveStoreTests : IDisposable
             AtomicFile.TemporaryName("Currency.json", Environment.ProcessId), // a write of this game under way
             AtomicFile.TemporaryName("Guns.json", 1),                         // a running process's
             ".Guns.json.tmp", ".notes.x1.tmp", "Missions.json.12.tmp",         // not a write's temporary file
+            // nor these, though they name the ended writer: no leading dot, not ".tmp", no file's name before the id
+            $"Missions.json.{dead}.tmp", $".Guns.json.{dead}.bak", $"..{dead}.tmp",
         ];
         foreach (var name in kept) _dir.Write(name, "x");
 
