@@ -13,16 +13,21 @@ namespace Brakmoor.Bench;
 /// </summary>
 public static class PhysicsBench
 {
-    private const int Triggers = 1000, Capsules = 200, Samples = 300;
+    private const int Samples = 300;
 
+    /// <summary>"--single": physics on the main thread; "--size N": N times the triggers and capsules.</summary>
     public static int Run(string[] args)
     {
         bool single = args.Contains("--single");
+        int at = Array.IndexOf(args, "--size");
+        int size = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int n) && n > 0 ? n : 1;
+        int Triggers = 1000 * size, Capsules = 200 * size;
         using var host = new HeadlessHost(new WorldOptions());
         host.LoadEmptyScene("bench");
         var world = host.World;
         var physics = PhysicsWorld.Of(world);
         physics.MultiThreaded = !single;
+        physics.Settings.ThreadsFromPairs = 0; // this bench compares one thread with the workers at every size
 
         var groundObject = world.CreateObject("Ground");
         groundObject.Transform.Position = new Vector3(-64, 0, -64);
@@ -187,31 +192,16 @@ public static class PhysicsBench
         physics.FixedStep(world.Time.FixedDeltaTime);
         var delta = new Vector3(0.02f, 0, 0.05f);
         for (int i = 0; i < 20; i++) foreach (var m in motors) m.Move(delta);
-        long start = Stopwatch.GetTimestamp();
         const int rounds = 100;
-        for (int i = 0; i < rounds; i++) foreach (var m in motors) m.Move(delta);
-        Measure.Print("character_move_us", Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / (rounds * motors.Count));
+        // Once as the game moves them (no casts over open ground), once sweeping every move.
+        foreach (bool sweep in new[] { false, true })
+        {
+            foreach (var m in motors) m.SweepAlways = sweep;
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < rounds; i++) foreach (var m in motors) m.Move(delta);
+            Measure.Print(sweep ? "character_move_swept_us" : "character_move_us", Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / (rounds * motors.Count));
+        }
     }
 
     private static JVector ToJRaw(this Vector3 v) => new(v.X, v.Y, v.Z);
-
-    /// <summary>Samples which types are allocated (one sample per ~100 KB), to find allocations on hot paths.</summary>
-    private sealed class AllocTrace : EventListener
-    {
-        public readonly Dictionary<string, int> Types = new();
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (e.EventName != "GCAllocationTick_V4" || e.Payload == null) return;
-            int i = e.PayloadNames!.IndexOf("TypeName");
-            var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
-            lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
-        }
-    }
 }

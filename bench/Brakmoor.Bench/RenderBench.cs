@@ -11,6 +11,8 @@ namespace Brakmoor.Bench;
 /// The window's cost with a map in view: a 128² hilly terrain, 40 buildings, smoke, and 50, 100 and 200 walking
 /// soldiers in front of the camera, drawn at 1280×720 with no frame cap. Prints the median frames per second of each
 /// and the bytes allocated per frame (engine frame and drawing) in steady state. Needs an X display (xvfb-run).
+/// "--parts" adds where a frame's time goes: the main thread's processor time, the scene's submission (gathering,
+/// ground, shapes) and the swap, in which the software renderer's threads fill the pixels.
 /// </summary>
 public static class RenderBench
 {
@@ -31,11 +33,17 @@ public static class RenderBench
             world.Scenes.LoadEmpty("bench");
             BuildMap(world);
             using var renderer = new SceneRenderer();
+            bool parts = args.Contains("--parts");
+            double drawMs = 0, swapMs = 0, cpuMs = 0;
             Action draw = () =>
             {
+                long t0 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 renderer.Draw(world, 1280, 720, null);
+                long t1 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                drawMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                swapMs += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             };
             var soldiers = new List<GameObject>();
             double alloc = 0;
@@ -45,17 +53,29 @@ public static class RenderBench
                 // The first round also warms the compiled code and the renderer's shader variants.
                 for (int i = 0; i < (count == 0 ? 300 : 90); i++) world.RunFrame(1f / 60f, draw);
                 var times = new double[300];
+                drawMs = swapMs = cpuMs = 0;
+                double collectMs = 0, terrainMs = 0, shapesMs = 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < times.Length; i++)
                 {
                     long start = Stopwatch.GetTimestamp();
+                    double cpu = Measure.ThreadCpuMs();
                     world.RunFrame(1f / 60f, draw);
                     times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    cpuMs += Measure.ThreadCpuMs() - cpu;
+                    collectMs += renderer.CollectMs; terrainMs += renderer.TerrainMs; shapesMs += renderer.ShapesMs;
                 }
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (count == 100) alloc = bytes / (double)times.Length;
                 Array.Sort(times);
                 Measure.Print($"render_fps_{count}", 1000.0 / times[times.Length / 2]);
+                if (parts)
+                {
+                    double total = 0;
+                    foreach (var t in times) total += t;
+                    Console.WriteLine(FormattableString.Invariant(
+                        $"  {count} soldiers, ms a frame: all {total / times.Length:0.00} (main thread busy {cpuMs / times.Length:0.00}), scene and submit {drawMs / times.Length:0.00}, swap {swapMs / times.Length:0.00}, instances {renderer.Instances}, figures {renderer.Figures}; gather {collectMs / times.Length:0.00}, ground {terrainMs / times.Length:0.00}, shapes {shapesMs / times.Length:0.00}"));
+                }
             }
             Measure.Print("render_alloc_bytes_per_frame", alloc);
             return 0;

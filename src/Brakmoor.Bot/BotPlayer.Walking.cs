@@ -41,7 +41,9 @@ public sealed partial class BotPlayer
         }
         while (_nextCorner < _corners.Count - 1 && Flat(_corners[_nextCorner] - _senses.Position) < CornerReached) _nextCorner++;
         var corner = _corners.Count > 0 ? _corners[_nextCorner] : goal;
-        if (_nextCorner == _corners.Count - 1) corner = goal;
+        // On the last leg the goal itself, unless it stands inside an obstacle (a depot's tank): then the path's end,
+        // the nearest point that can be reached, or the bot walks into the obstacle's near face and stays there.
+        if (_nextCorner == _corners.Count - 1 && (_corners.Count == 0 || _map.IsWalkable(goal))) corner = goal;
         float yaw = HeadTowards(corner);
         float turn = MathF.Abs(yaw);
         bool walk = turn < 45f;

@@ -40,6 +40,11 @@ public static class CommandLine
         var replay = new Option<string?>("--replay") { Description = "Play back input events from FILE." };
         var remote = new Option<string?>("--remote-config") { Description = "Fetch remote configuration from URL (or a local JSON file)." };
         var dev = new Option<bool>("--dev") { Description = "Enable development keys." };
+        var firstWave = new Option<int>("--first-wave")
+        {
+            Description = "Each base's first wave sends N soldiers: a battle full at once (development).", DefaultValueFactory = _ => 0,
+            CustomParser = r => WholeNumber(r, "--first-wave", 0, 1000) ?? 0,
+        };
         var content = new Option<string?>("--content-dir") { Description = "Read content from DIR instead of the folder next to the program." };
         var bot = new Option<bool>("--bot") { Description = "A bot plays the player's soldier (through the same input as the keys and mouse)." };
         var skill = new Option<float?>("--skill") { Description = "With --bot, its skill from 0 to 1 (reaction time and aim)." };
@@ -49,7 +54,7 @@ public static class CommandLine
 
         var root = new RootCommand("Brakmoor: a third-person military shooter.")
         {
-            headless, frames, scene, mission, dataDir, seed, check, width, height, fullscreen, screenshot, record, replay, remote, dev, content,
+            headless, frames, scene, mission, dataDir, seed, check, width, height, fullscreen, screenshot, record, replay, remote, dev, firstWave, content,
             bot, skill, stateHash, stateHashFile, stateHashCheck,
         };
         var parsed = root.Parse(args);
@@ -80,6 +85,7 @@ public static class CommandLine
             Replay = parsed.GetValue(replay),
             RemoteConfig = parsed.GetValue(remote),
             Dev = parsed.GetValue(dev),
+            FirstWave = parsed.GetValue(firstWave),
             ContentDir = parsed.GetValue(content),
             Bot = parsed.GetValue(bot),
             Skill = parsed.GetValue(skill),

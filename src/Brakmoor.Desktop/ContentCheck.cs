@@ -21,6 +21,8 @@ public static class ContentCheck
         // project.json is read by the physics check too: one syntax error in it is one problem.
         errors = errors.Distinct().ToList();
         foreach (var e in errors) output.WriteLine(e);
+        var warnings = content.CheckWarnings();
+        foreach (var w in warnings) output.WriteLine("warning: " + w);
         output.WriteLine(errors.Count == 0
             ? $"Content is valid: {content.SceneNames().Count} scenes, {content.TemplatePaths().Count} templates."
             : $"{errors.Count} problem(s) in content.");

@@ -27,6 +27,8 @@ public sealed record LaunchOptions
     public string? RemoteConfig { get; init; }
     /// <summary>Development keys and shortcuts.</summary>
     public bool Dev { get; init; }
+    /// <summary>With --scene, each base's first wave sends this many soldiers.</summary>
+    public int FirstWave { get; init; }
     public string? ContentDir { get; init; }
     /// <summary>A bot plays the player's soldier, at <see cref="Skill"/> (content/bot.json's when empty).</summary>
     public bool Bot { get; init; }
@@ -49,6 +51,7 @@ public sealed record LaunchOptions
         Scene = Scene,
         Mission = Mission,
         Dev = Dev,
+        FirstWave = FirstWave,
         RemoteConfig = RemoteConfig,
         Record = Record,
         Replay = Replay,

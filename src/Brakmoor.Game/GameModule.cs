@@ -1,7 +1,9 @@
 namespace Brakmoor.Game;
 
 /// <summary>What the command line asked of the game itself (development flags).</summary>
-public sealed record GameLaunch(string? Scene, int Mission, bool Dev);
+/// <param name="FirstWave">When more than 0, each base's first wave sends this many soldiers (development: a battle
+/// full at once, to see the game hold its frame rate).</param>
+public sealed record GameLaunch(string? Scene, int Mission, bool Dev, int FirstWave = 0);
 
 /// <summary>Makes the game's components known to the engine and sets up a world for the game; every host calls this.</summary>
 public static class GameModule

@@ -46,15 +46,37 @@ def ground_height(x, z):
     return round(rim + knoll, 2)
 
 
+TERRAIN_RES = 31  # vertices a side, 10 m apart
+
+
+def terrain_grid():
+    size = 2 * MAP_HALF
+    return [ground_height(-MAP_HALF + ix * size / (TERRAIN_RES - 1), -MAP_HALF + iz * size / (TERRAIN_RES - 1))
+            for iz in range(TERRAIN_RES) for ix in range(TERRAIN_RES)]
+
+
+TERRAIN_GRID = terrain_grid()
+
+
+def surface_height(x, z):
+    """The height of the ground as walked and shot at: on the terrain's triangles between its vertices (each cell split
+    along the same diagonal as the game's), not the smooth hills the vertices are taken from. A route point set on
+    the smooth height of a slope can lie under the walked ground, out of reach of the soldier standing on it."""
+    r, cell = TERRAIN_RES, 2 * MAP_HALF / (TERRAIN_RES - 1)
+    gx = min(max((x + MAP_HALF) / cell, 0.0), r - 1)
+    gz = min(max((z + MAP_HALF) / cell, 0.0), r - 1)
+    ix, iz = min(int(gx), r - 2), min(int(gz), r - 2)
+    fx, fz = gx - ix, gz - iz
+    g = TERRAIN_GRID
+    ha, hb, hc, hd = g[iz * r + ix], g[iz * r + ix + 1], g[(iz + 1) * r + ix], g[(iz + 1) * r + ix + 1]
+    h = ha + fx * (hd - hc) + fz * (hc - ha) if fz >= fx else ha + fx * (hb - ha) + fz * (hd - hb)
+    return round(h, 2)
+
+
 def terrain():
-    res = 31  # vertices a side, 10 m apart
+    res = TERRAIN_RES
     size, top = 2 * MAP_HALF, 30.0
-    heights = []
-    for iz in range(res):
-        for ix in range(res):
-            x = -MAP_HALF + ix * size / (res - 1)
-            z = -MAP_HALF + iz * size / (res - 1)
-            heights.append(ground_height(x, z))
+    heights = TERRAIN_GRID
     return {
         "name": "Terrain", "layer": SOLID, "position": [-MAP_HALF, 0, -MAP_HALF],
         "components": [
@@ -183,7 +205,9 @@ def village():
         compound("Compound NE", 24, 26, 16, 16, "West"),
         compound("Compound SW", -26, -14, 16, 18, "East"),
         compound("Compound SE", 22, -18, 18, 14, "West"),
-        compound("Elder's Compound", -10, 58, 20, 14, "South"),
+        # West of the road, so the ground between the flag battle's south base and the knoll is open: soldiers fighting
+        # there see each other, and no wall stands in a base's field of fire.
+        compound("Elder's Compound", -22, 58, 20, 14, "South"),
     ]
     houses = [
         house("House by the Well", (14, 56), [8, 3.2, 6], "West"),
@@ -268,7 +292,7 @@ def comms_tower():
 def flag():
     fx, fz = FLAG_POS
     return {
-        "name": "Flag", "position": [fx, ground_height(fx, fz), fz],
+        "name": "Flag", "position": [fx, surface_height(fx, fz), fz],
         "components": [
             {"type": "SphereCollider", "IsTrigger": True, "Radius": 3, "Center": [0, 1, 0]},
             {"type": "Animator", "Controller": "flag"},
@@ -457,12 +481,12 @@ def route(prefix, path, last_action="idle", action="walk", origin=(0, 0)):
     pts = []
     for i, (x, z) in enumerate(path):
         a = last_action if i == len(path) - 1 else action
-        pts.append(point(f"{prefix} {i}", [x, ground_height(x + origin[0], z + origin[1]), z], a))
+        pts.append(point(f"{prefix} {i}", [x, surface_height(x + origin[0], z + origin[1]), z], a))
     return pts
 
 
 def spawn_point(name, pos, heading, *, player_here=False, count=0.0, pause=45.0, special=0.0,
-                louncher=False, sniper=False, mg=False, way=None, specials=None):
+                louncher=False, sniper=False, mg=False, way=None, specials=None, reserve_waves=0):
     """A base: where the player is put, four way roots for riflemen and the special roots, all relative to the point."""
     enemies, friends = unit_lists()
     x0, z0 = pos
@@ -487,7 +511,8 @@ def spawn_point(name, pos, heading, *, player_here=False, count=0.0, pause=45.0,
                         "_LouncherRoots": {"ref": "Louncher Roots"}, "_SniperRoots": {"ref": "Sniper Roots"},
                         "_MachineGunRoots": {"ref": "MachineGun Roots"},
                         # Created at the enemy base when the mission selection asks for the commander.
-                        "Wahabit": {"template": "Commander/Commander"}}],
+                        "Wahabit": {"template": "Commander/Commander"},
+                        **({"_reserveWaves": reserve_waves} if reserve_waves else {})}],
         "children": children,
     }
 
@@ -584,6 +609,24 @@ def around_buildings(path):
     return out
 
 
+# How far out of its base a way starts, and how far apart sideways (a share of the way's swing): a base's soldiers
+# come to life side by side in front of the point where the player is put, never on top of one another or of him.
+# The special units' ways start nearer the base, between the riflemen's and the player.
+WAY_START_OUT = 5.0
+WAY_START_SPREAD = 0.3
+SPECIAL_START_OUT = 2.5
+SPECIAL_START_SPREAD = 0.15
+
+
+def out_of_base(pos, toward, lateral, out=WAY_START_OUT):
+    """Where a way leaves its base: `out` m toward `toward`, `lateral` m to the side (positive to the left)."""
+    x0, z0 = pos
+    dx, dz = toward[0] - x0, toward[1] - z0
+    length = math.hypot(dx, dz)
+    ux, uz = dx / length, dz / length
+    return (round(x0 + ux * out - uz * lateral, 2), round(z0 + uz * out + ux * lateral, 2))
+
+
 # Bases of the valley missions: south (the player's), east, north, west.
 VALLEY_BASES = [("South Base", (0, -118), 0), ("East Base", (118, 0), 270), ("North Base", (0, 128), 180), ("West Base", (-118, 0), 90)]
 
@@ -593,15 +636,15 @@ def valley_ways(pos):
     x0, z0 = pos
     ends = [(-6, 12), (8, -4), (-34, 4), (30, 6)]
     out = []
-    for ex, ez in ends:
+    for i, (ex, ez) in enumerate(ends):
         mid = ((x0 + ex) / 2 + 10, (z0 + ez) / 2 - 6)
-        out.append(around_buildings([(x0, z0), mid, (ex, ez)]))
+        out.append(around_buildings([out_of_base(pos, (0, 0), (i - 1.5) * 3), mid, (ex, ez)]))
     return out
 
 
 def valley_bases(count, pause=60.0, special=0.0, louncher=False):
     return [spawn_point(n, p, h, player_here=(n == "South Base"), count=count, pause=pause, special=special, louncher=louncher,
-                        way=valley_ways(p), specials={"Louncher": [around_buildings([p, (p[0] * 0.6, p[1] * 0.6)])]} if louncher else None)
+                        way=valley_ways(p), specials={"Louncher": [around_buildings([out_of_base(p, (0, 0), 0, SPECIAL_START_OUT), (p[0] * 0.6, p[1] * 0.6)])]} if louncher else None)
             for n, p, h in VALLEY_BASES]
 
 
@@ -665,9 +708,9 @@ def ambush():
              ("Ambush Rocks", (-56, 88), 180)]
     out = []
     for name, (x, z), heading in spots:
-        unit = soldier_unit(name, False, "AK", 100, 20, route_points=[point(name + " Post", [x, ground_height(x, z), z], "idle")],
+        unit = soldier_unit(name, False, "AK", 100, 20, route_points=[point(name + " Post", [x, surface_height(x, z), z], "idle")],
                             wake_delay=0.3)
-        unit["children"][0]["position"] = [x, ground_height(x, z), z]
+        unit["children"][0]["position"] = [x, surface_height(x, z), z]
         unit["children"][0]["rotation"] = [0, heading, 0]
         out.append(unit)
     return out
@@ -690,14 +733,14 @@ def flag_ways(pos, opposite):
     for side, (swing, stop) in enumerate([(-14, 10), (-5, 7), (5, 7), (14, 10)]):
         mid = (x0 + dx * 0.5 + px * swing, z0 + dz * 0.5 + pz * swing)
         end = (fx - ux * stop + px * swing * 0.4, fz - uz * stop + pz * swing * 0.4)
-        path = [(x0, z0), mid, end]
+        path = [out_of_base(pos, (fx, fz), swing * WAY_START_SPREAD), mid, end]
         if side in (1, 2):
             # One long leg over the knoll: a soldier that has fought on the way (and so follows its route no
             # further) still makes for the point it was walking to, the ground in front of the other base.
             ox, oz = opposite
             assault = (ox - ux * ASSAULT_STOP + px * swing * 1.5, oz - uz * ASSAULT_STOP + pz * swing * 1.5)
             # The assault is made at a run.
-            out.append((around_buildings([(x0, z0), mid, assault]), "run"))
+            out.append((around_buildings([path[0], mid, assault]), "run"))
             continue
         out.append(around_buildings(path))
     return out
@@ -719,20 +762,24 @@ def flag_specials(pos):
         length = math.hypot(dx, dz)
         return (x0 + dx * f - dz / length * side, z0 + dz * f + dx / length * side)
 
+    def way(f, side):
+        return around_buildings([out_of_base(pos, FLAG_POS, side * SPECIAL_START_SPREAD, SPECIAL_START_OUT), toward(f, side)])
+
     return {
-        "Louncher": [around_buildings([pos, toward(0.45, -18)]), around_buildings([pos, toward(0.45, 18)])],
-        "Sniper": [around_buildings([pos, toward(0.2, -25)]), around_buildings([pos, toward(0.2, 25)])],
-        "MachineGun": [around_buildings([pos, toward(0.6, -8)]), around_buildings([pos, toward(0.6, 8)])],
+        "Louncher": [way(0.45, -18), way(0.45, 18)],
+        "Sniper": [way(0.2, -25), way(0.2, 25)],
+        "MachineGun": [way(0.6, -8), way(0.6, 8)],
     }
 
 
 def mission_3():
+    # The flag battle goes on sending waves: sixteen of them (over ten minutes) are made ready when the map loads.
     opposite = {n: FLAG_BASES[(i + 2) % 4][1] for i, (n, _, _) in enumerate(FLAG_BASES)}
     # The player's base sends fewer soldiers a wave than the enemy's: left to themselves the friendly soldiers lose
     # the knoll, and it takes the player to turn the battle.
     bases = [spawn_point(n, p, h, player_here=(n == "Flag South"), count=FLAG_FRIENDLY_WAVE if n == "Flag South" else FLAG_ENEMY_WAVE,
                          pause=40, special=3,
-                         louncher=True, sniper=True, mg=True, way=flag_ways(p, opposite[n]), specials=flag_specials(p))
+                         louncher=True, sniper=True, mg=True, way=flag_ways(p, opposite[n]), specials=flag_specials(p), reserve_waves=16)
              for n, p, h in FLAG_BASES]
     # The knoll with the flag between the player's base to the south and the enemy's to the north.
     return {"name": "Mission 3 Flag", "active": False,

@@ -294,6 +294,7 @@ def soldier_unit(name, friendly, weapon_name, health, fire_radius, route_points=
             {"type": "SoldierFooting"},
         ],
         "children": [
+            # The sensor spheres sit on a layer of their side that meets only the other side's bodies (see project.json).
             {"name": "Detection", "children": [
                 {"name": "Sphere", "layer": sensor_layer,
                  "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": detect},

@@ -18,10 +18,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TerrainMeshes _terrain = new();
     private readonly ParticleRenderer _particles;
     private readonly ShadowBlobs _shadows;
+    private readonly SkyGradient _sky;
     private Matrix4x4[] _parts = new Matrix4x4[32]; // grows to the figure with the most parts
     private bool _warnedNoCamera;
-    /// <summary>Beyond this distance (metres, for a figure of height 1) soldiers are drawn with fewer, simpler parts.</summary>
-    private const float FarFigure = 28f;
 
     public SceneRenderer()
     {
@@ -31,9 +30,15 @@ internal sealed class SceneRenderer : IDisposable
         _glass = new ShapeMeshes();
         _particles = new ParticleRenderer();
         _shadows = new ShadowBlobs();
+        _sky = new SkyGradient();
+        if (!_sky.IsValid) throw new InvalidOperationException("The sky shader did not compile; see the raylib log above.");
     }
 
     public bool ShowColliders { get; set; }
+    /// <summary>Milliseconds the last frame spent gathering what to draw, and submitting the ground and the shapes.</summary>
+    public double CollectMs { get; private set; }
+    public double TerrainMs { get; private set; }
+    public double ShapesMs { get; private set; }
     /// <summary>What the last frame drew, for the debug overlay and the benchmark.</summary>
     public int Instances { get; private set; }
     public int Figures { get; private set; }
@@ -51,10 +56,10 @@ internal sealed class SceneRenderer : IDisposable
         float aspect = width / (float)Math.Max(height, 1);
 
         Raylib.ClearBackground(RaylibSpace.Color(light.HorizonColor));
-        Raylib.DrawRectangleGradientV(0, 0, width, height * 3 / 5, RaylibSpace.Color(light.SkyColor), RaylibSpace.Color(light.HorizonColor));
 
         if (camera == null)
         {
+            Raylib.DrawRectangleGradientV(0, 0, width, (int)(height * SkyGradient.Reach), RaylibSpace.Color(light.SkyColor), RaylibSpace.Color(light.HorizonColor));
             if (!_warnedNoCamera) world.Log.For("Render").Info($"Scene \"{world.Scenes.ActiveSceneName}\" has no enabled camera; only the sky is drawn.");
             _warnedNoCamera = true;
             Instances = Figures = 0;
@@ -67,16 +72,27 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(camera.ViewProjection(aspect));
         var eye = camera.Transform.Position;
 
-        Collect(registry, frustum, eye);
+        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Pixels a metre covers at one metre's distance: how big a part looks decides how it is drawn.
+        float pixelsPerMetre = height / (2f * MathF.Tan(MathX.Clamp(camera.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f));
+        Collect(registry, frustum, eye, pixelsPerMetre);
+        CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(c0).TotalMilliseconds;
         _terrain.Update(registry);
         _shader.Apply(light, eye);
 
-        Rlgl.SetClipPlanes(Math.Max(camera.NearClip, 0.01f), Math.Max(camera.FarClip, camera.NearClip + 1f));
+        float near = Math.Max(camera.NearClip, 0.01f), farClip = Math.Max(camera.FarClip, camera.NearClip + 1f);
+        Rlgl.SetClipPlanes(near, farClip);
         Raylib.BeginMode3D(cam3);
         try
         {
+            long d0 = System.Diagnostics.Stopwatch.GetTimestamp();
             _terrain.Draw(_shader.Material, frustum, eye);
+            long d1 = System.Diagnostics.Stopwatch.GetTimestamp();
             _shapes.Draw(_shader.Material);
+            _sky.Draw(cam3, aspect, farClip, light); // after the solid things, so only the sky that shows is filled
+            long d2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            TerrainMs = System.Diagnostics.Stopwatch.GetElapsedTime(d0, d1).TotalMilliseconds;
+            ShapesMs = System.Diagnostics.Stopwatch.GetElapsedTime(d1, d2).TotalMilliseconds;
             _shadows.Draw(registry, light, frustum);
             draw3D?.Invoke(world);
             if (ShowColliders) ColliderWireframes.Draw(world);
@@ -103,7 +119,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private ShapeMeshes BatchFor(Engine.MathUtil.Color color) => color.A < 0.999f ? _glass : _shapes;
 
-    private void Collect(RenderRegistry registry, in Frustum frustum, Vector3 eye)
+    private void Collect(RenderRegistry registry, in Frustum frustum, Vector3 eye, float pixelsPerMetre)
     {
         _shapes.Clear();
         _glass.Clear();
@@ -127,14 +143,17 @@ internal sealed class SceneRenderer : IDisposable
             var parts = f.Parts;
             if (_parts.Length < parts.Length) _parts = new Matrix4x4[parts.Length];
             f.GetWorldPartMatrices(_parts);
-            // Far away the small parts are not worth their triangles and a head reads as well as a box.
-            bool far = Vector3.DistanceSquared(root, eye) > FarFigure * FarFigure * scale * scale;
+            float pixels = pixelsPerMetre / MathF.Max(Vector3.Distance(root, eye), 0.1f); // a metre there, on screen
             for (int p = 0; p < parts.Length; p++)
             {
                 var part = parts[p];
                 var color = f.PartColor(p);
-                if (!far) BatchFor(color).AddFigurePart(part.Shape, _parts[p], color);
-                else if (!part.Detail) BatchFor(color).Add(PrimitiveShape.Box, _parts[p], color);
+                switch (FigureDetail.Choose(_parts[p], part.Shape, part.Detail, scale, pixels))
+                {
+                    case PartDrawing.Box: BatchFor(color).Add(PrimitiveShape.Box, _parts[p], color); break;
+                    case PartDrawing.CoarseSphere: BatchFor(color).AddFigurePart(part.Shape, _parts[p], color, coarse: true); break;
+                    case PartDrawing.Full: BatchFor(color).AddFigurePart(part.Shape, _parts[p], color); break;
+                }
             }
             figures++;
         }
@@ -149,6 +168,7 @@ internal sealed class SceneRenderer : IDisposable
         _glass.Dispose();
         _particles.Dispose();
         _shadows.Dispose();
+        _sky.Dispose();
         _shader.Dispose();
     }
 }

@@ -16,7 +16,11 @@ internal sealed class ShapeMeshes : IDisposable
         Cylinder = new InstanceBatch(Raylib.GenMeshCylinder(0.5f, 1f, 12));
         Plane = new InstanceBatch(Raylib.GenMeshPlane(1f, 1f, 1, 1));
         LowSphere = new InstanceBatch(SphereMesh.Create(5, 8));
+        CoarseSphere = new InstanceBatch(SphereMesh.Create(4, 6));
     }
+
+    /// <summary>A sphere of 48 triangles for round parts a few pixels across, where the low one's 80 look no rounder.</summary>
+    public InstanceBatch CoarseSphere { get; }
 
     /// <summary>A coarse sphere for soldiers' heads: a crowd is drawn by its vertex count on a software renderer.</summary>
     public InstanceBatch LowSphere { get; }
@@ -26,11 +30,11 @@ internal sealed class ShapeMeshes : IDisposable
     public InstanceBatch Cylinder { get; }
     public InstanceBatch Plane { get; }
 
-    public int InstanceCount => Box.Count + Sphere.Count + Cylinder.Count + Plane.Count + LowSphere.Count;
+    public int InstanceCount => Box.Count + Sphere.Count + Cylinder.Count + Plane.Count + LowSphere.Count + CoarseSphere.Count;
 
     public void Clear()
     {
-        Box.Clear(); Sphere.Clear(); Cylinder.Clear(); Plane.Clear(); LowSphere.Clear();
+        Box.Clear(); Sphere.Clear(); Cylinder.Clear(); Plane.Clear(); LowSphere.Clear(); CoarseSphere.Clear();
     }
 
     /// <summary>Adds one shape (a unit shape placed by <paramref name="world"/>); a capsule becomes a cylinder and two caps.</summary>
@@ -73,6 +77,7 @@ internal sealed class ShapeMeshes : IDisposable
         Cylinder.Draw(material);
         Plane.Draw(material);
         LowSphere.Draw(material);
+        CoarseSphere.Draw(material);
     }
 
     public void Dispose()
@@ -82,12 +87,13 @@ internal sealed class ShapeMeshes : IDisposable
         Raylib.UnloadMesh(Cylinder.Mesh);
         Raylib.UnloadMesh(Plane.Mesh);
         Raylib.UnloadMesh(LowSphere.Mesh);
+        Raylib.UnloadMesh(CoarseSphere.Mesh);
     }
 
-    /// <summary>Adds a soldier figure's part: like <see cref="Add"/>, with the coarse sphere for round parts.</summary>
-    public void AddFigurePart(PrimitiveShape shape, in Matrix4x4 world, Engine.MathUtil.Color color)
+    /// <summary>Adds a soldier figure's part: like <see cref="Add"/>, with a low sphere for round parts (coarser still when small).</summary>
+    public void AddFigurePart(PrimitiveShape shape, in Matrix4x4 world, Engine.MathUtil.Color color, bool coarse = false)
     {
-        if (shape == PrimitiveShape.Sphere) RaylibSpace.Instance(ref LowSphere.Next(), world, color);
+        if (shape == PrimitiveShape.Sphere) RaylibSpace.Instance(ref (coarse ? CoarseSphere : LowSphere).Next(), world, color);
         else Add(shape, world, color);
     }
 }

@@ -101,6 +101,24 @@ public sealed class WindowRunner : IDisposable
         return true;
     }
 
+    // The last frames' times and figures drawn, for the line the window leaves in the log when it closes.
+    private readonly double[] _recent = new double[600];
+    private readonly int[] _figures = new int[600];
+    private int _recentCount;
+
+    /// <summary>" Over the last N frames: ..." with the median frame rate and the slowest twentieth, or nothing.</summary>
+    private string FrameRateSummary()
+    {
+        int n = Math.Min(_recentCount, _recent.Length);
+        if (n < 10) return "";
+        var times = _recent[..n];
+        Array.Sort(times);
+        double figures = 0;
+        for (int i = 0; i < n; i++) figures += _figures[i];
+        return FormattableString.Invariant(
+            $" Over the last {n} frames: {1000.0 / times[n / 2]:0.0} fps median (frame {times[n / 2]:0.0} ms), {1000.0 / times[n * 19 / 20]:0.0} fps at the slowest twentieth, {figures / n:0} figures drawn on average.");
+    }
+
     private int Loop()
     {
         var screenshot = _options.Screenshot;
@@ -125,6 +143,8 @@ public sealed class WindowRunner : IDisposable
             _sound.Sync(_world);
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _overlay.Record(total, total - _drawMs, _drawMs, dt);
+            _recent[_recentCount++ % _recent.Length] = total;
+            _figures[(_recentCount - 1) % _figures.Length] = _renderer.Figures;
         }
         // Closed by the player or the game: the last drawn frame is drawn once more to be saved.
         if (screenshot != null && _captureProblem == null && (_loop.Limit == null || _loop.Frames < _loop.Limit))
@@ -132,7 +152,7 @@ public sealed class WindowRunner : IDisposable
             _captureTo = screenshot;
             _draw();
         }
-        _world.Log.For("Window").Info($"Ran {_loop.Frames} frames in the window; quitting.");
+        _world.Log.For("Window").Info($"Ran {_loop.Frames} frames in the window; quitting.{FrameRateSummary()}");
         if (_captureProblem != null)
         {
             Console.Error.WriteLine($"brakmoor: {_captureProblem.TrimEnd('.')}.");

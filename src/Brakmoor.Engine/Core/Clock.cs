@@ -12,8 +12,26 @@ public sealed class Clock
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
     public float FixedDeltaTime { get; set; } = DefaultFixedDelta;
-    /// <summary>The cap on one frame's time, so a long frame runs at most a few physics steps.</summary>
+    /// <summary>The cap on one frame's real time (a stall, a breakpoint): no more of it is taken in.</summary>
     public float MaximumDeltaTime { get; set; } = DefaultMaximumDelta;
+    public const int DefaultMaximumSteps = 4;
+    private int _maximumSteps = DefaultMaximumSteps;
+
+    /// <summary>
+    /// The most physics steps one frame runs. A frame slower than that many steps advances game time by only that
+    /// much: the game slows down rather than catching up, since catching up would make the next frame slower still.
+    /// </summary>
+    public int MaximumStepsPerFrame
+    {
+        get => _maximumSteps;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "A frame runs at least one physics step.");
+            _maximumSteps = value;
+        }
+    }
+    /// <summary>Game seconds dropped so far because frames were slower than <see cref="MaximumStepsPerFrame"/> steps.</summary>
+    public double SlowedSeconds { get; internal set; }
     /// <summary>Scaled seconds since the world started, at the start of the current frame (or physics step).</summary>
     public double TimeSinceStart { get; internal set; }
     public double UnscaledTimeSinceStart { get; internal set; }

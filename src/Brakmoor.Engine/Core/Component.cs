@@ -13,6 +13,7 @@ public abstract partial class Component
 {
     private GameObject? _gameObject;
     private bool _enabled = true;
+    private ComponentTypeInfo? _typeInfo;
 
     internal bool Awoken;
     internal bool Started;
@@ -28,6 +29,9 @@ public abstract partial class Component
     public World World => GameObject.World ?? throw new InvalidOperationException($"{GetType().Name} on \"{GameObject.Name}\" is part of a template and does not run.");
     public bool IsDestroyed { get; internal set; }
     public bool IsAlive => !IsDestroyed && _gameObject != null && !_gameObject.IsDestroyed;
+
+    /// <summary>What the engine worked out about this component's type (its frame calls and reports), looked up once.</summary>
+    internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.Get(GetType());
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject != null && _gameObject.ActiveInHierarchy;
 

@@ -14,6 +14,10 @@ public sealed class ComponentTypeInfo
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        HasTriggerEnter = OverridesReport(type, nameof(Component.OnTriggerEnter));
+        HasTriggerStay = OverridesReport(type, nameof(Component.OnTriggerStay));
+        HasTriggerExit = OverridesReport(type, nameof(Component.OnTriggerExit));
+        HasCollisionEnter = OverridesReport(type, nameof(Component.OnCollisionEnter));
         var fields = new List<FieldInfo>();
         var chain = new List<Type>();
         for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType) chain.Add(t);
@@ -31,6 +35,11 @@ public sealed class ComponentTypeInfo
     public bool HasUpdate { get; }
     public bool HasFixedUpdate { get; }
     public bool HasLateUpdate { get; }
+    // Trigger and contact reports go only to components that override them: a stay report costs nothing when no one listens.
+    public bool HasTriggerEnter { get; }
+    public bool HasTriggerStay { get; }
+    public bool HasTriggerExit { get; }
+    public bool HasCollisionEnter { get; }
     /// <summary>Fields set by content and kept by copies, base class first, in declaration order.</summary>
     public IReadOnlyList<FieldInfo> Fields { get; }
     public IReadOnlyDictionary<string, FieldInfo> FieldsByName { get; }
@@ -45,9 +54,17 @@ public sealed class ComponentTypeInfo
         return f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute));
     }
 
-    private static bool Overrides(Type type, string name)
+    /// <summary>A report call (one argument, declared by the component base) overridden by the type.</summary>
+    private static bool OverridesReport(Type type, string name)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var declared = typeof(Component).GetMethod(name, flags)!;
+        return Overrides(type, name, declared.GetParameters()[0].ParameterType);
+    }
+
+    private static bool Overrides(Type type, string name, params Type[] parameters)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

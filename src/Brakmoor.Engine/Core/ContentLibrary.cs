@@ -147,6 +147,34 @@ public sealed class ContentLibrary
         return builder.BuildScene(node, name);
     }
 
+    /// <summary>
+    /// Adds a check run by <see cref="CheckWarnings"/>: content that loads and runs but is likely to cost or behave worse
+    /// than meant (a wide trigger that meets every layer). Warnings are printed by --check-content; they fail nothing.
+    /// </summary>
+    public static void AddWarningChecker(Func<ContentLibrary, IEnumerable<ContentError>> checker)
+    {
+        lock (WarningCheckers) WarningCheckers.Add(checker);
+    }
+
+    private static readonly List<Func<ContentLibrary, IEnumerable<ContentError>>> WarningCheckers = new();
+
+    /// <summary>Runs the warning checks over the content; content that fails to load is left to <see cref="CheckAll"/>.</summary>
+    public IReadOnlyList<ContentError> CheckWarnings()
+    {
+        var warnings = new List<ContentError>();
+        Func<ContentLibrary, IEnumerable<ContentError>>[] checkers;
+        lock (WarningCheckers) checkers = WarningCheckers.ToArray();
+        foreach (var check in checkers)
+        {
+            try { warnings.AddRange(check(this)); }
+            catch (ContentException) { }
+        }
+        return warnings.Distinct().ToList();
+    }
+
+    /// <summary>The root objects of a scene as content describes them (not running in any world), for checks.</summary>
+    internal List<GameObject> DescribeScene(string name) => BuildScene(name, null);
+
     /// <summary>Validates every scene, template and data file; returns every problem found.</summary>
     public IReadOnlyList<ContentError> CheckAll()
     {

@@ -54,6 +54,8 @@ public sealed partial class GameObject
 
     /// <summary>Raised when <see cref="Layer"/> changes, so physics can refilter this object's colliders.</summary>
     public event Action<GameObject>? LayerChanged;
+    /// <summary>The physics listens to this object's layer (once for all its colliders, for the object's lifetime).</summary>
+    internal bool LayerWatched;
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
@@ -90,16 +92,29 @@ public sealed partial class GameObject
         if (wasActive != nowActive) PropagateActive(nowActive);
     }
 
+    // Lists for the objects a switch reaches, reused (a switch may start another from its calls, hence a stack).
+    [ThreadStatic] private static Stack<List<GameObject>>? _changedLists;
+
     private void PropagateActive(bool nowActive)
     {
         // Flags first for the whole subtree, so creation calls can find every object of the tree; then the calls, top-down.
-        var changed = new List<GameObject>();
-        Prime(nowActive, changed);
-        foreach (var go in changed)
+        var lists = _changedLists ??= new Stack<List<GameObject>>();
+        var changed = lists.Count > 0 ? lists.Pop() : new List<GameObject>();
+        try
         {
-            if (go.IsDestroyed || go._activeInHierarchy != nowActive) continue;
-            if (nowActive) World!.Lifecycle.Activate(go);
-            else World!.Lifecycle.Deactivate(go);
+            Prime(nowActive, changed);
+            for (int i = 0; i < changed.Count; i++)
+            {
+                var go = changed[i];
+                if (go.IsDestroyed || go._activeInHierarchy != nowActive) continue;
+                if (nowActive) World!.Lifecycle.Activate(go);
+                else World!.Lifecycle.Deactivate(go);
+            }
+        }
+        finally
+        {
+            changed.Clear();
+            lists.Push(changed);
         }
     }
 
@@ -116,14 +131,16 @@ public sealed partial class GameObject
         if (nowActive && !_activeSelf) return;
         _activeInHierarchy = nowActive;
         changed.Add(this);
-        foreach (var child in Transform.Children) child.GameObject.Prime(nowActive, changed);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.Prime(nowActive, changed);
     }
 
     internal void AdoptScene(Scene? scene)
     {
         if (Scene == scene) return;
         Scene = scene;
-        foreach (var c in Transform.Children) c.GameObject.AdoptScene(scene);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.AdoptScene(scene);
     }
 
     internal void MoveToSceneDetached(Scene scene)
@@ -165,11 +182,26 @@ public sealed partial class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object \"{_name}\".");
         component.Attach(this);
         _components.Add(component);
+        if (component.TypeInfo.HasTriggerStay)
+        {
+            TriggerStayListeners++;
+            Interlocked.Increment(ref _stayListenersAdded);
+        }
         if (runLifecycle && _activeInHierarchy && World != null) World.Lifecycle.ActivateComponent(component);
         return component;
     }
 
-    internal void RemoveComponentInstance(Component component) => _components.Remove(component);
+    internal void RemoveComponentInstance(Component component)
+    {
+        if (_components.Remove(component) && component.TypeInfo.HasTriggerStay) TriggerStayListeners--;
+    }
+
+    /// <summary>How many of the components listen for trigger stays; the physics reports stays only to such objects.</summary>
+    internal int TriggerStayListeners { get; private set; }
+
+    private static int _stayListenersAdded;
+    /// <summary>Bumped whenever a stay listener joins any object, so the physics re-reads which of its pairs need stays.</summary>
+    internal static int StayListenersAdded => Volatile.Read(ref _stayListenersAdded);
 
     public T? GetComponent<T>() where T : class
     {
@@ -207,9 +239,10 @@ public sealed partial class GameObject
         if (!includeInactive && !_activeInHierarchy && !IsAsset) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = t.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -222,11 +255,19 @@ public sealed partial class GameObject
         return list;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) without allocating once the list has grown.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeInHierarchy && !IsAsset) return;
         GetComponents(list);
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

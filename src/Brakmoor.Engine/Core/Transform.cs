@@ -36,9 +36,51 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or one above it; renderers and physics read it to skip work.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    // Setting a value the transform already has changes nothing, so it does not mark the transform and everything
+    // below it as moved: a soldier standing still, a weapon held the same way, cost no re-placing downstream.
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Sets position and rotation relative to the parent at once (the children are marked once).</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        var q = Quaternion.Normalize(rotation);
+        if (position == _localPosition && q == _localRotation) return;
+        _localPosition = position;
+        _localRotation = q;
+        MarkDirty();
+    }
     public Vector3 LocalEulerAngles { get => MathX.ToEuler(_localRotation); set => LocalRotation = MathX.Euler(value); }
 
     public Vector3 Position

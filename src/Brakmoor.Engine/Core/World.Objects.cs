@@ -9,30 +9,40 @@ public sealed partial class World
     private readonly List<(double due, GameObject obj)> _delayedDestroys = new();
 
     // ---- Finding ----
+    // The walks below use index loops and plain recursion: finding runs whenever a soldier is created (its brain looks
+    // up the mission's managers), and iterators over every object made a wave cost a megabyte.
 
     /// <summary>The first active object with this name (or slash-separated path from a root) in the loaded scenes.</summary>
     public GameObject? Find(string nameOrPath)
     {
+        var scenes = Scenes.LoadedScenes;
         if (nameOrPath.Contains('/'))
         {
             var parts = nameOrPath.TrimStart('/');
             int slash = parts.IndexOf('/');
             string rootName = slash < 0 ? parts : parts[..slash];
-            foreach (var scene in Scenes.LoadedScenes)
-                foreach (var root in scene.Roots)
+            for (int s = 0; s < scenes.Count; s++)
+            {
+                var roots = scenes[s].Roots;
+                for (int r = 0; r < roots.Count; r++)
                 {
+                    var root = roots[r];
                     if (root.Name != rootName) continue;
                     var t = slash < 0 ? root.Transform : root.Transform.FindPath(parts[(slash + 1)..]);
                     if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
                 }
+            }
             return null;
         }
-        foreach (var scene in Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
-                var found = FindActive(root, nameOrPath);
+                var found = FindActive(roots[r], nameOrPath);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 
@@ -40,9 +50,10 @@ public sealed partial class World
     {
         if (!go.ActiveInHierarchy) return null;
         if (go.Name == name) return go;
-        foreach (var c in go.Transform.Children)
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var f = FindActive(c.GameObject, name);
+            var f = FindActive(t.GetChild(i).GameObject, name);
             if (f != null) return f;
         }
         return null;
@@ -51,16 +62,49 @@ public sealed partial class World
     public List<GameObject> FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var go in AllObjects(includeInactive: false)) if (go.CompareTag(tag)) list.Add(go);
+        var scenes = Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++) CollectTagged(roots[r], tag, list);
+        }
         return list;
+    }
+
+    private static void CollectTagged(GameObject go, string tag, List<GameObject> list)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (go.CompareTag(tag)) list.Add(go);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectTagged(t.GetChild(i).GameObject, tag, list);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in AllObjects(includeInactive))
+        var scenes = Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            var c = go.GetComponent<T>();
-            if (c != null && (includeInactive || c is not Component comp || comp.Enabled)) return c;
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++)
+            {
+                var found = FindFirst<T>(roots[r], includeInactive);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static T? FindFirst<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) return null;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T match && !comps[i].IsDestroyed && (includeInactive || comps[i].Enabled)) return match;
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var f = FindFirst<T>(t.GetChild(i).GameObject, includeInactive);
+            if (f != null) return f;
         }
         return null;
     }
@@ -68,30 +112,44 @@ public sealed partial class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        var tmp = new List<T>();
-        foreach (var go in AllObjects(includeInactive))
+        var scenes = Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            tmp.Clear();
-            go.GetComponents(tmp);
-            foreach (var c in tmp) if (includeInactive || c is not Component comp || comp.Enabled) list.Add(c);
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++) CollectAll(roots[r], includeInactive, list);
         }
         return list;
+    }
+
+    private static void CollectAll<T>(GameObject go, bool includeInactive, List<T> list) where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T match && !comps[i].IsDestroyed && (includeInactive || comps[i].Enabled)) list.Add(match);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectAll(t.GetChild(i).GameObject, includeInactive, list);
     }
 
     /// <summary>Every object of the loaded scenes, depth first in sibling order.</summary>
     public IEnumerable<GameObject> AllObjects(bool includeInactive = true)
     {
-        foreach (var scene in Scenes.LoadedScenes)
-            for (int i = 0; i < scene.Roots.Count; i++)
-                foreach (var go in Walk(scene.Roots[i], includeInactive)) yield return go;
+        var list = new List<GameObject>();
+        var scenes = Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++) CollectObjects(roots[r], includeInactive, list);
+        }
+        return list;
     }
 
-    private static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
+    private static void CollectObjects(GameObject go, bool includeInactive, List<GameObject> list)
     {
-        if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) yield break;
-        yield return go;
-        for (int i = 0; i < go.Transform.ChildCount; i++)
-            foreach (var c in Walk(go.Transform.GetChild(i).GameObject, includeInactive)) yield return c;
+        if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) return;
+        list.Add(go);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectObjects(t.GetChild(i).GameObject, includeInactive, list);
     }
 
     public int ObjectCount
@@ -99,7 +157,12 @@ public sealed partial class World
         get
         {
             int n = 0;
-            foreach (var scene in Scenes.LoadedScenes) foreach (var r in scene.Roots) n += Count(r);
+            var scenes = Scenes.LoadedScenes;
+            for (int s = 0; s < scenes.Count; s++)
+            {
+                var roots = scenes[s].Roots;
+                for (int r = 0; r < roots.Count; r++) n += Count(roots[r]);
+            }
             return n;
         }
     }
@@ -107,7 +170,8 @@ public sealed partial class World
     private static int Count(GameObject go)
     {
         int n = 1;
-        foreach (var c in go.Transform.Children) n += Count(c.GameObject);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i).GameObject);
         return n;
     }
 
@@ -229,6 +293,7 @@ public sealed partial class World
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++) Lifecycle.Destroyed(comps[i]);
         obj.IsDestroyed = true;
-        foreach (var child in obj.Transform.Children) DestroyTree(child.GameObject);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i).GameObject);
     }
 }

@@ -144,13 +144,14 @@ public sealed partial class World : IDisposable
 
             float unscaled = Math.Clamp(deltaTime, 0f, Time.MaximumDeltaTime);
             float scaled = unscaled * Time.TimeScale;
+            float step = Time.FixedDeltaTime;
+            scaled = LimitToSteps(scaled, step, deltaTime);
             Time.UnscaledDeltaTime = unscaled;
             Time.UnscaledTimeSinceStart += unscaled;
             double frameStart = Time.TimeSinceStart;
             double frameEnd = frameStart + scaled;
 
             _fixedAccumulator += scaled;
-            float step = Time.FixedDeltaTime;
             Time.InFixedStep = true;
             Time.DeltaTime = step;
             while (_fixedAccumulator >= step - 1e-7)
@@ -198,6 +199,35 @@ public sealed partial class World : IDisposable
         {
             InFrame = false;
         }
+    }
+
+    private Scene? _slowedScene;
+    private int _slowFramesInARow;
+    /// <summary>Slowed frames in a row before it is said: a single stall (a scene loading) is not worth a line.</summary>
+    private const int SlowFramesToTell = 5;
+
+    /// <summary>
+    /// The game time a frame may advance: no more than <see cref="Clock.MaximumStepsPerFrame"/> physics steps. The rest
+    /// is dropped (game time runs slower than real time); when it goes on for a few frames it is said, once per scene.
+    /// </summary>
+    private float LimitToSteps(float scaled, float step, float realSeconds)
+    {
+        double most = Time.MaximumStepsPerFrame * (double)step - _fixedAccumulator;
+        if (scaled <= most + 1e-7)
+        {
+            _slowFramesInARow = 0;
+            return scaled;
+        }
+        float kept = (float)Math.Max(0.0, most);
+        Time.SlowedSeconds += scaled - kept;
+        var scene = Scenes.ActiveScene;
+        if (++_slowFramesInARow >= SlowFramesToTell && !ReferenceEquals(scene, _slowedScene))
+        {
+            _slowedScene = scene;
+            Log.For("Loop").Info(FormattableString.Invariant(
+                $"Frames of {realSeconds * 1000f:0} ms need more than {Time.MaximumStepsPerFrame} physics steps in \"{scene.Name}\": game time runs slower than real time while frames are this slow."));
+        }
+        return kept;
     }
 
     private void RunFrameStartSystems()

@@ -104,6 +104,26 @@ public sealed class Terrain : Component, INavGround
 
     public float SampleHeight(Vector3 worldPosition) => SampleHeight(worldPosition.X, worldPosition.Z);
 
+    /// <summary>The world height at (x, z) and the upward normal of the very triangle it lies on.</summary>
+    public float SampleGround(float x, float z, out Vector3 normal)
+    {
+        var origin = Transform.Position;
+        float cx = CellSizeX, cz = CellSizeZ;
+        float gx = (x - origin.X) / cx, gz = (z - origin.Z) / cz;
+        int r = Resolution;
+        gx = Math.Clamp(gx, 0f, r - 1);
+        gz = Math.Clamp(gz, 0f, r - 1);
+        int ix = Math.Min((int)gx, r - 2), iz = Math.Min((int)gz, r - 2);
+        float fx = gx - ix, fz = gz - iz;
+        var g = Grid;
+        float ha = g[iz * r + ix], hb = g[iz * r + ix + 1], hc = g[(iz + 1) * r + ix], hd = g[(iz + 1) * r + ix + 1];
+        float h, slopeX, slopeZ;
+        if (fz >= fx) { h = ha + fx * (hd - hc) + fz * (hc - ha); slopeX = (hd - hc) / cx; slopeZ = (hc - ha) / cz; }
+        else { h = ha + fx * (hb - ha) + fz * (hd - hb); slopeX = (hb - ha) / cx; slopeZ = (hd - hb) / cz; }
+        normal = Vector3.Normalize(new Vector3(-slopeX, 1f, -slopeZ));
+        return origin.Y + h;
+    }
+
     /// <summary>Walkable ground for navigation: the terrain's height inside its grid, nothing outside it.</summary>
     public bool TryGetHeight(float x, float z, out float height)
     {

@@ -115,6 +115,9 @@ public sealed class CharacterMotor : Component, IRootMotionReceiver
         float minGroundY = MathF.Cos(SlopeLimit * MathF.PI / 180f);
         HitObstacle = false;
 
+        if (!SweepAlways && WalkOnOpenGround(physics, start, worldDelta, offset, radius, halfLength, mask, group, ignoreDynamic, minGroundY, out var walked))
+            return walked - start;
+
         var center = start + offset;
         physics.ResolvePenetration(ref center, rot, radius, halfLength, mask, group, ignoreDynamic);
 
@@ -181,6 +184,47 @@ public sealed class CharacterMotor : Component, IRootMotionReceiver
             if (v.Y < 0f) _body.Velocity = new Vector3(v.X, 0f, v.Z);
         }
         return end - start;
+    }
+
+    /// <summary>Sweep the capsule on every move, even over open ground (tests compare the two ways).</summary>
+    internal bool SweepAlways;
+    /// <summary>Moves made over open ground without a cast.</summary>
+    internal int OpenGroundMoves;
+
+    /// <summary>
+    /// A walk over open ground: when the character stood on a terrain and nothing but that terrain is within reach of
+    /// this move (a step's height above, below and around), the feet go straight onto the terrain's triangle at the new
+    /// place, resting there as the swept capsule would, without sweeping it. Near anything else, or off the ground,
+    /// the move sweeps. Soldiers crossing the open between the houses cost a lookup instead of four casts.
+    /// </summary>
+    private bool WalkOnOpenGround(PhysicsWorld physics, Vector3 start, Vector3 worldDelta, Vector3 offset, float radius, float halfLength,
+                                  int mask, int group, bool ignoreDynamic, float minGroundY, out Vector3 end)
+    {
+        end = start;
+        if (!IsGrounded || _fallSpeed != 0f || worldDelta.Y > 0f || Ground is not TerrainCollider) return false;
+        var to = start + new Vector3(worldDelta.X, 0f, worldDelta.Z);
+        // The capsule at both ends, widened by a step each way.
+        var reach = new Vector3(radius + StepOffset + SkinWidth, radius + halfLength + StepOffset + SkinWidth, radius + StepOffset + SkinWidth);
+        var a = start + offset;
+        var b = to + offset;
+        var box = new Jitter2.LinearMath.JBoundingBox((Vector3.Min(a, b) - reach).ToJ(), (Vector3.Max(a, b) + reach).ToJ());
+        if (!physics.OnlyTerrainIn(box, mask, group, ignoreDynamic, out var ground)) return false;
+        // The capsule's lower sphere rests on the plane of the triangle under it and a skin above, as the downward sweep
+        // leaves it (it backs off the skin along its path): its centre stands radius / normal.y + skin above the plane.
+        var low = b - new Vector3(0f, halfLength, 0f);
+        float height = ground!.Terrain!.SampleGround(low.X, low.Z, out var normal);
+        if (normal.Y < minGroundY) return false; // too steep to stand on: the sweep says what happens
+        float lowY = height + radius / normal.Y + SkinWidth;
+        end = new Vector3(to.X, lowY + halfLength - offset.Y, to.Z);
+        if (MathF.Abs(end.Y - start.Y) > StepOffset + MathF.Max(0f, -worldDelta.Y)) return false; // a drop or climb the sweep should judge
+        Transform.Position = end;
+        OpenGroundMoves++;
+        IsGrounded = true;
+        Ground = ground;
+        GroundNormal = normal;
+        HitObstacle = false;
+        _fallSpeed = 0f;
+        return true;
     }
 
     /// <summary>The capsule in use: centre offset (rotated with the body), radius and half the straight part.</summary>

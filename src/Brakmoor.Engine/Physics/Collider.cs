@@ -39,6 +39,11 @@ public abstract class Collider : Component
     internal Vector3 AppliedOffset;
     internal Quaternion AppliedTurn = Quaternion.Identity;
     internal int QueryStamp;
+    // Kept while the collider is off, so switching an object off and on (a group the player's proximity wakes and
+    // puts to sleep) makes no new shapes or bodies.
+    internal RigidBodyShape[]? CachedShapes;
+    internal RigidBodyShape[]? CachedWrappers;
+    internal PhysicsBody? ParkedBody;
     /// <summary>The object, kept as a plain field so the broadphase filter compares it without a property call.</summary>
     internal GameObject? Owner;
 
@@ -51,6 +56,7 @@ public abstract class Collider : Component
 
     protected internal override void OnEnable() => PhysicsWorld.Of(World).Add(this);
     protected internal override void OnDisable() => Physics?.Remove(this);
+    protected internal override void OnDestroy() => World.GetService<PhysicsWorld>()?.Forget(this);
 
     /// <summary>Applies size, centre and flag changes now instead of at the next physics step (for casts in the same frame).</summary>
     public void SyncNow() => Physics?.SyncCollider(this, teleport: true);

@@ -18,6 +18,15 @@ public sealed class LayerMatrix
 
     public bool Meet(int a, int b) => (_meets[a & 31] & (1 << (b & 31))) != 0;
 
+    /// <summary>Layers set to meet only a few others ("layersMeetingOnly"): the loaders, the sensors.</summary>
+    public LayerMask NarrowLayers { get; private set; }
+
+    /// <summary>Marks a layer as one that meets only the layers it was given.</summary>
+    internal void MarkNarrow(int layer) => NarrowLayers = NarrowLayers.With(layer);
+
+    /// <summary>Whether a layer meets every layer but the narrow ones: it pairs with everything of the world near it.</summary>
+    public bool MeetsEverything(int layer) => (_meets[layer & 31] | NarrowLayers.Value) == -1;
+
     /// <summary>The layers that layer <paramref name="layer"/> meets, as a mask.</summary>
     public LayerMask MaskOf(int layer) => new(_meets[layer & 31]);
 

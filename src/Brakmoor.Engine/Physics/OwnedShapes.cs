@@ -7,7 +7,7 @@ namespace Brakmoor.Engine.Physics;
 internal interface IColliderShape
 {
     Collider Owner { get; }
-    /// <summary>The owner's layer bit (low 32 bits) and its trigger / inactive flags, so queries filter without touching the collider.</summary>
+    /// <summary>The owner's layer bit (low 32 bits), its trigger / inactive flags and its group, so queries and pair filters decide without touching the collider.</summary>
     ulong Bits { get; set; }
 }
 
@@ -41,8 +41,14 @@ internal static class ShapeBits
         _ => null,
     };
 
+    private const int GroupShift = 34;
+
+    /// <summary>The collider's group (its rigid body or character; 0 for none) from its bits.</summary>
+    public static int GroupOf(ulong bits) => (int)(bits >> GroupShift);
+
     public static ulong Of(Collider c) =>
-        (1UL << (c.PhysLayer & 31)) | (c.PhysTrigger ? Trigger : 0) | (c.PhysEmpty || c.Slot < 0 ? Inactive : 0);
+        (1UL << (c.PhysLayer & 31)) | (c.PhysTrigger ? Trigger : 0) | (c.PhysEmpty || c.Slot < 0 ? Inactive : 0)
+        | ((ulong)((uint)c.Group & 0x3FFF_FFFFu) << GroupShift);
 }
 
 internal sealed class OwnedSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape

@@ -1,5 +1,6 @@
 using Brakmoor.Engine.Core;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Brakmoor.Engine.Physics;
 
@@ -24,6 +25,9 @@ internal sealed class PhysicsBody
     public int SyncedVersion = int.MinValue;
     /// <summary>A solid follower moved by velocity in the last step; its velocity is cleared when it stops.</summary>
     public bool DrivenByVelocity;
+    /// <summary>The pose at the last trigger pass, to tell which bodies the step moved.</summary>
+    public JVector PassPosition;
+    public JQuaternion PassOrientation;
 
     /// <summary>The collider reported as "the other" when this body touches something.</summary>
     public Collider? PrimaryCollider => Collider ?? (Colliders.Count > 0 ? Colliders[0] : null);

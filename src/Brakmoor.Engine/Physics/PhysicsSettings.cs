@@ -9,7 +9,7 @@ namespace Brakmoor.Engine.Physics;
 /// <summary>
 /// The "physics" section of content/project.json: gravity, threading and which layers meet.
 /// <code>
-/// "physics": { "gravity": [0, -9.81, 0], "multiThreaded": true, "ignoreLayerCollisions": [[23, 22], [13, 13]] }
+/// "physics": { "gravity": [0, -9.81, 0], "multiThreaded": true, "threadsFromPairs": 40000, "ignoreLayerCollisions": [[23, 22], [13, 13]] }
 /// </code>
 /// Every layer meets every other unless a pair is listed; a listed pair neither touches nor reports triggers.
 /// "layersMeetingOnly": { "30": [31] } says a layer meets only the layers listed (wide detection spheres that should
@@ -21,8 +21,17 @@ public sealed class PhysicsSettings
     private const string File = "content/" + ProjectSettings.FileName;
 
     public Vector3 Gravity = new(0f, -9.81f, 0f);
-    /// <summary>Step the solver and the trigger pass on worker threads (results are identical either way).</summary>
+    /// <summary>
+    /// Let the solver and the trigger pass use worker threads once the world is big enough for them to pay (results are
+    /// identical either way); false keeps every step on the calling thread.
+    /// </summary>
     public bool MultiThreaded = true;
+    /// <summary>
+    /// Pairs the broadphase must hold before a step goes to the workers (and a quarter fewer before it comes back).
+    /// Measured with the physics bench on four cores: 4,000 or 15,000 pairs (0.7 and 2.5 ms a step on one thread)
+    /// ran slower on the workers, 60,000 (16 ms) twice as fast.
+    /// </summary>
+    public int ThreadsFromPairs = 40_000;
     public int SolverIterations = 6;
     public int RelaxationIterations = 4;
     public LayerMatrix Layers { get; } = new();
@@ -79,6 +88,11 @@ public sealed class PhysicsSettings
                     if (value.Kind == ContentNodeKind.Bool) settings.MultiThreaded = value.Bool;
                     else errors.Add(Error(value, key, $"expected true or false, found {value.Describe()}"));
                     break;
+                case "threadsFromPairs":
+                    if (value.Kind == ContentNodeKind.Number && value.IsIntegral && value.Number >= 0 && value.Number <= int.MaxValue)
+                        settings.ThreadsFromPairs = (int)value.Number;
+                    else errors.Add(Error(value, key, $"expected a whole number of pairs, 0 or more, found {value.Describe()}"));
+                    break;
                 case "solverIterations":
                 case "relaxationIterations":
                     if (value.Kind == ContentNodeKind.Number && value.IsIntegral && value.Number >= (key == "solverIterations" ? 1 : 0) && value.Number <= 64)
@@ -95,7 +109,7 @@ public sealed class PhysicsSettings
                     ParseMeetingOnly(settings.Layers, value, errors);
                     break;
                 default:
-                    errors.Add(Error(value, key, "unknown physics setting (known: gravity, multiThreaded, solverIterations, relaxationIterations, ignoreLayerCollisions, layersMeetingOnly)"));
+                    errors.Add(Error(value, key, "unknown physics setting (known: gravity, multiThreaded, threadsFromPairs, solverIterations, relaxationIterations, ignoreLayerCollisions, layersMeetingOnly)"));
                     break;
             }
         }
@@ -148,6 +162,7 @@ public sealed class PhysicsSettings
                 meets |= 1u << (int)other.Number;
             }
             if (!ok) continue;
+            layers.MarkNarrow(layer);
             for (int other = 0; other < 32; other++)
                 if ((meets & (1u << other)) == 0) layers.SetMeet(layer, other, false);
         }

@@ -8,13 +8,17 @@ namespace Brakmoor.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _rebindScratch = new();
+    private readonly List<Collider> _childColliders = new();
 
     internal void Add(Rigidbody rb)
     {
         if (rb.Physics != null) return;
         var t = rb.Transform;
-        var jb = _world.CreateRigidBody();
-        var body = new PhysicsBody(jb, t) { Rigidbody = rb };
+        var body = rb.ParkedBody ?? new PhysicsBody(_world.CreateRigidBody(), t);
+        rb.ParkedBody = null;
+        body.Rigidbody = rb;
+        body.DrivenByVelocity = false;
+        var jb = body.Body;
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();
         jb.Damping = (0f, 0f); // drag is applied the common engines' way in PrepareBodies
@@ -31,7 +35,8 @@ public sealed partial class PhysicsWorld
 
         // Colliders already on the object and below it become this body's shapes.
         _rebindScratch.Clear();
-        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+        rb.GameObject.GetComponentsInChildren(_childColliders);
+        foreach (var c in _childColliders)
             if (c.Physics == this && !c.IsStaticGeometry && c.Body?.Rigidbody != rb && BodyOwnerOf(c.Transform) == rb) _rebindScratch.Add(c);
         foreach (var c in _rebindScratch) Rebind(c);
         RefreshGroups(t);
@@ -51,12 +56,31 @@ public sealed partial class PhysicsWorld
         {
             foreach (var s in c.Outer) body.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             c.Body = null;
-            Bind(c); // back to a body of its own, following the transform
+            // A collider going off with the object (the flags are set before the calls) only waits for its own
+            // OnDisable; one that stays on goes back to a body of its own, following the transform.
+            if (c.GameObject.ActiveInHierarchy && c.Enabled) Bind(c);
+            else c.Inner = c.Outer = Array.Empty<Jitter2.Collision.Shapes.RigidBodyShape>();
         }
-        _world.Remove(body.Body);
+        // Parked, shapeless and static, for the component's next time on.
+        var jb = body.Body;
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+        }
+        body.Rigidbody = null;
+        rb.ParkedBody = body;
         rb.Physics = null;
         rb.Touching.Clear();
-        if (!rb.GameObject.IsDestroyed) RefreshGroups(rb.Transform);
+        if (!rb.GameObject.IsDestroyed && rb.GameObject.ActiveInHierarchy) RefreshGroups(rb.Transform);
+    }
+
+    /// <summary>A rigid body component is destroyed: its parked body leaves the simulation.</summary>
+    internal void Forget(Rigidbody rb)
+    {
+        if (rb.ParkedBody is { } parked && parked.Body.World != null) _world.Remove(parked.Body);
+        rb.ParkedBody = null;
     }
 
     internal void ApplyMass(Rigidbody rb)
@@ -66,7 +90,8 @@ public sealed partial class PhysicsWorld
         rb.AppliedMass = rb.Mass;
         rb.AppliedFreeze = rb.FreezeRotation;
         jb.SetMassInertia(MathF.Max(rb.Mass, 1e-4f));
-        jb.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        // A kinematic body turns where its transform turns; freezing only keeps contacts and forces from turning a dynamic one.
+        jb.AllowedMotion = rb.FreezeRotation && !rb.AppliedKinematic ? MotionAxes.Linear : MotionAxes.All;
     }
 
     /// <summary>Applies what game code asked for since the last step: motion type, teleports, forces, drag.</summary>
@@ -82,6 +107,7 @@ public sealed partial class PhysicsWorld
             {
                 rb.AppliedKinematic = rb.IsKinematic;
                 jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+                ApplyMass(rb);
                 jb.Velocity = rb.PendingVelocity is { } v0 && !rb.IsKinematic ? v0.ToJ() : JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
                 jb.SetActivationState(true);
@@ -94,22 +120,21 @@ public sealed partial class PhysicsWorld
             if (t.Version != body.SyncedVersion)
             {
                 body.SyncedVersion = t.Version;
-                var rot = t.Rotation.ToJ();
-                if (!jb.Orientation.Equals(rot)) jb.Orientation = rot;
                 if (rb.IsKinematic)
                 {
-                    jb.Velocity = ((t.Position - jb.Position.ToV()) / dt).ToJ();
-                    body.DrivenByVelocity = true;
-                    jb.SetActivationState(true);
+                    // Moved and turned by velocity, like a lone collider: setting the pose would re-insert every
+                    // shape of the body (a soldier's wide sensor spheres) in the broadphase each step it turns.
+                    DriveTo(body, t.Position, t.Rotation, dt, roundShape: false);
                 }
                 else
                 {
-                    jb.Position = t.Position.ToJ(); // game code placed the body
+                    Place(rb, jb, t.Position.ToJ(), t.Rotation.ToJ()); // game code placed the body
                 }
             }
             else if (body.DrivenByVelocity)
             {
                 jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
                 body.DrivenByVelocity = false;
             }
 
@@ -131,6 +156,29 @@ public sealed partial class PhysicsWorld
             rb.PendingAcceleration = Vector3.Zero;
         }
     }
+
+    /// <summary>
+    /// Puts a dynamic body where game code placed its transform. A nudge (a character motor's step, a body held upright
+    /// turning) is written straight into the body, and the next step's broadphase update follows it incrementally;
+    /// setting the pose through the library re-inserts every shape of the body at once, which for a player carrying
+    /// wide loader spheres costs more than the rest of the step. A jump or a free body turned goes the library's way.
+    /// </summary>
+    private static void Place(Rigidbody rb, Jitter2.Dynamics.RigidBody jb, JVector position, JQuaternion rotation)
+    {
+        bool turned = !jb.Orientation.Equals(rotation);
+        if ((position - jb.Position).LengthSquared() < MaxNudge * MaxNudge && (!turned || rb.AppliedFreeze))
+        {
+            ref var data = ref jb.Data;
+            data.Position = position;
+            if (turned) data.Orientation = rotation;
+            if (!jb.IsActive) jb.SetActivationState(true);
+            return;
+        }
+        if (turned) jb.Orientation = rotation;
+        jb.Position = position;
+    }
+
+    private const float MaxNudge = 0.5f;
 
     /// <summary>Dynamic bodies that moved carry their transforms with them.</summary>
     private void WriteBackBodies()

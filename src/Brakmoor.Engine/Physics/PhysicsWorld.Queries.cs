@@ -193,6 +193,26 @@ public sealed partial class PhysicsWorld
         return list.ToArray();
     }
 
+    /// <summary>
+    /// Whether the only solid shapes in <paramref name="box"/> that a character on <paramref name="layerMask"/> would
+    /// meet are the triangles of one terrain, and which; false as soon as anything else is there.
+    /// </summary>
+    internal bool OnlyTerrainIn(in JBoundingBox box, int layerMask, int ignoreGroup, bool ignoreDynamic, out TerrainCollider? terrain)
+    {
+        terrain = null;
+        BeginQuery(layerMask, hitTriggers: false, ignoreGroup, null, ignoreDynamic);
+        _queryHits.Clear();
+        _world.DynamicTree.Query(_queryHits, box);
+        foreach (var proxy in _queryHits)
+        {
+            if (!AcceptProxy(proxy)) continue;
+            if (proxy is not OwnedTriangleShape { Owner: TerrainCollider t }) return false;
+            if (terrain != null && !ReferenceEquals(terrain, t)) return false;
+            terrain = t;
+        }
+        return terrain?.Terrain != null;
+    }
+
     /// <summary>How deep a capsule sinks into solid colliders and which way pushes it out (character depenetration).</summary>
     internal bool ResolvePenetration(ref Vector3 center, Quaternion rotation, float radius, float halfLength, int layerMask, int ignoreGroup, bool ignoreDynamic)
     {

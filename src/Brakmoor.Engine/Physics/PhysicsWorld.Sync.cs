@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
         {
             c.PhysTrigger = c.IsTrigger;
             c.RefreshShapeBits();
+            MarkChanged(c);
         }
         bool recentred = c.Center != c.AppliedCenter;
         if (body.Rigidbody != null)
@@ -57,6 +58,7 @@ public sealed partial class PhysicsWorld
             }
             if (moved || resized)
             {
+                MarkChanged(c);
                 RefreshShapes(c);
                 ApplyMass(body.Rigidbody);
             }
@@ -67,6 +69,7 @@ public sealed partial class PhysicsWorld
         {
             c.AppliedCenter = c.Center;
             body.SyncedVersion = t.Version;
+            MarkChanged(c);
             PoseOf(c, out var pos, out var rot);
             if (c.IsStaticGeometry || teleport) Teleport(body, pos, rot);
             else DriveTo(body, pos, rot, dt, c is SphereCollider);

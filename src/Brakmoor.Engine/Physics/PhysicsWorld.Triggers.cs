@@ -1,190 +1,251 @@
 using Brakmoor.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
-using Jitter2.LinearMath;
 
 namespace Brakmoor.Engine.Physics;
 
+/// <summary>
+/// The trigger pass, after each simulation step. The overlapping pairs that involve a trigger are kept from step to
+/// step and updated in place: a pair is tested again only when the broadphase reports it and one of its two colliders
+/// changed since the last pass (moved, turned, resized, changed layer, group or trigger flag, or joined physics). A
+/// still pair (route points, sleeping groups, a crate asleep in a zone) costs nothing but its stay reports, and stays
+/// go only to objects with a component that listens for them.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     private enum ReportKind : byte { Enter, Stay, Exit }
 
-    private readonly struct TriggerReport(Collider a, Collider b, ReportKind kind, bool synthesised)
+    private readonly struct TriggerReport(Collider a, Collider b, ReportKind kind, bool synthesised, ulong key = 0)
     {
         public readonly Collider A = a, B = b;
+        /// <summary>The pair's key: reports of a kind go out in key order (the order the colliders joined physics).</summary>
+        public readonly ulong Key = key;
         public readonly ReportKind Kind = kind;
         /// <summary>An exit made up because one side left physics: only the side still present hears it.</summary>
         public readonly bool Synthesised = synthesised;
     }
 
-    // Pair keys are (low slot << 32 | high slot), kept sorted so the diff and the report order are deterministic.
+    /// <summary>One overlapping pair; A holds the lower slot. Pair keys are (low slot &lt;&lt; 32 | high slot).</summary>
+    private struct TriggerPair
+    {
+        public Collider A, B;
+        public ulong Key;
+        /// <summary>The last pass in which the broadphase reported the pair still overlapping.</summary>
+        public int Seen;
+        /// <summary>The pass the pair began in: its first stay comes one step after the enter.</summary>
+        public int Began;
+        /// <summary>Either object has a component that listens for stays.</summary>
+        public bool Stays;
+    }
+
+    private TriggerPair[] _pairs = new TriggerPair[256];
+    private int _pairCount;
+    private readonly PairIndex _pairIndex = new();
+    /// <summary>Trigger passes run so far; a change made between passes is stamped with the coming pass.</summary>
+    private int _pass;
+    /// <summary>Per collider slot, the pass in which it last changed; read on worker threads during the pass.</summary>
+    private int[] _slotChanged = new int[256];
+    /// <summary>Every pair is tested afresh in this pass (the layer matrix changed).</summary>
+    private int _everythingChanged;
+    /// <summary>Slots of colliders that left since the last pass: reused only after the pass has ended their pairs.</summary>
+    private readonly List<int> _releasedSlots = new();
+    private int _stayListenersSeen;
+
+    // Pairs the broadphase reported overlapping this pass with a changed side (worker threads append).
     private ulong[] _found = new ulong[1024];
     private int _foundCount;
-    private ulong[] _before = new ulong[1024];
-    private int _beforeCount;
-    private ulong[] _after = new ulong[1024];
-    private int _afterCount;
+    private int _testCount;
     private Action<IDynamicTreeProxy, IDynamicTreeProxy> _overlapAction = null!;
     private readonly List<TriggerReport> _exits = new(), _enters = new(), _stays = new();
     private readonly List<TriggerReport> _pendingExits = new();
-    private readonly List<IDynamicTreeProxy> _retestHits = new();
 
-    public int TriggerPairCount => _beforeCount;
+    /// <summary>Pairs of overlapping colliders (at least one a trigger) as of the last physics step.</summary>
+    public int TriggerPairCount => _pairCount;
     /// <summary>Reports (enters, stays and exits) delivered after the last physics step.</summary>
     public int LastReportCount { get; private set; }
+    /// <summary>Shape pairs tested exactly in the last trigger pass (only pairs with a side that changed are).</summary>
+    public int LastTriggerTestCount { get; private set; }
 
-    private void InitTriggers() => _overlapAction = OnOverlap;
+    private void InitTriggers()
+    {
+        _overlapAction = OnOverlap;
+        Settings.Layers.Changed += () => _everythingChanged = _pass + 1;
+    }
 
-    /// <summary>Collects every overlapping pair that involves a trigger, testing the exact shapes (worker threads).</summary>
+    /// <summary>The collider moved or changed shape, layer or flags: its pairs are tested in the coming pass.</summary>
+    internal void MarkChanged(Collider c)
+    {
+        if (c.Slot >= 0) _slotChanged[c.Slot] = _pass + 1;
+    }
+
+    private bool ChangedThisPass(int slot) => _slotChanged[slot] == _pass || _everythingChanged == _pass;
+
+    /// <summary>Rigid bodies the step moved or turned mark their colliders.</summary>
+    private void MarkMovedBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i].Body!;
+            var jb = body.Body;
+            var p = jb.Position;
+            var q = jb.Orientation;
+            if (p.Equals(body.PassPosition) && q.Equals(body.PassOrientation)) continue;
+            body.PassPosition = p;
+            body.PassOrientation = q;
+            var colliders = body.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+                if (colliders[k].Slot >= 0) _slotChanged[colliders[k].Slot] = _pass;
+        }
+    }
+
+    /// <summary>Starts a pass: the coming pass number, and which bodies moved in the step just taken.</summary>
+    private void BeginTriggerPass()
+    {
+        _pass++;
+        MarkMovedBodies();
+        _foundCount = 0;
+        _testCount = 0;
+    }
+
+    /// <summary>Collects the overlapping pairs with a changed side, testing the exact shapes (worker threads).</summary>
     private void FindTriggerPairs(bool multiThread)
     {
         while (true)
         {
             _foundCount = 0;
+            _testCount = 0;
             _world.DynamicTree.EnumerateOverlaps(_overlapAction, multiThread);
             if (_foundCount <= _found.Length) break;
             _found = new ulong[Math.Max(_foundCount, _found.Length * 2)];
         }
+        LastTriggerTestCount = _testCount;
     }
 
     private void OnOverlap(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        // The flags on the shapes first: most pairs (solid against solid) end here without touching a collider.
+        if (!ShapeBits.TryGet(a, out ulong bitsA) || !ShapeBits.TryGet(b, out ulong bitsB)) return;
+        if (((bitsA | bitsB) & ShapeBits.Trigger) == 0 || ((bitsA | bitsB) & ShapeBits.Inactive) != 0) return;
         var ca = ShapeBits.OwnerOf(a);
         var cb = ShapeBits.OwnerOf(b);
         if (ca == null || cb == null) return;
         if (!(ca.PhysTrigger || cb.PhysTrigger) || ca.PhysEmpty || cb.PhysEmpty || ca.Slot < 0 || cb.Slot < 0) return;
-        if (!ShapesOverlap((RigidBodyShape)a, (RigidBodyShape)b)) return;
+        // Neither side changed since the last pass: the pair is as it was, overlapping or not.
+        if (!ChangedThisPass(ca.Slot) && !ChangedThisPass(cb.Slot)) return;
+        Interlocked.Increment(ref _testCount);
+        if (!ShapeOverlap.Test((RigidBodyShape)a, (RigidBodyShape)b)) return;
         int i = Interlocked.Increment(ref _foundCount) - 1;
         if (i < _found.Length) _found[i] = Key(ca.Slot, cb.Slot);
     }
 
+    /// <summary>The pairs held now, for diagnostics (allocates).</summary>
+    internal List<(Collider A, Collider B)> TriggerPairs()
+    {
+        var list = new List<(Collider, Collider)>(_pairCount);
+        for (int i = 0; i < _pairCount; i++) list.Add((_pairs[i].A, _pairs[i].B));
+        return list;
+    }
+
     private static ulong Key(int a, int b) => a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
 
-    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    /// <summary>
+    /// Turns this pass's findings into enters, stays and exits. Reported pairs are sorted, so the reports come in the
+    /// same order whether the broadphase ran on one thread or several.
+    /// </summary>
+    private void UpdateTriggerPairs()
     {
-        var ba = a.RigidBody;
-        var bb = b.RigidBody;
-        if (ba == null || bb == null) return false;
-        JVector pa = ba.Position, pb = bb.Position;
-        // Spheres and capsules (nearly every trigger) are tested exactly in closed form; the rest by the library.
-        if (a is OwnedSphereShape sa)
-        {
-            if (b is OwnedSphereShape sb) return (pa - pb).LengthSquared() <= Sq(sa.Radius + sb.Radius);
-            if (b is OwnedCapsuleShape cb) return SphereMeetsCapsule(pa, sa.Radius, cb, pb, bb.Orientation);
-        }
-        else if (b is OwnedSphereShape sb2 && a is OwnedCapsuleShape ca)
-        {
-            return SphereMeetsCapsule(pb, sb2.Radius, ca, pa, ba.Orientation);
-        }
-        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
-        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
-    }
-
-    private static float Sq(float x) => x * x;
-
-    private static bool SphereMeetsCapsule(JVector centre, float radius, OwnedCapsuleShape capsule, JVector position, JQuaternion orientation)
-    {
-        var up = JVector.UnitY;
-        var axis = JVector.Transform(up, orientation);
-        float half = capsule.Length * 0.5f;
-        var rel = centre - position;
-        float along = Math.Clamp(JVector.Dot(rel, axis), -half, half);
-        var closest = rel - axis * along;
-        return closest.LengthSquared() <= Sq(radius + capsule.Radius);
-    }
-
-    /// <summary>Turns this step's pairs into enters, stays and exits against the last step's.</summary>
-    private void DiffTriggerPairs()
-    {
-        var found = _found.AsSpan(0, _foundCount);
-        found.Sort();
-        int n = 0;
-        for (int i = 0; i < found.Length; i++)
-            if (n == 0 || found[i] != found[n - 1]) found[n++] = found[i];
-        if (_after.Length < n + _beforeCount) _after = new ulong[Math.Max(n + _beforeCount, _after.Length * 2)];
-
         _exits.Clear(); _enters.Clear(); _stays.Clear();
-        _afterCount = 0;
-        int bi = 0, fi = 0;
-        while (bi < _beforeCount || fi < n)
+        int pass = _pass;
+        int listeners = GameObject.StayListenersAdded;
+        bool relisten = listeners != _stayListenersSeen;
+        _stayListenersSeen = listeners;
+
+        // Known pairs are marked seen; the new ones are sorted so they enter in the same order on one thread or several.
+        var found = _found.AsSpan(0, _foundCount);
+        int fresh = 0;
+        for (int i = 0; i < found.Length; i++)
         {
-            ulong key;
-            if (fi >= n || (bi < _beforeCount && _before[bi] < found[fi]))
-            {
-                key = _before[bi++];
-                // Not seen by the broadphase: both sides may simply be asleep. Keep the pair while the shapes still overlap.
-                if (StillOverlapping(key)) { _after[_afterCount++] = key; Report(_stays, key, ReportKind.Stay); }
-                else Report(_exits, key, ReportKind.Exit);
-            }
-            else if (bi >= _beforeCount || found[fi] < _before[bi])
-            {
-                key = found[fi++];
-                _after[_afterCount++] = key;
-                Report(_enters, key, ReportKind.Enter);
-            }
-            else
-            {
-                key = found[fi++];
-                bi++;
-                _after[_afterCount++] = key;
-                Report(_stays, key, ReportKind.Stay);
-            }
+            if (_pairIndex.TryGetValue(found[i], out int at)) _pairs[at].Seen = pass;
+            else found[fresh++] = found[i];
         }
-        (_before, _after) = (_after, _before);
-        _beforeCount = _afterCount;
-    }
+        found = found[..fresh];
+        found.Sort();
 
-    private void Report(List<TriggerReport> list, ulong key, ReportKind kind)
-    {
-        var a = _colliders[(int)(key >> 32)];
-        var b = _colliders[(int)(uint)key];
-        if (a != null && b != null) list.Add(new TriggerReport(a, b, kind, false));
-    }
-
-    private bool StillOverlapping(ulong key)
-    {
-        var a = _colliders[(int)(key >> 32)];
-        var b = _colliders[(int)(uint)key];
-        if (a == null || b == null || a.PhysEmpty || b.PhysEmpty || !(a.PhysTrigger || b.PhysTrigger)) return false;
-        if (a.Outer.Length == 0 || b.Outer.Length == 0 || !TreeFilter(a.Outer[0], b.Outer[0])) return false;
-        if (a.Outer.Length > b.Outer.Length) (a, b) = (b, a);
-        foreach (var sa in a.Outer)
+        // Every kept pair: ended by a collider leaving, ended by a move, or still on.
+        bool anyLeft = _releasedSlots.Count > 0;
+        for (int i = _pairCount - 1; i >= 0; i--)
         {
-            if (b.Outer.Length == 1)
+            ref var p = ref _pairs[i];
+            if (anyLeft && IsStale(in p))
             {
-                if (ShapesOverlap(sa, b.Outer[0])) return true;
+                _pendingExits.Add(new TriggerReport(p.A, p.B, ReportKind.Exit, true, p.Key));
+                RemovePairAt(i);
                 continue;
             }
-            // A mesh: test only its triangles near the other shape.
-            _retestHits.Clear();
-            var box = sa.WorldBoundingBox;
-            _world.DynamicTree.Query(_retestHits, box);
-            foreach (var proxy in _retestHits)
-                if (proxy is IColliderShape os && os.Owner == b && ShapesOverlap(sa, (RigidBodyShape)proxy)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>A collider left physics: its pairs end now and their exits go out after the next step.</summary>
-    private void ForgetPairs(Collider c)
-    {
-        int slot = c.Slot;
-        int n = 0;
-        for (int i = 0; i < _beforeCount; i++)
-        {
-            ulong key = _before[i];
-            int lo = (int)(key >> 32), hi = (int)(uint)key;
-            if (lo == slot || hi == slot)
+            // The slots come from the key: reading them from the colliders would touch two scattered objects per pair.
+            if (p.Seen != pass && (ChangedThisPass((int)(p.Key >> 32)) || ChangedThisPass((int)(uint)p.Key)))
             {
-                var a = _colliders[lo];
-                var b = _colliders[hi];
-                if (a != null && b != null) _pendingExits.Add(new TriggerReport(a, b, ReportKind.Exit, true));
+                _exits.Add(new TriggerReport(p.A, p.B, ReportKind.Exit, false, p.Key));
+                RemovePairAt(i);
                 continue;
             }
-            _before[n++] = key;
+            if (relisten) p.Stays = ListensForStays(p.A) || ListensForStays(p.B);
+            if (p.Stays) _stays.Add(new TriggerReport(p.A, p.B, ReportKind.Stay, false, p.Key));
         }
-        _beforeCount = n;
+        // The sweep meets pairs in no meaningful order; what a listener hears first must not depend on it.
+        SortByKey(_pendingExits);
+        SortByKey(_exits);
+        SortByKey(_stays);
+
+        for (int i = 0; i < found.Length; i++)
+        {
+            ulong key = found[i];
+            if (i > 0 && key == found[i - 1]) continue; // several shapes of one pair (a mesh)
+            if (_pairIndex.ContainsKey(key)) continue;
+            var a = _colliders[(int)(key >> 32)];
+            var b = _colliders[(int)(uint)key];
+            if (a == null || b == null) continue;
+            if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+            _pairs[_pairCount] = new TriggerPair { A = a, B = b, Key = key, Seen = pass, Began = pass, Stays = ListensForStays(a) || ListensForStays(b) };
+            _pairIndex.Set(key, _pairCount++);
+            _enters.Add(new TriggerReport(a, b, ReportKind.Enter, false, key));
+        }
+
+        // Slots freed since the last pass are free for new colliders now that their pairs are gone.
+        foreach (int slot in _releasedSlots) _freeSlots.Push(slot);
+        _releasedSlots.Clear();
+    }
+
+    private ulong[] _sortKeys = new ulong[256];
+
+    /// <summary>Sorts reports by pair key without garbage (a comparer object would cost a delegate every sort).</summary>
+    private void SortByKey(List<TriggerReport> reports)
+    {
+        int n = reports.Count;
+        if (n < 2) return;
+        if (_sortKeys.Length < n) _sortKeys = new ulong[Math.Max(n, _sortKeys.Length * 2)];
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(reports);
+        var keys = _sortKeys.AsSpan(0, n);
+        for (int i = 0; i < n; i++) keys[i] = items[i].Key;
+        keys.Sort(items);
+    }
+
+    /// <summary>A side left physics (its slot now holds nothing or someone else).</summary>
+    private bool IsStale(in TriggerPair p) =>
+        !ReferenceEquals(_colliders[(int)(p.Key >> 32)], p.A) || !ReferenceEquals(_colliders[(int)(uint)p.Key], p.B);
+
+    private static bool ListensForStays(Collider c) => c.Owner is { TriggerStayListeners: > 0 };
+
+    private void RemovePairAt(int i)
+    {
+        _pairIndex.Remove(_pairs[i].Key);
+        int last = --_pairCount;
+        if (i != last)
+        {
+            _pairs[i] = _pairs[last];
+            _pairIndex.Set(_pairs[i].Key, i);
+        }
+        _pairs[last] = default;
     }
 
     // ---- Delivery on the main thread, after the step ----
@@ -211,21 +272,30 @@ public sealed partial class PhysicsWorld
         bool aHere = Present(r.A), bHere = Present(r.B);
         if (!r.Synthesised && !(aHere && bHere)) return 0;
         int n = 0;
-        if (aHere) { Send(r.A, r.B, r.Kind); n++; }
-        if (bHere && Present(r.B)) { Send(r.B, r.A, r.Kind); n++; }
+        if (aHere) n += Send(r.A, r.B, r.Kind);
+        if (bHere && Present(r.B)) n += Send(r.B, r.A, r.Kind);
         return n;
     }
 
     private static bool Present(Collider c) => c.Slot >= 0 && !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
 
-    /// <summary>Calls the report on every enabled component of the collider's object.</summary>
-    private void Send(Collider self, Collider other, ReportKind kind)
+    /// <summary>Calls the report on every enabled component of the collider's object that listens for it; returns how many heard it.</summary>
+    private int Send(Collider self, Collider other, ReportKind kind)
     {
         var comps = self.GameObject.Components;
+        int heard = 0;
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (!comp.IsActiveAndEnabled) continue;
+            var info = comp.TypeInfo;
+            bool listens = kind switch
+            {
+                ReportKind.Enter => info.HasTriggerEnter,
+                ReportKind.Stay => info.HasTriggerStay,
+                _ => info.HasTriggerExit,
+            };
+            if (!listens || !comp.IsActiveAndEnabled) continue;
+            heard++;
             try
             {
                 switch (kind)
@@ -240,5 +310,6 @@ public sealed partial class PhysicsWorld
                 _game.ReportException(comp, "OnTrigger" + kind, e);
             }
         }
+        return heard;
     }
 }

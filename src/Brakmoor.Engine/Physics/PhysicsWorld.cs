@@ -68,14 +68,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     public bool MultiThreaded { get => Settings.MultiThreaded; set => Settings.MultiThreaded = value; }
     public Vector3 Gravity { get => _world.Gravity.ToV(); set { _world.Gravity = value.ToJ(); Settings.Gravity = value; } }
     /// <summary>Colliders currently taking part.</summary>
-    public int ColliderCount => _slotCount - _freeSlots.Count;
+    public int ColliderCount => _slotCount - _freeSlots.Count - _releasedSlots.Count;
     public int RigidbodyCount => _bodies.Count;
     internal JWorld Library => _world;
     int IFixedStepSystem.FixedOrder => 0;
 
     // ---- The step ----
 
-    /// <summary>Milliseconds spent in the parts of the last step: prepare, sync, simulate, trigger pairs, write back and diff, contacts, reports.</summary>
+    /// <summary>Milliseconds spent in the parts of the last step: prepare, sync, simulate, trigger tests, write back and pair update, contacts, reports.</summary>
     public double[] LastStepTimings { get; } = new double[7];
 
     public void FixedStep(float dt)
@@ -88,18 +88,27 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
             t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             SyncAllColliders();
             t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-            bool mt = Settings.MultiThreaded;
+            bool mt = ChooseThreads();
             if (mt) Monitor.Enter(PoolGate);
             try
             {
                 _world.Step(dt, mt);
                 t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+                BeginTriggerPass();
                 FindTriggerPairs(mt);
             }
-            finally { if (mt) Monitor.Exit(PoolGate); }
+            finally
+            {
+                if (mt)
+                {
+                    // Between steps the workers sleep: left awake they spin and take cores from the rest of the frame.
+                    Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+                    Monitor.Exit(PoolGate);
+                }
+            }
             t4 = System.Diagnostics.Stopwatch.GetTimestamp();
             WriteBackBodies();
-            DiffTriggerPairs();
+            UpdateTriggerPairs();
             t5 = System.Diagnostics.Stopwatch.GetTimestamp();
             FindContacts();
             t6 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -111,6 +120,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         LastStepTimings[0] = (t1 - t0) * ms; LastStepTimings[1] = (t2 - t1) * ms; LastStepTimings[2] = (t3 - t2) * ms;
         LastStepTimings[3] = (t4 - t3) * ms; LastStepTimings[4] = (t5 - t4) * ms; LastStepTimings[5] = (t6 - t5) * ms;
         LastStepTimings[6] = (t7 - t6) * ms;
+    }
+
+    /// <summary>Whether the last step ran on the worker threads.</summary>
+    public bool SteppedOnThreads { get; private set; }
+
+    /// <summary>Threads only where they pay: when allowed, and once the broadphase holds enough pairs (with a margin back).</summary>
+    private bool ChooseThreads()
+    {
+        if (!Settings.MultiThreaded) return SteppedOnThreads = false;
+        int pairs = _world.DynamicTree.HashSetInfo.Count;
+        int threshold = Settings.ThreadsFromPairs;
+        SteppedOnThreads = SteppedOnThreads ? pairs >= threshold - threshold / 4 : pairs >= threshold;
+        return SteppedOnThreads;
     }
 
     public void OnSceneLoaded(Scene scene)
@@ -127,6 +149,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
 
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        // Layers first, from the flags kept on the shapes: a wide sensor sphere meets hundreds of shapes it may not
+        // meet each time it is re-inserted, and this answers without touching their colliders.
+        if (ShapeBits.TryGet(a, out ulong bitsA) && ShapeBits.TryGet(b, out ulong bitsB) && (uint)bitsA != 0 && (uint)bitsB != 0)
+        {
+            if ((_layerMasks[System.Numerics.BitOperations.TrailingZeroCount((uint)bitsA)] & (int)(uint)bitsB) == 0) return false;
+            // Both in a group (a rigid body or a character, which every collider of one object shares): the groups decide.
+            int ga = ShapeBits.GroupOf(bitsA), gb = ShapeBits.GroupOf(bitsB);
+            if (ga != 0 && gb != 0) return ga != gb;
+        }
         var ca = ShapeBits.OwnerOf(a);
         var cb = ShapeBits.OwnerOf(b);
         if (ca == null || cb == null) return JWorld.DefaultDynamicTreeFilter(a, b);
@@ -140,10 +171,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            var ca = ShapeBits.OwnerOf(proxyA);
-            var cb = ShapeBits.OwnerOf(proxyB);
-            if (ca == null || cb == null) return true;
-            return !(ca.PhysTrigger || cb.PhysTrigger || ca.PhysEmpty || cb.PhysEmpty);
+            // The flags kept on the shapes: no collider is touched for the many pairs the library asks about.
+            if (!ShapeBits.TryGet(proxyA, out ulong a) || !ShapeBits.TryGet(proxyB, out ulong b)) return true;
+            return ((a | b) & (ShapeBits.Trigger | ShapeBits.Inactive)) == 0;
         }
     }
 
@@ -159,18 +189,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         c.PhysLayer = go.Layer;
         c.PhysTrigger = c.IsTrigger;
         c.Group = GroupOf(c.Transform);
-        go.LayerChanged += _onLayerChanged;
+        if (!go.LayerWatched)
+        {
+            // One subscription an object, kept: adding and removing one a collider made garbage on every switch.
+            go.LayerChanged += _onLayerChanged;
+            go.LayerWatched = true;
+        }
         Bind(c);
     }
 
     internal void Remove(Collider c)
     {
         if (c.Physics != this) return;
-        c.GameObject.LayerChanged -= _onLayerChanged;
-        ForgetPairs(c);
         Unbind(c); // its shapes leave the tree with its body
+        // Its pairs end at the next trigger pass (their exits go out after the next step); the slot is reused after that.
         _colliders[c.Slot] = null;
-        _freeSlots.Push(c.Slot);
+        _releasedSlots.Add(c.Slot);
         c.Slot = -1;
         c.Physics = null;
     }
@@ -180,7 +214,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     {
         var t = c.Transform;
         var scale = t.LossyScale;
-        c.Inner = c.CreateShapes(scale);
+        if (c.CachedShapes != null && !c.ShapesOutdated)
+        {
+            c.Inner = c.CachedShapes;
+            c.ResizeShapes(scale);
+        }
+        else c.Inner = c.CachedShapes = c.CreateShapes(scale);
         c.AppliedScale = scale;
         c.AppliedCenter = c.Center;
         c.PhysEmpty = c.SizeIsEmpty(scale);
@@ -188,6 +227,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (rb != null) AttachToRigidbody(c, rb);
         else CreateLoneBody(c);
         c.RefreshShapeBits();
+        MarkChanged(c);
     }
 
     /// <summary>The nearest rigid body on the object or above it: its colliders (children included) are its shapes.</summary>
@@ -213,10 +253,28 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         }
         else
         {
-            _world.Remove(body.Body);
+            // The body is parked (static, shapeless) for the collider's next time on.
+            var jb = body.Body;
+            foreach (var s in c.Outer) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            if (jb.MotionType != MotionType.Static)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                jb.MotionType = MotionType.Static;
+            }
+            body.Collider = null;
+            c.ParkedBody = body;
         }
         c.Body = null;
         c.Inner = c.Outer = Array.Empty<RigidBodyShape>();
+    }
+
+    /// <summary>A collider is destroyed: its parked body leaves the simulation.</summary>
+    internal void Forget(Collider c)
+    {
+        if (c.ParkedBody is { } parked && parked.Body.World != null) _world.Remove(parked.Body);
+        c.ParkedBody = null;
+        c.CachedShapes = c.CachedWrappers = null;
     }
 
     /// <summary>Moves a collider between a body of its own and a rigid body without reporting exits and enters.</summary>
@@ -229,8 +287,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     private void CreateLoneBody(Collider c)
     {
         var t = c.Transform;
-        var rb = _world.CreateRigidBody();
-        var body = new PhysicsBody(rb, t) { Collider = c };
+        var body = c.ParkedBody ?? new PhysicsBody(_world.CreateRigidBody(), t);
+        c.ParkedBody = null;
+        body.Collider = c;
+        body.DrivenByVelocity = false;
+        var rb = body.Body;
         rb.MotionType = c.IsStaticGeometry ? MotionType.Static : MotionType.Kinematic;
         rb.AffectedByGravity = false;
         rb.Friction = Math.Clamp(c.Friction, 0f, 1f);
@@ -239,8 +300,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         rb.Position = pos.ToJ();
         rb.Orientation = rot.ToJ();
         c.Outer = c.Inner;
-        c.Body = body; // before the shapes enter the tree: the pair filter reads it
-        rb.AddShapes(c.Outer, MassInertiaUpdateMode.Preserve);
+        c.Body = body; // before the shapes enter the tree: the pair filter reads it, and the flags below
+        c.RefreshShapeBits();
+        foreach (var s in c.Outer) rb.AddShape(s, MassInertiaUpdateMode.Preserve); // one at a time: the list form takes an enumerator
         body.SyncedVersion = t.Version;
     }
 
@@ -259,16 +321,29 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         LocalPose(c, body, out var offset, out var turn);
         c.AppliedOffset = offset;
         c.AppliedTurn = turn;
-        var outer = new RigidBodyShape[c.Inner.Length];
-        for (int i = 0; i < outer.Length; i++)
+        RigidBodyShape[] outer;
+        if (offset == Vector3.Zero && turn.IsIdentity) outer = c.Inner;
+        else
         {
-            outer[i] = offset == Vector3.Zero && turn.IsIdentity
-                ? c.Inner[i]
-                : new OwnedTransformedShape(c, c.Inner[i], offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+            // The wrappers that move the shapes off the body's origin are kept with the collider and re-seated.
+            var jt = offset.ToJ();
+            var jm = JMatrix.CreateFromQuaternion(turn.ToJ());
+            outer = c.CachedWrappers is { } kept && kept.Length == c.Inner.Length ? kept : new RigidBodyShape[c.Inner.Length];
+            for (int i = 0; i < outer.Length; i++)
+            {
+                if (outer[i] is OwnedTransformedShape w && ReferenceEquals(w.OriginalShape, c.Inner[i]))
+                {
+                    w.Translation = jt;
+                    w.Transformation = jm;
+                }
+                else outer[i] = new OwnedTransformedShape(c, c.Inner[i], jt, jm);
+            }
+            c.CachedWrappers = outer;
         }
         c.Outer = outer;
         c.Body = body;
-        body.Body.AddShapes(outer, MassInertiaUpdateMode.Preserve);
+        c.RefreshShapeBits();
+        foreach (var s in outer) body.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
         body.Colliders.Add(c);
         if (body.Colliders.Count == 1)
         {
@@ -304,7 +379,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         else
         {
             slot = _slotCount++;
-            if (slot >= _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
+            if (slot >= _colliders.Length)
+            {
+                Array.Resize(ref _colliders, _colliders.Length * 2);
+                Array.Resize(ref _slotChanged, _colliders.Length);
+            }
         }
         _colliders[slot] = c;
         return slot;
@@ -326,15 +405,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
 
     internal int NewGroup() => _nextGroup++;
 
+    private readonly List<Collider> _groupScratch = new();
+
     /// <summary>Re-reads the groups of every collider under a root (a rigid body or character was added or removed).</summary>
     internal void RefreshGroups(Transform root)
     {
-        foreach (var c in root.GameObject.GetComponentsInChildren<Collider>(includeInactive: false))
+        root.GameObject.GetComponentsInChildren(_groupScratch, includeInactive: false);
+        foreach (var c in _groupScratch)
         {
             if (c.Physics != this) continue;
             int g = GroupOf(c.Transform);
             if (g == c.Group) continue;
             c.Group = g;
+            c.RefreshShapeBits();
             RefreshPairs(c);
         }
     }
@@ -354,6 +437,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     /// <summary>Re-inserts a collider's shapes so the broadphase pairs them again under the current filter.</summary>
     private void RefreshPairs(Collider c)
     {
+        MarkChanged(c);
         if (_stepping) return;
         var tree = _world.DynamicTree;
         foreach (var s in c.Outer) if (s.RigidBody != null) tree.Update(s);

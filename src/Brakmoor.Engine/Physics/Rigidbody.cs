@@ -23,6 +23,8 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? Physics;
     internal PhysicsBody? Body;
+    /// <summary>The body kept while the component is off, so switching it off and on makes no new body.</summary>
+    internal PhysicsBody? ParkedBody;
     internal int Slot = -1;
     internal int GroupId;
     internal bool AppliedKinematic;
@@ -130,4 +132,5 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable() => PhysicsWorld.Of(World).Add(this);
     protected internal override void OnDisable() => Physics?.Remove(this);
+    protected internal override void OnDestroy() => World.GetService<PhysicsWorld>()?.Forget(this);
 }

@@ -14,6 +14,9 @@ public sealed class TerrainCollider : Collider
     internal override bool IsStaticGeometry => true;
 
     private Terrain? _terrain;
+
+    /// <summary>The terrain whose triangles these are (once the collider has joined physics).</summary>
+    internal Terrain? Terrain => _terrain;
     private int _builtVersion = -1;
 
     internal override bool ShapesOutdated => _terrain != null && _terrain.Version != _builtVersion;

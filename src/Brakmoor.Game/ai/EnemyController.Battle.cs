@@ -19,6 +19,8 @@ public sealed partial class EnemyController
     // The detection sphere asks twice a second, so a few are pending at once; a small ring holds them without garbage.
     private readonly double[] _chaseDecisions = new double[8];
     private int _chaseFirst, _chaseCount;
+    private readonly double[] _fightStarts = new double[4];
+    private int _fightStartFirst, _fightStartCount;
     private readonly WaitForSeconds _pauseBeforeBattleWait = new(PauseBeforeBattleSeconds);
     private readonly WaitForSeconds _battleActionWait = new(BattleActionSeconds);
     private readonly WaitForSeconds _battleTurnWait = new(BattleTurnSeconds);
@@ -85,9 +87,41 @@ public sealed partial class EnemyController
     public IEnumerator PauseBeforeBattle()
     {
         yield return _pauseBeforeBattleWait;
+        BeginFight();
+    }
+
+    /// <summary>
+    /// The pause before battle as the fire sphere asks for it, without a routine: a soldier binds targets often in a
+    /// fight, and each routine would be garbage. Each bound target starts a pause of its own, as a routine would.
+    /// </summary>
+    private void QueuePauseBeforeBattle()
+    {
+        if (_fightStartCount == _fightStarts.Length)
+        {
+            _fightStartFirst = (_fightStartFirst + 1) % _fightStarts.Length;
+            _fightStartCount--;
+        }
+        _fightStarts[(_fightStartFirst + _fightStartCount) % _fightStarts.Length] = Time.TimeSinceStart + PauseBeforeBattleSeconds;
+        _fightStartCount++;
+    }
+
+    /// <summary>The pauses whose time has come end, after the frame's firing (as a routine resumes after the frame's updates).</summary>
+    private void RunPausesBeforeBattle()
+    {
+        double now = Time.TimeSinceStart + 1e-9;
+        while (_fightStartCount > 0 && _fightStarts[_fightStartFirst] <= now)
+        {
+            _fightStartFirst = (_fightStartFirst + 1) % _fightStarts.Length;
+            _fightStartCount--;
+            BeginFight();
+        }
+    }
+
+    private void BeginFight()
+    {
         // The target left the fire sphere (or died) during the pause: there is no fight to start, and a soldier that
         // started one would stand fighting nobody for ever.
-        if (_fireSphereTargets != null && _fireSphereTargets.Target == null) yield break;
+        if (_fireSphereTargets != null && _fireSphereTargets.Target == null) return;
         InMoving = false;
         _inFight = true;
         _animator?.SetFloat("Forward", 0f);

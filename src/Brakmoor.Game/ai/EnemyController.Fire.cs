@@ -57,7 +57,7 @@ public sealed partial class EnemyController
         _playerTransform = player.Transform;
         _animator?.SetFloat("Forward", 0f);
         FaceTarget();
-        StartRoutine(PauseBeforeBattle());
+        QueuePauseBeforeBattle();
     }
 
     private void FaceTarget()
@@ -96,11 +96,46 @@ public sealed partial class EnemyController
         if (_timerFire >= _timeBetweenBullets) _timerFire = 0f;
     }
 
-    /// <summary>A burst window opens unless a reload (or a rocket) is under way or a window is open already.</summary>
+    /// <summary>
+    /// A burst window opens unless a reload (or a rocket) is under way, a window is open already, or one of the
+    /// soldier's own side stands in the muzzle's line to the target.
+    /// </summary>
     private void OpenBurst()
     {
-        if (_onReload || _burst) return;
+        if (_onReload || _burst || OwnSideInLine()) return;
         FireLength();
+    }
+
+    /// <summary>
+    /// Whether the first thing on the straight line from the muzzle to the target's chest is one of this soldier's own
+    /// side (a comrade's body or head, or for a friendly soldier the player). The eye's casts do not see a comrade
+    /// the eye stands inside or beside, nor an enemy soldier's comrades past ten metres, yet the shot would meet them.
+    /// </summary>
+    private bool OwnSideInLine()
+    {
+        if (_gun == null || _playerTransform == null) return false;
+        var g = _gun.Position;
+        var target = _playerTransform.Position;
+        var d = new Vector3(target.X - g.X, target.Y + AimHeight - g.Y, target.Z - g.Z);
+        float len = d.Length();
+        if (len < 1e-5f || !_physics.Raycast(g, d, out var met, len, SoldierLayers.Fire)) return false;
+        var other = met.Collider!.GameObject;
+        switch (other.Tag)
+        {
+            case Tags.Enemy: return !Friendly;
+            case Tags.FriendlyEnemy:
+            case Tags.Player: return Friendly;
+            case Tags.EnemyHead: return other.GetComponent<EnemyHead>()?.Soldier is { } owner && owner != this && owner.Friendly == Friendly;
+            default: return false;
+        }
+    }
+
+    /// <summary>The burst window closes early: the soldier holds its fire.</summary>
+    private void HoldFire()
+    {
+        _burst = false;
+        _burstEnds = double.NaN;
+        _animator?.SetBool("Fire", false);
     }
 
     /// <summary>
@@ -166,10 +201,16 @@ public sealed partial class EnemyController
     /// <summary>
     /// One shot: the aim point lies ten metres (the balance's distance) along the line from the muzzle to the target's
     /// chest, scattered by the spread; the ray through it hurts whatever it meets first, the soldier's own side included.
+    /// A comrade who has stepped into the line since the burst opened makes the soldier hold its fire instead.
     /// </summary>
     public void Shoot()
     {
         if (_playerTransform == null || _gun == null) return;
+        if (OwnSideInLine())
+        {
+            HoldFire();
+            return;
+        }
         var g = _gun.Position;
         var target = _playerTransform.Position;
         var d = new Vector3(target.X - g.X, target.Y + AimHeight - g.Y, target.Z - g.Z);
@@ -272,6 +313,7 @@ public sealed partial class EnemyController
         _reloadEnds = double.NaN;
         _onReload = false;
         _chaseCount = 0;
+        _fightStartCount = 0;
         StopRocketLaunch();
         _grenade = false;
     }

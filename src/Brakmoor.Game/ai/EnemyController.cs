@@ -102,6 +102,7 @@ public sealed partial class EnemyController : Component
         RunChaseDecisions();
         RunFightTimers();
         if (_inFight) FireStep(dt);
+        RunPausesBeforeBattle();
     }
 
     protected override void Start()

@@ -43,11 +43,11 @@ public sealed class FPS : Component
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
-        _timerForNextStep += dt;
+        _timerForNextStep += Time.DeltaTime;
         if (!_onStart) return;
         _frameCount++;
-        _timer += dt;
+        // The window is real time: game time is held back when frames are very slow, and would hide them.
+        _timer += Time.UnscaledDeltaTime;
         if (_timer <= _timerMaxValue) return;
         if (_fpsText != null) _fpsText.Text = _frameCount.ToString(CultureInfo.InvariantCulture);
         if (_frameCount < SlowFrameCount)

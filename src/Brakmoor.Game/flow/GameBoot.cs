@@ -63,7 +63,7 @@ public static class GameBoot
         world.AddService(new RemoteConfig(world, RemoteConfigOptions.Resolve(project?.Node, content.Root, options.RemoteConfig)));
         world.AddService(new Analytics(world, AnalyticsOptions.Resolve(project?.Node)));
         options.Setup?.Invoke(world);
-        GameModule.Install(world, new GameLaunch(options.Scene, options.Mission, options.Dev));
+        GameModule.Install(world, new GameLaunch(options.Scene, options.Mission, options.Dev, options.FirstWave));
         GameInput.Install(world, dataDir, replay, options.Replay, options.Record);
         if (options.LoadStartScene) world.Scenes.LoadNow(GameModule.FirstScene(world, project!.StartScene));
     }

@@ -18,6 +18,8 @@ public sealed record GameBootOptions
     public int Mission { get; init; }
     /// <summary>Development keys and shortcuts.</summary>
     public bool Dev { get; init; }
+    /// <summary>When more than 0, each base's first wave sends this many soldiers (development).</summary>
+    public int FirstWave { get; init; }
     /// <summary>Remote configuration from this address or file instead of content/project.json's.</summary>
     public string? RemoteConfig { get; init; }
     /// <summary>Write every input event to this file.</summary>

@@ -13,6 +13,8 @@ public sealed class SpawnPlayer : Component
     public const string PlayerObjectName = "Personage";
     public const int Rifleman = 0, Louncher = 1, Sniper = 2, MachineGunner = 3;
     private const int WayRootCount = 4;
+    /// <summary>How far apart, sideways to the way, the units of one wave sent along the same way come to life.</summary>
+    private const float WaveSpacing = 1.5f;
 
     /// <summary>The player has been placed in the current map scene; cleared whenever a scene loads.</summary>
     [ResetWith(ResetScope.Map)] public static bool Spawned;
@@ -37,12 +39,21 @@ public sealed class SpawnPlayer : Component
     [SceneField] private Transform? _LouncherRoots = default;
     [SceneField] private Transform? _SniperRoots = default;
     [SceneField] private Transform? _MachineGunRoots = default;
+    /// <summary>
+    /// Waves whose units and routes are made ready when the scene loads, so sending them makes no garbage (0: every
+    /// unit is copied when it is sent).
+    /// </summary>
+    [SceneField] private int _reserveWaves = default;
 
     private readonly List<Transform> _LouncherRootsList = new();
     private readonly List<Transform> _SniperRootsList = new();
     private readonly List<Transform> _MachineGunRootsList = new();
     private List<GameObject> _WayRoots = null!;
     private Transform? _player;
+    private UnitReserve? _reserve;
+    private bool _reserveSpent;
+    /// <summary>Units of the wave under way sent along each root so far.</summary>
+    private readonly Dictionary<Transform, int> _sentThisWave = new(ReferenceEqualityComparer.Instance);
 
     public bool PlayerHere => _PlayerHere;
     /// <summary>Where the base stands: where it places the player (or the commander).</summary>
@@ -75,11 +86,13 @@ public sealed class SpawnPlayer : Component
         if (PlayerBase)
         {
             FindWayRoots();
+            FillReserve(_AllyUnitsList);
             if (TemplateAt(_AllyUnitsList, Rifleman) is { } ally) StartRoutine(StartSpawnUnits(ally));
         }
         else if (EnemyBase)
         {
             FindWayRoots();
+            FillReserve(_EnemyUnitsList);
             if (TemplateAt(_EnemyUnitsList, Rifleman) is { } enemy) StartRoutine(StartSpawnUnits(enemy));
             if (MissionNewController.NeedWahabit) PlaceCommander();
         }
@@ -121,6 +134,32 @@ public sealed class SpawnPlayer : Component
         _player.Rotation = Quaternion.Normalize(new Quaternion(own.X, spawn.Y, own.Z, spawn.W));
     }
 
+    /// <summary>
+    /// Makes <c>_reserveWaves</c> waves ready: riflemen for every unit of them, one of each special kind the base may
+    /// send a wave, and copies of each route for the units that can take it (the riflemen's roots take turns, so each
+    /// is taken by at most half of them plus one).
+    /// </summary>
+    private void FillReserve(List<Template> side)
+    {
+        if (_reserveWaves <= 0) return;
+        _reserve = new UnitReserve(World, $"Reserve of {GameObject.Name}");
+        int riflemen = (int)MathF.Ceiling(_reserveWaves * _countForSpawn);
+        if (side.Count > Rifleman) _reserve.AddUnits(side[Rifleman], riflemen);
+        foreach (var way in _WayRoots) _reserve.AddRoutes(way.Transform, riflemen / 2 + 1);
+        void Special(bool allowed, int kind, List<Transform> roots)
+        {
+            if (!allowed || side.Count <= kind) return;
+            _reserve!.AddUnits(side[kind], _reserveWaves);
+            foreach (var root in roots) _reserve.AddRoutes(root, (_reserveWaves + 1) / 2);
+        }
+        Special(_SpawnLouncher, Louncher, _LouncherRootsList);
+        Special(_SpawnSniper, Sniper, _SniperRootsList);
+        Special(_SpawnMachineGun, MachineGunner, _MachineGunRootsList);
+    }
+
+    /// <summary>The units and routes still waiting, if the base keeps a reserve.</summary>
+    public UnitReserve? Reserve => _reserve;
+
     /// <summary>The point's own children that carry a route, in child order.</summary>
     public void FindWayRoots()
     {
@@ -139,13 +178,17 @@ public sealed class SpawnPlayer : Component
         int numOfRootLouncher = 0;
         float defaultChance = _SpawnSpecial;
         var random = World.Random;
+        int firstWave = World.GetService<GameLaunch>()?.FirstWave ?? 0;
         while (GameObject.ActiveInHierarchy)
         {
+            float count = firstWave > 0 ? firstWave : _countForSpawn;
+            firstWave = 0;
             float c = GameBalance.GB?.BalanceCoefficient ?? 0f;
             // The side that leads the flag battle gets fewer special units.
             float chance = PlayerBase ? defaultChance * (1f - c) : defaultChance * (1f + c);
             var side = EnemyBase ? _EnemyUnitsList : _AllyUnitsList;
-            for (int k = 0; k < _countForSpawn; k++)
+            _sentThisWave.Clear();
+            for (int k = 0; k < count; k++)
             {
                 float r = random.Range(0f, 10f);
                 if (r < chance)
@@ -201,12 +244,28 @@ public sealed class SpawnPlayer : Component
         else Log.Warn($"\"{GameObject.Path}\" has {_WayRoots.Count} way roots; way root {index} is missing.");
     }
 
-    /// <summary>Creates a unit on the root's first point and gives it a copy of the root's points as its route.</summary>
+    /// <summary>
+    /// Creates a unit at the root's first point and gives it a copy of the root's points as its route. Units of one
+    /// wave sent along the same root stand side by side across the way, never inside one another, each on its own
+    /// copy of the first point.
+    /// </summary>
     private void Send(Template? template, int kind, Transform root)
     {
         if (template == null || root.ChildCount == 0) return;
         var first = root.GetChild(0);
-        var unit = World.Instantiate(template, first.Position, first.Rotation);
+        int slot = _sentThisWave.GetValueOrDefault(root);
+        _sentThisWave[root] = slot + 1;
+        var place = SlotPosition(root, slot);
+        var unit = _reserve?.TakeUnit(template, place, first.Rotation);
+        if (unit == null)
+        {
+            if (_reserve != null && !_reserveSpent)
+            {
+                _reserveSpent = true;
+                Log.Info($"\"{GameObject.Path}\" has sent the {_reserveWaves} waves it kept ready; further units are copied as they are sent.");
+            }
+            unit = World.Instantiate(template, place, first.Rotation);
+        }
         if (unit.Transform.ChildCount < 2)
         {
             Log.Warn($"Template \"{template.Path}\" has no route holder as its second child.");
@@ -220,14 +279,35 @@ public sealed class SpawnPlayer : Component
             placeholder.Transform.SetParent(null);
             World.Destroy(placeholder);
         }
-        for (int i = 0; i < root.ChildCount; i++)
+        if (_reserve == null || !_reserve.TakeRoute(root, holder))
         {
-            var point = root.GetChild(i);
-            var copy = World.Instantiate(point.GameObject, point.Position, point.Rotation, holder);
-            copy.Name = point.Name;
+            for (int i = 0; i < root.ChildCount; i++)
+            {
+                var point = root.GetChild(i);
+                var copy = World.Instantiate(point.GameObject, point.Position, point.Rotation, holder);
+                copy.Name = point.Name;
+            }
         }
+        // Its own copy of the first point stands where it came to life, so it touches that point and sets off.
+        if (slot > 0 && holder.ChildCount > 0) holder.GetChild(0).Position = place;
         holder.GameObject.GetComponent<RootController>()?.HardStart();
         UnitSent?.Invoke(unit, kind, root);
+    }
+
+    /// <summary>
+    /// Where the <paramref name="slot"/>-th unit of a wave on a root comes to life: the first point, then alternately
+    /// left and right of it, <see cref="WaveSpacing"/> apart, across the line to the second point.
+    /// </summary>
+    private static Vector3 SlotPosition(Transform root, int slot)
+    {
+        var first = root.GetChild(0).Position;
+        if (slot == 0) return first;
+        var ahead = root.ChildCount > 1 ? root.GetChild(1).Position - first : Vector3.Transform(Vector3.UnitZ, root.GetChild(0).Rotation);
+        var across = new Vector3(-ahead.Z, 0f, ahead.X);
+        float len = across.Length();
+        across = len > 1e-4f ? across / len : Vector3.UnitX;
+        float side = (slot & 1) == 1 ? 1f : -1f;
+        return first + across * (side * WaveSpacing * ((slot + 1) / 2));
     }
 
     private Template? TemplateAt(List<Template> list, int index)

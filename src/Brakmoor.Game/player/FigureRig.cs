@@ -43,8 +43,14 @@ public static class FigureRig
     // Degrees the rifle turns out at the low ready (positive: the muzzle to the soldier's right).
     private const float LowReadyTurn = 16f;
 
-    /// <summary>Fills <paramref name="output"/> (at least <see cref="PartCount"/> long) for a pose.</summary>
-    public static void Build(FigurePose pose, float height, Span<Matrix4x4> output, FigureHeadgear headgear = FigureHeadgear.Helmet)
+    /// <summary>Whether a part is one of the arms or legs (posed by reaching, the dearer half of the rig).</summary>
+    public static bool IsLimb(int part) => part is >= 5 and <= 14;
+
+    /// <summary>
+    /// Fills <paramref name="output"/> (at least <see cref="PartCount"/> long) for a pose. Without
+    /// <paramref name="limbs"/> the arms and legs are left as they were: what a weapon holder needs costs half.
+    /// </summary>
+    public static void Build(FigurePose pose, float height, Span<Matrix4x4> output, bool limbs = true, FigureHeadgear headgear = FigureHeadgear.Helmet)
     {
         if (output.Length < PartCount) throw new ArgumentException($"A figure needs room for {PartCount} parts.", nameof(output));
         bool lying = pose.Prone || pose.Dead;
@@ -88,6 +94,29 @@ public static class FigureRig
         output[16] = Box(new Vector3(0.035f, 0.035f, 0.3f), new Vector3(0f, 0.02f, 0.62f), gun);
         output[17] = Box(new Vector3(0.05f, 0.16f, 0.08f), new Vector3(0f, -0.12f, 0.2f), gun);
 
+        if (limbs) BuildLimbs(pose, output, upper, gun, torso, hipY, phase, move, dir, crouch, lying);
+
+        // Lying down: tip the whole standing figure about the hips onto its front (prone) or back (dead).
+        Matrix4x4 body;
+        if (lying)
+        {
+            float tip = pose.Dead ? -90f : 90f;
+            body = Matrix4x4.CreateTranslation(-pelvis) * Matrix4x4.CreateRotationX(tip * MathX.Deg2Rad) *
+                   Matrix4x4.CreateTranslation(0f, LieHeight, pose.Dead ? 0f : -0.35f);
+            for (int i = 0; i < PartCount; i++)
+                if (!(pose.Dead && i >= 15) && (limbs || !IsLimb(i))) output[i] *= body;
+        }
+        if (height != 1f)
+        {
+            var s = Matrix4x4.CreateScale(height);
+            for (int i = 0; i < PartCount; i++)
+                if (limbs || !IsLimb(i)) output[i] *= s;
+        }
+    }
+
+    private static void BuildLimbs(FigurePose pose, Span<Matrix4x4> output, in Matrix4x4 upper, in Matrix4x4 gun, in Matrix4x4 torso,
+                                   float hipY, float phase, float move, float dir, bool crouch, bool lying)
+    {
         // Arms reach for the grip and the fore-end; dead arms fall open.
         var shoulderL = Vector3.Transform(new Vector3(-0.25f, 0.54f, 0f), upper);
         var shoulderR = Vector3.Transform(new Vector3(0.25f, 0.54f, 0f), upper);
@@ -124,22 +153,6 @@ public static class FigureRig
             if (lying) bootRot = Matrix4x4.CreateRotationX((pose.Dead ? -70f : 70f) * MathX.Deg2Rad);
             output[b + 2] = Box(new Vector3(0.13f, 0.1f, 0.27f), new Vector3(0f, -0.03f, 0.05f), bootRot * Matrix4x4.CreateTranslation(ankle));
             _ = footDir;
-        }
-
-        // Lying down: tip the whole standing figure about the hips onto its front (prone) or back (dead).
-        Matrix4x4 body;
-        if (lying)
-        {
-            float tip = pose.Dead ? -90f : 90f;
-            body = Matrix4x4.CreateTranslation(-pelvis) * Matrix4x4.CreateRotationX(tip * MathX.Deg2Rad) *
-                   Matrix4x4.CreateTranslation(0f, LieHeight, pose.Dead ? 0f : -0.35f);
-            for (int i = 0; i < PartCount; i++)
-                if (!(pose.Dead && i >= 15)) output[i] *= body;
-        }
-        if (height != 1f)
-        {
-            var s = Matrix4x4.CreateScale(height);
-            for (int i = 0; i < PartCount; i++) output[i] *= s;
         }
     }
 

@@ -35,14 +35,13 @@ public sealed class HeldWeapon : Component
     public void Follow()
     {
         if (_figure == null || _part < 0) return;
-        var m = _figure.LocalPartMatrices[_part];
+        var m = _figure.LocalPartMatrix(_part);
         // The part's matrix stretches a unit box to the part's size; only its frame is wanted.
         var x = Vector3.Normalize(new Vector3(m.M11, m.M12, m.M13));
         var y = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));
         var z = Vector3.Normalize(new Vector3(m.M31, m.M32, m.M33));
         var frame = new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
         var turn = Quaternion.CreateFromRotationMatrix(frame);
-        Transform.LocalPosition = m.Translation + Vector3.Transform(Offset, turn);
-        Transform.LocalRotation = turn * _extra;
+        Transform.SetLocalPositionAndRotation(m.Translation + Vector3.Transform(Offset, turn), turn * _extra);
     }
 }

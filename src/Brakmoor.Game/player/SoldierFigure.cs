@@ -93,15 +93,22 @@ public sealed class SoldierFigure : Figure
     {
         get
         {
-            FigureRig.Build(Pose, Height, _local, Headgear);
+            FigureRig.Build(Pose, Height, _local, headgear: Headgear);
             return _local;
         }
+    }
+
+    /// <summary>One part's unit-shape matrix in the figure's own space, posed now (the trunk and rifle without the limbs' reaching).</summary>
+    public Matrix4x4 LocalPartMatrix(int part)
+    {
+        FigureRig.Build(Pose, Height, _local, limbs: FigureRig.IsLimb(part), headgear: Headgear);
+        return _local[part];
     }
 
     /// <summary>Writes the world matrices of every part (unit shapes, centred) into <paramref name="output"/>.</summary>
     public override void GetWorldPartMatrices(Span<Matrix4x4> output)
     {
-        FigureRig.Build(Pose, Height, _local, Headgear);
+        FigureRig.Build(Pose, Height, _local, headgear: Headgear);
         var root = Transform.LocalToWorldMatrix;
         for (int i = 0; i < FigureRig.PartCount; i++) output[i] = _local[i] * root;
     }

@@ -150,10 +150,22 @@ public sealed partial class Explosion : Component
         if (tag != Tags.Player && tag != Tags.Enemy && tag != Tags.FriendlyEnemy && tag != Tags.Wahabit) return;
 
         var centre = _explosionTransform.Position;
-        if (!_physics.Linecast(centre + CentreRaise, other.Transform.Position + VictimRaise, out var sight, SoldierLayers.BlastSight)) return;
-        float d = Vector3.Distance(centre, sight.Point);
+        var aim = other.Transform.Position + VictimRaise;
+        // The line meets the first thing in the way: the victim itself, or a wall that shields him. A line that meets
+        // nothing at all starts inside the victim (a grenade at his feet): nothing stands between, he takes it whole.
+        string seen;
+        float d;
+        if (_physics.Linecast(centre + CentreRaise, aim, out var sight, SoldierLayers.BlastSight))
+        {
+            seen = sight.Collider!.Tag;
+            d = Vector3.Distance(centre, sight.Point);
+        }
+        else
+        {
+            seen = tag;
+            d = Vector3.Distance(centre, other.Transform.Position);
+        }
         float power = (_powerOfForce - d) * _powerOfForce / 5f;
-        string seen = sight.Collider!.Tag;
         if (seen == Tags.Player)
         {
             go.GetComponent<PlayerShooting>()?.ExplosionDeath(power, _radiusOfExplosion, centre, _powerOfExplosion);

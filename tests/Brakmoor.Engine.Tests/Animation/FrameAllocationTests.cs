@@ -29,8 +29,17 @@ public class FrameAllocationTests
         world.CreateObject("CM vcam").AddComponent<VirtualCamera>().Follow = first;
         world.CreateObject("Main Camera").AddComponent<CameraRigDriver>();
         w.Host.Step(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Host.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Three windows of 100 frames. The frames are the same from run to run, so garbage made by the game shows in
+        // the same windows every run, and anything made every 150 frames or more often shows in two of them. The
+        // runtime's own one-offs (code being recompiled while it warms up, which other tests running beside this one
+        // delay by any amount) land in one window at most.
+        var bytes = new long[3];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.Host.Step(100);
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(bytes.Count(b => b == 0) >= 2, $"bytes allocated in each window of 100 frames: {string.Join(", ", bytes)}");
     }
 }

@@ -133,23 +133,46 @@ public class LifecycleTests
         t.Dispose();
     }
 
-    [Fact]
-    public void Long_frame_runs_several_physics_steps_capped_by_the_maximum_frame_time()
+    [Theory]
+    [InlineData(0.05f, 2, 0.05)]   // a slow frame catches up with its steps
+    [InlineData(0.1f, 4, 0.08)]    // slower than four steps: game time slows down instead
+    [InlineData(5f, 4, 0.08)]      // a stall: the same four steps, not a third of a second of them
+    public void A_long_frame_runs_at_most_four_physics_steps_and_game_time_slows_beyond(float frame, int steps, double gameSeconds)
     {
-        var t = new TestHost();
+        using var t = new TestHost();
         t.Empty();
         var journal = new List<string>();
         var a = t.Create("A").AddComponent<Recorder>(); a.Label = "A"; a.Journal = journal;
         t.Host.FrameTime = 0.02f;
         t.Step(); // start
         journal.Clear();
-        t.World.RunFrame(0.1f);
-        Assert.Equal(5, journal.Count(j => j == "A.FixedUpdate"));
-        journal.Clear();
-        t.World.RunFrame(5f); // a stall: only a third of a second is simulated
-        Assert.Equal(16, journal.Count(j => j == "A.FixedUpdate"));
+        double before = t.World.Time.TimeSinceStart;
+        t.World.RunFrame(frame);
+        Assert.Equal(steps, journal.Count(j => j == "A.FixedUpdate"));
         Assert.Equal(1, journal.Count(j => j == "A.Update"));
-        t.Dispose();
+        Assert.Equal(gameSeconds, t.World.Time.TimeSinceStart - before, 5);
+        Assert.Equal((float)gameSeconds, t.World.Time.DeltaTime, 5);
+        t.World.RunFrame(0.02f); // and the next ordinary frame is ordinary
+        Assert.Equal(steps + 1, journal.Count(j => j == "A.FixedUpdate"));
+    }
+
+    [Fact]
+    public void Slowing_down_for_several_frames_is_said_once_per_scene_and_a_single_stall_not_at_all()
+    {
+        using var t = new TestHost();
+        t.Empty();
+        t.Step();
+        int Said() => t.Log.Messages(LogLevel.Info, "game time runs slower than real time").Count();
+        t.World.RunFrame(0.3f); // a scene loading
+        t.Step();
+        Assert.Equal(0, Said());
+        double slowed = t.World.Time.SlowedSeconds;
+        for (int i = 0; i < 12; i++) t.World.RunFrame(0.2f);
+        Assert.Equal(1, Said());
+        Assert.InRange(t.World.Time.SlowedSeconds - slowed, 12 * 0.12, 12 * 0.12 + 0.02); // 0.2 s frames keep 0.08 s each, less what was waiting
+        t.Empty("next");
+        for (int i = 0; i < 6; i++) t.World.RunFrame(0.2f);
+        Assert.Equal(2, Said());
     }
 
     private sealed class Thrower : Component

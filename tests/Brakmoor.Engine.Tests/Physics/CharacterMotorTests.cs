@@ -44,6 +44,44 @@ public sealed class CharacterMotorTests
     }
 
     [Fact]
+    public void OverOpenGroundTheWalkLandsWhereTheSweptCapsuleWouldAndNearAWallItSweeps()
+    {
+        // The same walk over hills towards a wall, once letting the motor skip its casts over open ground, once sweeping
+        // every move: the feet must agree at every step, and the wall must stop both alike.
+        int openMoves = 0;
+        List<(Vector3 Position, bool Grounded, bool Hit)> Walk(bool sweepAlways)
+        {
+            using var s = new PhysicsScene();
+            // Steep enough hills that a capsule resting on a slope stands clear of the height under its centre.
+            var ground = s.Ground(new Vector3(-32, 0, -32), size: 64, resolution: 33, height: 10f, seed: 5);
+            s.Box("Wall", new Vector3(12f, ground.SampleHeight(12f, 4f) + 1f, 4f), new Vector3(0.4f, 3f, 12f));
+            var m = Character(s, new Vector3(0.2f, ground.SampleHeight(0.2f, 0.1f) + 1f, 0.1f));
+            m.SweepAlways = sweepAlways;
+            s.Steps(30);
+            var steps = new List<(Vector3, bool, bool)>();
+            for (int i = 0; i < 300; i++)
+            {
+                m.Move(new Vector3(0.06f, 0, 0.02f));
+                s.Steps(1);
+                steps.Add((m.Transform.Position, m.IsGrounded, m.HitObstacle));
+            }
+            if (!sweepAlways) openMoves = m.OpenGroundMoves;
+            return steps;
+        }
+        var open = Walk(sweepAlways: false);
+        var swept = Walk(sweepAlways: true);
+        for (int i = 0; i < open.Count; i++)
+        {
+            Assert.True(Vector3.Distance(open[i].Position, swept[i].Position) < 0.005f, $"step {i}: {open[i].Position} against {swept[i].Position}");
+            Assert.Equal(swept[i].Grounded, open[i].Grounded);
+            Assert.Equal(swept[i].Hit, open[i].Hit);
+        }
+        Assert.Contains(swept, step => step.Hit); // the wall was reached
+        Assert.InRange(openMoves, 150, 600);      // most of the way was walked without a cast, not all of it
+        Assert.True(open[^1].Position.X < 12f);
+    }
+
+    [Fact]
     public void AWallStopsTheCharacterAndItSlidesAlongIt()
     {
         using var s = new PhysicsScene();

@@ -14,6 +14,7 @@ public sealed class PhysicsScene : IDisposable
         World = _test.World;
         Physics = PhysicsWorld.Of(World);
         Physics.MultiThreaded = multiThreaded;
+        if (multiThreaded) Physics.Settings.ThreadsFromPairs = 0; // a small test world still steps on the workers
     }
 
     public HeadlessHost Host => _test.Host;

@@ -25,10 +25,11 @@ public sealed class PhysicsSettingsTests : IDisposable
     [Fact]
     public void TheSectionSetsGravityThreadingAndWhichLayersMeet()
     {
-        var errors = Read("{ \"gravity\": [0, -20, 0], \"multiThreaded\": false, \"ignoreLayerCollisions\": [[23, 22], [13, 13]] }", out var s);
+        var errors = Read("{ \"gravity\": [0, -20, 0], \"multiThreaded\": false, \"threadsFromPairs\": 500, \"ignoreLayerCollisions\": [[23, 22], [13, 13]] }", out var s);
         Assert.Empty(errors);
         Assert.Equal(new Vector3(0, -20, 0), s.Gravity);
         Assert.False(s.MultiThreaded);
+        Assert.Equal(500, s.ThreadsFromPairs);
         Assert.False(s.Layers.Meet(23, 22));
         Assert.False(s.Layers.Meet(22, 23));
         Assert.False(s.Layers.Meet(13, 13));
@@ -57,6 +58,7 @@ public sealed class PhysicsSettingsTests : IDisposable
     [InlineData("{\n \"ignoreLayerCollisions\": [[23, 40]] }", 4, "physics.ignoreLayerCollisions", "0 to 31")]
     [InlineData("{\n \"ignoreLayerCollisions\": [[23]] }", 4, "physics.ignoreLayerCollisions", "pair")]
     [InlineData("{\n \"multiThreaded\": \"yes\" }", 4, "physics.multiThreaded", "true or false")]
+    [InlineData("{\n \"threadsFromPairs\": -1 }", 4, "physics.threadsFromPairs", "whole number of pairs")]
     [InlineData("{\n \"gravty\": [0, -9.81, 0] }", 4, "physics.gravty", "unknown physics setting")]
     [InlineData("[]", 3, "physics", "an object")]
     public void MistakesAreReportedWithFileAndLine(string section, int line, string field, string words)
@@ -75,6 +77,27 @@ public sealed class PhysicsSettingsTests : IDisposable
         Read("{ \"ignoreLayerCollisions\": [[1, 99]] }", out _);
         var errors = new ContentLibrary(_root).CheckAll();
         Assert.Contains(errors, e => e.File == "content/project.json" && e.Field == "physics.ignoreLayerCollisions");
+    }
+
+    [Fact]
+    public void A_wide_trigger_on_a_layer_that_meets_everything_is_warned_of_and_narrow_or_small_ones_are_not()
+    {
+        Read("{ \"layersMeetingOnly\": { \"26\": [22] } }", out _);
+        Directory.CreateDirectory(Path.Combine(_root, "templates"));
+        File.WriteAllText(Path.Combine(_root, "templates", "Watcher.json"), """
+            { "name": "Watcher", "children": [
+                { "name": "Wide", "components": [ { "type": "SphereCollider", "IsTrigger": true, "Radius": 30 } ] },
+                { "name": "Scaled", "scale": [4, 4, 4], "components": [ { "type": "SphereCollider", "IsTrigger": true, "Radius": 3 } ] },
+                { "name": "Narrow", "layer": 26, "components": [ { "type": "SphereCollider", "IsTrigger": true, "Radius": 30 } ] },
+                { "name": "Small", "components": [ { "type": "SphereCollider", "IsTrigger": true, "Radius": 2 } ] },
+                { "name": "Solid", "components": [ { "type": "BoxCollider", "Size": [40, 1, 40] } ] } ] }
+            """);
+        var content = new ContentLibrary(_root);
+        Assert.Empty(content.CheckAll()); // a warning, not a problem
+        var warnings = content.CheckWarnings();
+        Assert.Equal(new[] { "/Watcher/Scaled", "/Watcher/Wide" }, warnings.Select(w => w.ObjectPath).Order());
+        Assert.All(warnings, w => Assert.Equal("content/templates/Watcher.json", w.File));
+        Assert.Contains("layersMeetingOnly", warnings[0].Message);
     }
 
     [Fact]

@@ -62,6 +62,23 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void ReportsOfOneStepComeInTheOrderTheCollidersJoined()
+    {
+        // The aim assist holds the first target it hears of: which one must not depend on the pass's bookkeeping.
+        using var s = new PhysicsScene();
+        var log = s.Sphere("T", Vector3.Zero, 3f, trigger: true).GameObject.AddComponent<ReportLog>();
+        var names = new[] { "C", "A", "D", "B" };
+        var balls = names.Select((n, i) => s.Sphere(n, new Vector3(i - 1.5f, 0, 0), 0.2f)).ToList();
+        s.Steps(1);
+        s.World.Destroy(balls[0].GameObject); // a gap in the middle of the bookkeeping
+        s.Steps(2);
+        balls[2].Transform.Position = new Vector3(0, 0.5f, 0);
+        s.Steps(1);
+        Assert.Equal(new[] { "Enter C", "Enter A", "Enter D", "Enter B", "Exit C", "Stay A", "Stay D", "Stay B",
+                             "Stay A", "Stay D", "Stay B", "Stay A", "Stay D", "Stay B" }, log.Take());
+    }
+
+    [Fact]
     public void TriggerOnAMovingParentFollowsIt()
     {
         using var s = new PhysicsScene();

@@ -19,6 +19,7 @@ public class CommandLineTests : IDisposable
         { new[] { "--frames", "99999999999" }, "--frames must be a whole number from 0 to 2147483647, got \"99999999999\"" },
         { new[] { "--seed", "x" }, "--seed must be a whole number" },
         { new[] { "--data-dir", "" }, "--data-dir is empty" },
+        { new[] { "--first-wave", "-5" }, "--first-wave" },
     };
 
     [Theory]
@@ -44,6 +45,17 @@ public class CommandLineTests : IDisposable
         Assert.Equal(0, Program.Main(["--headless", "--frames", "120", "--scene", "sample", "--data-dir", _dir.Path, "--seed", "7"]));
         var log = File.ReadAllText(Path.Combine(_dir.Path, "brakmoor.log"));
         Assert.Contains("Loaded scene \"sample\"", log);
+    }
+
+    [Fact]
+    public void Check_content_prints_warnings_and_still_exits_0()
+    {
+        _dir.Write("content/project.json", """{ "startScene": "a" }""");
+        _dir.Write("content/scenes/a.json", """{ "objects": [ { "name": "Watch", "components": [ { "type": "SphereCollider", "IsTrigger": true, "Radius": 40 } ] } ] }""");
+        var output = new StringWriter();
+        Assert.Equal(0, ContentCheck.Run(new LaunchOptions { CheckContent = true, ContentDir = Path.Combine(_dir.Path, "content") }, output));
+        Assert.Contains("warning: content/scenes/a.json(0): /Watch SphereCollider: a trigger reaching 40 m on layer 0", output.ToString());
+        Assert.Contains("Content is valid", output.ToString());
     }
 
     [Fact]

@@ -5,13 +5,13 @@ namespace Brakmoor.Game.Tests.Bot;
 /// <summary>The bot plays real missions of the first map headless, through the keys and mouse.</summary>
 public class BotMissionTests
 {
-    private static RunResult Play(int mission, int seed, bool firstLaunch = false, Action<World, long>? afterFrame = null, double limit = 600)
+    private static RunResult Play(int mission, int seed, bool firstLaunch = false, Action<World, long>? afterFrame = null, double limit = 600, float? skill = null)
     {
         using var data = new TempDir();
         var log = new LogCapture();
         var result = MissionRun.Play(new MissionRunOptions
         {
-            DataDir = data.Path, FirstLaunch = firstLaunch, Mission = mission, Seed = seed, LogSinks = [log], TimeLimit = limit, AfterFrame = afterFrame,
+            DataDir = data.Path, FirstLaunch = firstLaunch, Mission = mission, Seed = seed, LogSinks = [log], TimeLimit = limit, AfterFrame = afterFrame, Skill = skill,
         });
         log.AssertClean();
         return result;
@@ -25,6 +25,15 @@ public class BotMissionTests
         // Reach, hold five seconds, shoot the board, grab the case: well under two minutes for a player who knows the way.
         Assert.InRange(result.Seconds, 10, 120);
         Assert.True(result.AmmoBill >= 0);
+    }
+
+    [Fact]
+    public void A_slow_bot_plants_its_charge_at_the_depot_whose_middle_stands_inside_a_tank()
+    {
+        // The charge is planted at the depot's middle, inside its middle tank: the bot must make for the nearest
+        // point it can reach, not walk into the near tank's face out of reach of the action.
+        var result = Play(1, seed: 101, limit: 240, skill: 0.2f);
+        Assert.True(result.Won, result.ToString());
     }
 
     [Fact]

@@ -10,8 +10,9 @@ namespace Brakmoor.Game.Tests.Commander;
 /// </summary>
 public sealed class CommanderMissionTests : IDisposable
 {
-    // The content is copied so that the player's soldier can be made hard to kill: the flag battle goes on round him
-    // while the test looks at the commander, and only a living player wins a mission.
+    // The content is copied so that the mission can be made a quiet one (the flag's bases send no waves) and the
+    // player's soldier hard to kill: the commander shoots at him while the test walks him up, and only a living player
+    // wins a mission.
     private readonly GameHarness _game = new(copyContent: true);
 
     public void Dispose() => _game.Dispose();
@@ -36,6 +37,26 @@ public sealed class CommanderMissionTests : IDisposable
         return grenade.Transform.Position - from;
     }
 
+    /// <summary>Sets the wave size of every spawn point under an object whose name starts with <paramref name="prefix"/> to 0; how many it set.</summary>
+    private static int SendNoWaves(System.Text.Json.Nodes.JsonNode node, string prefix)
+    {
+        int count = 0;
+        if (node is System.Text.Json.Nodes.JsonObject obj)
+        {
+            if (((string?)obj["name"])?.StartsWith(prefix) == true && obj["components"] is System.Text.Json.Nodes.JsonArray components)
+                foreach (var c in components)
+                    if ((string?)c!["type"] == "SpawnPlayer") { c["_countForSpawn"] = 0; count++; }
+            foreach (var (_, child) in obj)
+                if (child != null) count += SendNoWaves(child, prefix);
+        }
+        else if (node is System.Text.Json.Nodes.JsonArray array)
+        {
+            foreach (var child in array)
+                if (child != null) count += SendNoWaves(child, prefix);
+        }
+        return count;
+    }
+
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     [Fact]
@@ -43,6 +64,13 @@ public sealed class CommanderMissionTests : IDisposable
     {
         _game.EditContent("templates/Player/Personage.json",
             node => node["components"]!.AsArray().First(c => (string?)c!["type"] == "PlayerShooting")!["_maxHealth"] = 100000);
+        // The flag's bases send no waves: the soldiers' fight round the flag would stop him to fire, again and again,
+        // wherever it happens to pass, and what is looked at here is where he walks and runs.
+        _game.EditContent("scenes/afgan_3.json", node =>
+        {
+            int quiet = SendNoWaves(node, "Flag ");
+            Assert.Equal(4, quiet);
+        });
         _game.WriteSave("/Tutorial.json", TutorialWon);
         _game.WriteSave("/Missions.json", "{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":3}");
         _game.WriteSave("/Experience.json", $"{{\"Exp\":6,\"LicenseType\":\"{ExperienceMode.LicenseFor(6)}\",\"ExpShowedList\":[]}}");
@@ -81,8 +109,11 @@ public sealed class CommanderMissionTests : IDisposable
                 $"{p.GameObject.Name} at {p.Position}: {status}, the path ends at {(corners.Count > 0 ? corners[^1] : commander.Position)}");
         }
 
-        // He walks to one checkpoint, and from there he sets off for another (the battle round him may stop him on
-        // the way: he halts to fire, and a wounded commander makes no idle moves).
+        // He walks to one checkpoint, and from there he sets off for another.
+        // The player keeps out of his way at the far end of the village while he roams: in sight, he would stop
+        // to fire at him.
+        var player = UnitsDataBase.UDB!.PlayerShooting!;
+        player.Transform.Position = new Vector3(0f, 0f, -110f);
         BigBossCheckPoint? first = null;
         Assert.True(host.RunUntil(() => (first = checkpoints.FirstOrDefault(p => Flat(p.Position, commander.Position) < 1f)) != null, 60 * 90),
             $"in 90 s he reached no checkpoint; he is at {commander.Position}");
@@ -96,16 +127,17 @@ public sealed class CommanderMissionTests : IDisposable
 
         // Hurt, with the player coming up 8 m from him in the open, he runs for a safe checkpoint.
         commander.GetDamage(commander.Health - 15f);
-        var player = UnitsDataBase.UDB!.PlayerShooting!;
         var here = commander.Position;
         var away = MathX.NormalizeSafe(new Vector3(-here.X, 0f, 40f - here.Z));
         player.Transform.Position = here + away * 8f;
         // Fleeing, he looks further out every frame until a safe checkpoint is near enough.
         BigBossCheckPoint? savePoint = null;
+        // (Until he finds one, the walk he was on still shows as his destination.)
         Assert.True(host.RunUntil(() => navigation.IsGoingToSavePoint
-            && (savePoint = checkpoints.FirstOrDefault(p => Flat(p.Position, navigation.Agent!.Destination) < 0.01f)) != null, 60 * 2),
+            && (savePoint = checkpoints.FirstOrDefault(p => Flat(p.Position, navigation.Agent!.Destination) < 0.01f && navigation.IsSafe(p))) != null, 60 * 2),
             $"he stood his ground (fleeing: {navigation.IsGoingToSavePoint}, influence {navigation.CurrentPoint!.Influence})");
-        Assert.True(savePoint!.Influence < navigation.CalculateRiskTolerance(), "the point he runs to is no safer");
+        Assert.True(savePoint!.Influence < navigation.CurrentPoint!.Influence,
+            $"{savePoint.GameObject.Name} ({savePoint.Influence}) is no safer than where he stands ({navigation.CurrentPoint.Influence})");
         Assert.True(Flat(savePoint.Position, here) > 5f);
         // He runs for it without a shot until the danger where he stands is down to what he bears (the player's
         // weight in it falls off fast with the distance); the walk under way goes on.

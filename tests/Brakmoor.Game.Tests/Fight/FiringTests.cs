@@ -51,11 +51,16 @@ public sealed class FiringTests : IDisposable
         { false, "a wall", "", 7f, false },
         { false, "a soldier of its own side", "Enemy", 7f, false },
         { false, "an ally", "Ally", 7f, false },
-        // Past the fat first cast (ten metres) the thin line meets no enemy bodies: the soldier shoots over its own man.
-        { false, "a soldier of its own side beyond ten metres", "Enemy", 12.5f, true },
+        // Past the fat first cast (ten metres) the thin line meets no enemy bodies, but the muzzle's line does: the
+        // soldier does not spend its shots on its own man.
+        { false, "a soldier of its own side beyond ten metres", "Enemy", 12.5f, false },
+        // So close that the fat cast starts inside him and never reports him.
+        { false, "a soldier of its own side right in front", "Enemy", 0.7f, false },
         { true, "a soldier of its own side", "FriendlyEnemy", 7f, false },
+        { true, "a soldier of its own side right in front", "FriendlyEnemy", 0.7f, false },
         { true, "another soldier of the other side", "Enemy", 7f, true },
-        { true, "the player", "Player", 7f, true },
+        // The player is of a friendly soldier's side: it holds fire rather than shoot him in the back.
+        { true, "the player", "Player", 7f, false },
     };
 
     [Theory]

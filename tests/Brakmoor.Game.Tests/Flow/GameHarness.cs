@@ -30,6 +30,8 @@ public sealed class GameHarness : IDisposable
         else ContentRoot = repoContent;
     }
 
+    /// <summary>The seed of the game's random numbers for the next launch (1 unless a test asks for another).</summary>
+    public int Seed { get; set; } = 1;
     public string DataDir { get; }
     public string ContentRoot { get; }
     public IReadOnlyList<LogEntry> Log => _log.Entries;
@@ -49,7 +51,7 @@ public sealed class GameHarness : IDisposable
             LogFile = false,
             DataDir = DataDir,
             ContentDir = ContentRoot,
-            Seed = 1,
+            Seed = Seed,
             Scene = launch.Scene,
             Mission = launch.Mission,
             Dev = launch.Dev,

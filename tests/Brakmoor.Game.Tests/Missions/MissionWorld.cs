@@ -13,7 +13,7 @@ public sealed class MissionWorld : IDisposable
     private readonly TestHost _test;
     private bool _hasTexts;
 
-    public MissionWorld(int seed = 1)
+    public MissionWorld(int seed = 1, int firstWave = 0)
     {
         ComponentTypes.Register(typeof(MissionWorld).Assembly);
         _root = Path.Combine(Path.GetTempPath(), "brakmoor-mission-tests", Guid.NewGuid().ToString("N"));
@@ -25,6 +25,7 @@ public sealed class MissionWorld : IDisposable
             ContentDir = _root,
             DataDir = Path.Combine(_root, "data"),
             Seed = seed,
+            FirstWave = firstWave,
             LoadStartScene = false,
             Setup = w => w.GetService<Engine.Analytics.Analytics>()!.Logged += Analytics.Record,
         });

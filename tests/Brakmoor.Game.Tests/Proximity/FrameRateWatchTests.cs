@@ -62,7 +62,8 @@ public sealed class FrameRateWatchTests : IDisposable
         _w.Find("Personage").Transform.Position = new Vector3(-20.9f, 0, 7.2f);
         _w.Step(8);
         Assert.True(fps.FPW_low);
-        Assert.Equal((-20, 7, 5), (fps.FPS_low_X, fps.FPS_low_Z, fps.FPS_low_sec));
+        // Frames this slow hold game time back (four physics steps a frame); the seconds are the game's.
+        Assert.Equal((-20, 7, (int)_w.World.Time.TimeSinceStart), (fps.FPS_low_X, fps.FPS_low_Z, fps.FPS_low_sec));
 
         fps.BreakValues();
         double cleared = _w.World.Time.TimeSinceStart;

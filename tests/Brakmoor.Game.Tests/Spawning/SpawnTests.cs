@@ -116,6 +116,41 @@ public sealed class SpawnTests : IDisposable
     }
 
     [Fact]
+    public void The_units_of_a_wave_sent_along_one_way_stand_side_by_side_across_it_and_each_sets_off_along_it()
+    {
+        Load(SpawnFixtures.SpawnPoint("Base", Vector3.Zero, Fields(count: 12, pause: 10)));
+        SwitchOn("Base", enemyBase: true);
+        var waves = new List<List<(GameObject unit, string root, Vector3 at)>> { _sent.Select(s => (s.unit, s.root, s.unit.Transform.Position)).ToList() };
+        _w.RunSeconds(10f);
+        waves.Add(_sent.Skip(12).Select(s => (s.unit, s.root, s.unit.Transform.Position)).ToList());
+        Assert.Equal(12, waves[1].Count);
+
+        foreach (var wave in waves)
+        {
+            foreach (var group in wave.GroupBy(s => s.root))
+            {
+                var root = Point("Base").WayRoots.Single(r => r.Name == group.Key).Transform;
+                var first = root.GetChild(0).Position;
+                var ahead = Vector3.Normalize(root.GetChild(1).Position - first);
+                var places = group.Select(s => s.at).ToList();
+                // The first on the point itself, the others on the line across the way through it.
+                Assert.Equal(first, places[0]);
+                Assert.All(places, p => Assert.Equal(0f, Vector3.Dot(p - first, ahead), 3));
+                for (int i = 0; i < places.Count; i++)
+                    for (int j = i + 1; j < places.Count; j++)
+                        Assert.True(Vector3.Distance(places[i], places[j]) >= 1.49f, $"{group.Key}: units {i} and {j} stand {Vector3.Distance(places[i], places[j])} m apart");
+            }
+        }
+
+        // Woken, every one of the last wave heads for its way's second point (none is left standing off its route).
+        foreach (var (unit, root, _) in waves[1]) unit.Transform.GetChild(0).GameObject.SetActive(true);
+        _w.Step(3);
+        foreach (var (unit, root, _) in waves[1])
+            Assert.Equal(Point("Base").WayRoots.Single(r => r.Name == root).Transform.GetChild(1).Position,
+                unit.Transform.GetChild(0).GameObject.GetComponent<EnemyController>()!.NextRootPos);
+    }
+
+    [Fact]
     public void A_sent_unit_gets_a_copy_of_its_roots_points_and_sets_off_along_them_once_woken()
     {
         Load(SpawnFixtures.SpawnPoint("Base", Vector3.Zero, Fields(count: 1, pause: 100)));
@@ -139,6 +174,71 @@ public sealed class SpawnTests : IDisposable
         // The way root in the spawn point is untouched; the unit's own copy of the first point is used up.
         Assert.True(root.GetChild(0).GameObject.ActiveSelf);
         Assert.False(holder.GetChild(0).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_development_first_wave_sends_that_many_soldiers_and_the_next_waves_their_own_count()
+    {
+        using var w = new MissionWorld(firstWave: 20);
+        SpawnFixtures.WriteTemplates(w);
+        w.WriteScene("spawn", $$"""{ "objects": [ {{Fixtures.SceneManager}}, {{SpawnFixtures.Player}}, {{SpawnFixtures.SpawnPoint("Base", Vector3.Zero, Fields(count: 3, pause: 10))}} ] }""");
+        w.Load("spawn");
+        var point = w.World.FindObjectsOfType<SpawnPlayer>(includeInactive: true).Single();
+        int sent = 0;
+        point.UnitSent += (_, _, _) => sent++;
+        point.EnemyBase = true;
+        point.GameObject.SetActive(true);
+        w.Step();
+        Assert.Equal(20, sent);
+        w.RunSeconds(10f);
+        Assert.Equal(23, sent);
+    }
+
+    [Fact]
+    public void A_reserve_sends_the_same_waves_without_copying_them_until_it_runs_out()
+    {
+        // Three waves with every special kind allowed: once as copies made when sent, once from a two-wave reserve.
+        static List<string> Waves(int reserve, out SpawnPlayer point, out MissionWorld w)
+        {
+            w = new MissionWorld();
+            SpawnFixtures.WriteTemplates(w);
+            var fields = Fields(special: 5, count: 3, pause: 10, louncher: true, sniper: true, mg: true) + $", \"_reserveWaves\": {reserve}";
+            w.WriteScene("spawn", $$"""{ "objects": [ {{Fixtures.SceneManager}}, {{SpawnFixtures.Player}}, {{SpawnFixtures.SpawnPoint("Base", Vector3.Zero, fields, launcherRoots: 2)}} ] }""");
+            w.Load("spawn");
+            var p = point = w.World.FindObjectsOfType<SpawnPlayer>(includeInactive: true).Single();
+            var sent = new List<string>();
+            p.UnitSent += (unit, kind, root) =>
+            {
+                var route = unit.Transform.GetChild(1);
+                sent.Add($"{unit.Name} {kind} {root.Name} at {unit.Transform.Position} along " +
+                         string.Join(" ", Enumerable.Range(0, route.ChildCount).Select(i => $"{route.GetChild(i).Name}@{route.GetChild(i).Position}")));
+            };
+            p.EnemyBase = true;
+            p.GameObject.SetActive(true);
+            w.Step();
+            w.RunSeconds(20.5f);
+            return sent;
+        }
+        var copied = Waves(0, out var plainPoint, out var plain);
+        var reserved = Waves(2, out var point, out var world);
+        try
+        {
+            Assert.Equal(9, copied.Count);
+            Assert.Equal(copied, reserved);
+            Assert.Null(plainPoint.Reserve);
+            var reserve = point.Reserve!;
+            Assert.False(reserve.Shelf.ActiveSelf);
+            // Two waves came off the shelf; the third found it short and was copied, which is said once.
+            Assert.True(reserve.Misses > 0);
+            Assert.Single(world.Infos("waves it kept ready"));
+            // Units still on the shelf have not come to life.
+            Assert.All(reserve.Shelf.GetComponentsInChildren<EnemyController>(includeInactive: true), c => Assert.False(c.IsActiveAndEnabled));
+        }
+        finally
+        {
+            plain.Dispose();
+            world.Dispose();
+        }
     }
 
     [Fact]

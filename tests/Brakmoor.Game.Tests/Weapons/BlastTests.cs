@@ -42,25 +42,28 @@ public sealed class BlastTests : IDisposable
 
     private Explosion BlastAt(string name) => _scene!.Find(name).GetComponent<Explosion>()!;
 
-    public static TheoryData<string, bool, bool> Victims => new()
+    public static TheoryData<string, float, bool, bool> Victims => new()
     {
-        // who stands 3 m from the blast, behind a wall, whether the blast reaches them
-        { "enemy soldier", false, true },
-        { "enemy soldier", true, false },
-        { "player", false, true },
-        { "player", true, false },
+        // who stands how far from the blast, behind a wall, whether the blast reaches them
+        { "enemy soldier", 3f, false, true },
+        { "enemy soldier", 3f, true, false },
+        { "player", 3f, false, true },
+        { "player", 3f, true, false },
+        // A grenade at one's feet: the line of sight starts inside the victim.
+        { "enemy soldier", 0.2f, false, true },
+        { "player", 0.2f, false, true },
         // The wall does not shelter a friendly soldier: any hit of the line of sight will do.
-        { "friendly soldier", true, true },
-        { "friendly soldier", false, true },
+        { "friendly soldier", 3f, true, true },
+        { "friendly soldier", 3f, false, true },
         // Blasts pass allies by.
-        { "ally", false, false },
+        { "ally", 3f, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Victims))]
-    public void A_blast_reaches_the_player_and_enemy_soldiers_only_when_it_sees_them_and_deals_its_full_damage(string who, bool wall, bool reached)
+    public void A_blast_reaches_the_player_and_enemy_soldiers_only_when_it_sees_them_and_deals_its_full_damage(string who, float distance, bool wall, bool reached)
     {
-        var at = new Vector3(0, 0, 3);
+        var at = new Vector3(0, 0, distance);
         string victim = who switch
         {
             "enemy soldier" => FightScene.Unit("Enemy Rifleman", "Victim", at, 180f, "\"_maxHealth\": 1000"),
