@@ -82,6 +82,7 @@ public class RoutineWaitTests
         var (t, s) = Make();
         using var _ = t;
         t.Host.FrameTime = frameTime;
+        t.World.Time.MaximumStepsPerFrame = 100; // long frames take in all their time
         bool woke = false;
         IEnumerator Body()
         {
