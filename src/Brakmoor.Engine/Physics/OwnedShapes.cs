@@ -61,6 +61,60 @@ internal sealed class OwnedCapsuleShape(Collider owner, float radius, float leng
 {
     public Collider Owner { get; } = owner;
     public ulong Bits { get; set; }
+
+    /// <summary>
+    /// Where a ray first enters the capsule (its axis along local Y), worked out directly: the library's general
+    /// search is several times slower, and every blast tests a line to each soldier's capsule. A ray that starts
+    /// inside meets nothing.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        float r = Radius, h = Length * 0.5f, r2 = r * r;
+        float along = Math.Clamp(origin.Y, -h, h);
+        var fromAxis = new JVector(origin.X, origin.Y - along, origin.Z);
+        if (fromAxis.LengthSquared() <= r2) return false;
+        float best = float.PositiveInfinity;
+        // The side: the infinite cylinder, kept where it lies between the two end spheres.
+        float a = direction.X * direction.X + direction.Z * direction.Z;
+        if (a > 1e-12f)
+        {
+            float b = origin.X * direction.X + origin.Z * direction.Z;
+            float c = origin.X * origin.X + origin.Z * origin.Z - r2;
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                float t = (-b - MathF.Sqrt(disc)) / a;
+                float y = origin.Y + t * direction.Y;
+                if (t >= 0f && y >= -h && y <= h)
+                {
+                    best = t;
+                    normal = new JVector(origin.X + t * direction.X, 0f, origin.Z + t * direction.Z) * (1f / r);
+                }
+            }
+        }
+        EndSphere(origin, direction, h, r2, ref best, ref normal);
+        EndSphere(origin, direction, -h, r2, ref best, ref normal);
+        if (float.IsPositiveInfinity(best)) return false;
+        lambda = best;
+        normal = JVector.Normalize(normal);
+        return true;
+    }
+
+    private static void EndSphere(in JVector origin, in JVector direction, float y, float r2, ref float best, ref JVector normal)
+    {
+        var m = new JVector(origin.X, origin.Y - y, origin.Z);
+        float a = JVector.Dot(direction, direction);
+        float b = JVector.Dot(m, direction);
+        float c = JVector.Dot(m, m) - r2;
+        float disc = b * b - a * c;
+        if (disc < 0f) return;
+        float t = (-b - MathF.Sqrt(disc)) / a;
+        if (t < 0f || t >= best) return;
+        best = t;
+        normal = m + direction * t;
+    }
 }
 
 internal sealed class OwnedBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
@@ -108,6 +162,25 @@ internal sealed class OwnedTriangleShape(Collider owner, TriangleMesh mesh, int 
 internal sealed class OwnedTransformedShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix transform)
     : TransformedShape(inner, translation, transform), IColliderShape
 {
+    private readonly JMatrix _inverse = InverseOf(transform);
+
     public Collider Owner { get; } = owner;
     public ulong Bits { get; set; }
+
+    /// <summary>The ray taken into the inner shape's own frame, so its own direct test is used.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var o = JVector.Transform(origin - Translation, _inverse);
+        var d = JVector.Transform(direction, _inverse);
+        if (!OriginalShape.LocalRayCast(o, d, out var n, out lambda)) { normal = JVector.Zero; return false; }
+        // Normals go back by the inverse's transpose (the same as the turn itself when there is no stretch).
+        normal = JVector.Normalize(JVector.TransposedTransform(n, _inverse));
+        return true;
+    }
+
+    private static JMatrix InverseOf(in JMatrix m)
+    {
+        JMatrix.Inverse(m, out var inverse);
+        return inverse;
+    }
 }

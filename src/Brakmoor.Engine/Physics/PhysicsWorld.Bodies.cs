@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
 
     internal void Add(Rigidbody rb)
     {
+        TreeTouched();
         if (rb.Physics != null) return;
         var t = rb.Transform;
         var body = rb.ParkedBody ?? new PhysicsBody(_world.CreateRigidBody(), t);
@@ -51,6 +52,7 @@ public sealed partial class PhysicsWorld
 
     internal void Remove(Rigidbody rb)
     {
+        TreeTouched();
         if (rb.Physics != this || rb.Body == null) return;
         var body = rb.Body;
         rb.Body = null;
@@ -85,12 +87,14 @@ public sealed partial class PhysicsWorld
     /// <summary>A rigid body component is destroyed: its parked body leaves the simulation.</summary>
     internal void Forget(Rigidbody rb)
     {
+        TreeTouched();
         if (rb.ParkedBody is { } parked && parked.Body.World != null) _world.Remove(parked.Body);
         rb.ParkedBody = null;
     }
 
     internal void ApplyMass(Rigidbody rb)
     {
+        TreeTouched();
         var jb = rb.Body?.Body;
         if (jb == null) return;
         rb.AppliedMass = rb.Mass;

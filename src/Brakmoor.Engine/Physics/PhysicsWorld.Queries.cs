@@ -71,13 +71,20 @@ public sealed partial class PhysicsWorld
         JVector normal;
         float lambda;
         bool found;
+        var o = origin.ToJ();
         if (float.IsPositiveInfinity(maxDistance))
         {
-            found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out proxy, out normal, out lambda);
+            var d = dir.ToJ();
+            found = hitTriggers
+                ? _world.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda)
+                : SolidRayCast(in o, in d, float.MaxValue, out proxy, out normal, out lambda);
         }
         else
         {
-            found = _world.DynamicTree.RayCast(origin.ToJ(), (dir * maxDistance).ToJ(), 1f, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            var d = (dir * maxDistance).ToJ();
+            found = hitTriggers
+                ? _world.DynamicTree.RayCast(o, d, 1f, _rayPre, _rayPost, out proxy, out normal, out lambda)
+                : SolidRayCast(in o, in d, 1f, out proxy, out normal, out lambda);
             lambda *= maxDistance;
         }
         if (!found || proxy is not IColliderShape s) return false;
@@ -96,8 +103,12 @@ public sealed partial class PhysicsWorld
         float len = delta.Length();
         if (len < 1e-12f) return false;
         BeginQuery(layerMask, hitTriggers);
-        if (!_world.DynamicTree.RayCast(from.ToJ(), delta.ToJ(), 1f, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
-            || proxy is not IColliderShape s) return false;
+        var o = from.ToJ();
+        var d = delta.ToJ();
+        bool found = hitTriggers
+            ? _world.DynamicTree.RayCast(o, d, 1f, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
+            : SolidRayCast(in o, in d, 1f, out proxy, out normal, out lambda);
+        if (!found || proxy is not IColliderShape s) return false;
         hit.Collider = s.Owner;
         hit.Distance = lambda * len;
         hit.Point = from + delta * lambda;

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncCollider(Collider c, bool teleport, float dt)
     {
+        TreeTouched();
         var body = c.Body;
         if (body == null) return;
         if (c.ShapesOutdated) { Rebind(c); return; }
@@ -132,6 +133,7 @@ public sealed partial class PhysicsWorld
 
     private void RefreshShapes(Collider c)
     {
+        TreeTouched();
         var tree = _world.DynamicTree;
         foreach (var s in c.Outer) if (s.RigidBody != null) tree.Update(s);
         c.Body?.Body.SetActivationState(true);
@@ -140,6 +142,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Pushes every transform into the simulation now, so casts made later in the same frame see it.</summary>
     public void SyncTransforms()
     {
+        TreeTouched();
         for (int i = 0; i < _slotCount; i++)
         {
             var c = _colliders[i];

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         _world.DynamicTree.Filter = _treeFilter;
         _world.BroadPhaseFilter = new SolidPairFilter();
         _onLayerChanged = OnLayerChanged;
-        settings.Layers.Changed += () => _world.DynamicTree.Filter = _treeFilter; // re-pairs everything registered
+        settings.Layers.Changed += () => { _world.DynamicTree.Filter = _treeFilter; TreeTouched(); }; // re-pairs everything registered
         InitTriggers();
         InitQueries();
     }
@@ -81,6 +81,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     public void FixedStep(float dt)
     {
         _stepping = true;
+        TreeTouched();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), t1, t2, t3, t4, t5, t6;
         try
         {
@@ -93,6 +94,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
             try
             {
                 _world.Step(dt, mt);
+                TreeTouched();
                 t3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 BeginTriggerPass();
                 FindTriggerPairs(mt);
@@ -113,7 +115,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
             FindContacts();
             t6 = System.Diagnostics.Stopwatch.GetTimestamp();
         }
-        finally { _stepping = false; }
+        finally { _stepping = false; TreeTouched(); }
         DeliverReports();
         long t7 = System.Diagnostics.Stopwatch.GetTimestamp();
         double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
@@ -141,6 +143,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         // A seeded shuffle keeps the rebuilt tree, and so every later query, the same from run to run.
         var shuffle = new Random(1);
         _world.DynamicTree.Optimize(shuffle.NextDouble, 100, 0.01f, false);
+        TreeTouched();
     }
 
     public void Dispose() => _world.Dispose();
@@ -239,6 +242,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     /// <summary>Creates the collider's shapes and puts them on its rigid body or on a body of its own.</summary>
     private void Bind(Collider c)
     {
+        TreeTouched();
         var t = c.Transform;
         var scale = t.LossyScale;
         if (c.CachedShapes != null && !c.ShapesOutdated)
@@ -270,6 +274,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
 
     private void Unbind(Collider c)
     {
+        TreeTouched();
         var body = c.Body;
         if (body == null) return;
         if (body.Rigidbody != null)
@@ -299,6 +304,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     /// <summary>A collider is destroyed: its parked body leaves the simulation.</summary>
     internal void Forget(Collider c)
     {
+        TreeTouched();
         if (c.ParkedBody is { } parked && parked.Body.World != null) _world.Remove(parked.Body);
         c.ParkedBody = null;
         c.CachedShapes = c.CachedWrappers = null;
@@ -464,6 +470,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     /// <summary>Re-inserts a collider's shapes so the broadphase pairs them again under the current filter.</summary>
     private void RefreshPairs(Collider c)
     {
+        TreeTouched();
         MarkChanged(c);
         if (_stepping) return;
         var tree = _world.DynamicTree;

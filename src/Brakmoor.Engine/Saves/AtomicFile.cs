@@ -45,10 +45,8 @@ public static class AtomicFile
         foreach (var path in candidates)
         {
             var name = Path.GetFileName(path);
-            var stem = name[..^4];
-            int dot = stem.LastIndexOf('.');
-            if (dot <= 1 || !int.TryParse(stem.AsSpan(dot + 1), System.Globalization.NumberStyles.None, null, out int pid)) continue;
-            if (pid == Environment.ProcessId || IsRunning(pid)) continue;
+            int pid = WriterOf(name);
+            if (pid < 0 || pid == Environment.ProcessId || IsRunning(pid)) continue;
             try
             {
                 File.Delete(path);
@@ -57,6 +55,16 @@ public static class AtomicFile
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* tried again next start */ }
         }
         return removed;
+    }
+
+    /// <summary>The process id a temporary name ".NAME.PID.tmp" carries, or -1 for a name not made that way.</summary>
+    private static int WriterOf(string temporaryName)
+    {
+        var stem = temporaryName[..^4];
+        int dot = stem.LastIndexOf('.');
+        if (dot <= 1) return -1;
+        bool parsed = int.TryParse(stem.AsSpan(dot + 1), System.Globalization.NumberStyles.None, null, out int pid);
+        return parsed ? pid : -1;
     }
 
     private static bool IsRunning(int pid)

@@ -13,9 +13,6 @@ public sealed partial class ObjectiveMission
     /// <summary>Flag score shared by every flag objective and by the commander; 0 again whenever a scene loads.</summary>
     [ResetWith(ResetScope.Map)] public static int Score;
 
-    /// <summary>A flag update is pending.</summary>
-    public bool calculate;
-
     private Animator? _flagAnimator;
     private MeshRenderer? _flagMaterial;
     private bool _flagModeCheck;
@@ -65,18 +62,7 @@ public sealed partial class ObjectiveMission
     {
         _timerForFlag += Time.DeltaTime;
         // A sample is applied once the physics has reported the zone at least once since it was opened.
-        if (_flagModeCheck)
-        {
-            if (_stepsSinceCheck > 0)
-            {
-                calculate = true;
-                FlagCalculate();
-            }
-        }
-        else if (calculate)
-        {
-            FlagCalculate();
-        }
+        if (_flagModeCheck && _stepsSinceCheck > 0) FlagCalculate();
         if (_timerForFlag >= FlagSampleSeconds)
         {
             _flagModeCheck = true;
@@ -88,7 +74,7 @@ public sealed partial class ObjectiveMission
     /// <summary>Counts a unit found in the flag zone once per sample.</summary>
     public void FlagFindUnits(GameObject other)
     {
-        if (!_flagModeCheck || calculate || _contactsList.Contains(other)) return;
+        if (!_flagModeCheck || _contactsList.Contains(other)) return;
         _contactsList.Add(other);
         if (other.CompareTag(Tags.Player) || other.CompareTag(Tags.Ally) || other.CompareTag(Tags.FriendlyEnemy)) _countOfAlly++;
         else if (other.CompareTag(Tags.Enemy)) _countOfEnemy++;
@@ -119,7 +105,6 @@ public sealed partial class ObjectiveMission
         GameBalance.GB?.CountBalance(Score);
         _countOfAlly = 0;
         _countOfEnemy = 0;
-        calculate = false;
         _flagModeCheck = false;
         _contactsList.Clear();
     }

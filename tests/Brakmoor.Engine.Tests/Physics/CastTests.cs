@@ -140,6 +140,43 @@ public sealed class CastTests
         Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 50f, LayerMask.Of(9)));
     }
 
+    /// <summary>
+    /// Rays that skip triggers keep the boxes of the solid shapes between casts: a change made in the same frame, with
+    /// no step between (a crate set in place, added, switched to or from a trigger, removed), is seen by the next cast,
+    /// with big sensor spheres all round as in a crowd of soldiers.
+    /// </summary>
+    [Theory]
+    [InlineData("moved into the line", "Crate")]
+    [InlineData("added in the line", "New crate")]
+    [InlineData("made solid", "Crate")]
+    [InlineData("made a trigger", "Back wall")]
+    [InlineData("switched off", "Back wall")]
+    public void CastsInTheSameFrameSeeAChangeMadeBetweenThem(string change, string expected)
+    {
+        using var s = new PhysicsScene();
+        for (int i = 0; i < 6; i++) s.Sphere("Sensor " + i, new Vector3(i - 3, 0, i), 25f, trigger: true, layer: 5);
+        s.Box("Back wall", new Vector3(0, 0, 20), new Vector3(10, 10, 1));
+        var crate = s.Box("Crate", change is "moved into the line" or "added in the line" ? new Vector3(8, 0, 10) : new Vector3(0, 0, 10), Vector3.One,
+            trigger: change == "made solid");
+        s.Steps(1);
+        var from = new Vector3(0, 0, 0);
+        var to = new Vector3(0, 0, 30);
+        Assert.True(s.Physics.Linecast(from, to, out var before));
+        Assert.Equal(change is "made a trigger" or "switched off" ? "Crate" : "Back wall", before.GameObject!.Name);
+        switch (change)
+        {
+            case "moved into the line": crate.Transform.Position = new Vector3(0, 0, 10); crate.SyncNow(); break;
+            case "added in the line": s.Box("New crate", new Vector3(0, 0, 5), Vector3.One); break;
+            case "made solid": crate.IsTrigger = false; crate.SyncNow(); break;
+            case "made a trigger": crate.IsTrigger = true; crate.SyncNow(); break;
+            case "switched off": crate.Enabled = false; break;
+        }
+        Assert.True(s.Physics.Linecast(from, to, out var after));
+        Assert.Equal(expected, after.GameObject!.Name);
+        Assert.True(s.Physics.Raycast(from, Vector3.UnitZ, out var ray));
+        Assert.Equal(expected, ray.GameObject!.Name);
+    }
+
     [Fact]
     public void TheGroundFollowsNewTerrainHeights()
     {

@@ -21,6 +21,17 @@ public class DataFolderTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(xdg, "brakmoor")));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void An_empty_flag_is_refused_rather_than_falling_back_to_the_players_own_folder(string flag)
+    {
+        var env = Env((DataDirectory.EnvironmentVariable, _dir.File("variable")));
+        var e = Assert.Throws<DataDirectoryException>(() => DataDirectory.Resolve(flag, env));
+        Assert.Equal("--data-dir is empty; give it a folder.", e.Message);
+        Assert.False(Directory.Exists(_dir.File("variable")));
+    }
+
     public static TheoryData<string, string, string> Unusable => new()
     {
         // where the folder is given, what is in the way, the source the message names

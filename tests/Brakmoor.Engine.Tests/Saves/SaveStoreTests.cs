@@ -75,12 +75,73 @@ public class SaveStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, "Currency.json.corrupt")]
+    [InlineData(1, "Currency.json.corrupt.1")]
+    [InlineData(2, "Currency.json.corrupt.2")]
+    public void A_damaged_file_is_kept_under_the_first_free_name_and_older_copies_stay_as_they_were(int older, string keptAs)
+    {
+        _sink.Expect(LogLevel.Error, "Currency.json\" is damaged");
+        var olderCopies = new[] { "Currency.json.corrupt", "Currency.json.corrupt.1" }.Take(older).ToArray();
+        foreach (var name in olderCopies) File.WriteAllText(_dir.File(name), "older " + name);
+        File.WriteAllText(_dir.File("Currency.json"), "{\"Coins\":");
+
+        Assert.Equal(100, Store.Load<SampleSave>("/Currency.json").Coins);
+
+        Assert.Equal("{\"Coins\":", File.ReadAllText(_dir.File(keptAs)));
+        foreach (var name in olderCopies) Assert.Equal("older " + name, File.ReadAllText(_dir.File(name)));
+        Assert.Equal(older + 1, Directory.GetFiles(_dir.Path).Length);
+        Assert.Contains($"kept as \"{_dir.File(keptAs)}\"", Assert.Single(_sink.Errors).Message);
+    }
+
+    [Fact]
+    public void A_file_another_program_holds_locked_gives_defaults_and_is_not_taken_for_damaged()
+    {
+        _sink.Expect(LogLevel.Error, "Could not read");
+        File.WriteAllText(_dir.File("Currency.json"), "{\"Coins\":5}");
+        using (new FileStream(_dir.File("Currency.json"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.Equal(100, Store.Load<SampleSave>("Currency.json").Coins);
+
+        Assert.Equal("{\"Coins\":5}", File.ReadAllText(_dir.File("Currency.json")));
+        Assert.Equal(new[] { _dir.File("Currency.json") }, Directory.GetFiles(_dir.Path));
+        Assert.Contains("Currency.json", Assert.Single(_sink.Errors).Message);
+    }
+
+    [Fact]
+    public void A_hand_edited_file_with_comments_and_trailing_commas_still_loads()
+    {
+        File.WriteAllText(_dir.File("Sample.json"), """
+            { // edited by hand
+              "Coins": 7,
+              "Owned": [1, 2,],
+              "Flag": { "x": 4, "y": 5, "z": 6, },
+            }
+            """);
+        var s = Store.Load<SampleSave>("Sample.json");
+        Assert.Equal((7, new Vector3(4, 5, 6)), (s.Coins, s.Flag));
+        Assert.Equal(new[] { 1, 2 }, s.Owned);
+        Assert.True(File.Exists(_dir.File("Sample.json")));
+    }
+
+    [Theory]
+    [InlineData("[1, 2, 3]", "a position is an object with \"x\", \"y\" and \"z\"")]
+    [InlineData("{ \"x\": \"1\", \"y\": 2, \"z\": 3 }", "\"x\" of a position must be a number")]
+    public void A_position_that_is_not_three_numbers_damages_the_file_and_the_message_says_why(string flag, string why)
+    {
+        _sink.Expect(LogLevel.Error, "Sample.json\" is damaged");
+        File.WriteAllText(_dir.File("Sample.json"), $"{{ \"Coins\": 7, \"Flag\": {flag} }}");
+        var s = Store.Load<SampleSave>("Sample.json");
+        Assert.Equal((100, new Vector3(1, 2, 3)), (s.Coins, s.Flag));
+        Assert.Contains(why, Assert.Single(_sink.Errors).Message);
+    }
+
+    [Theory]
     [InlineData("../escape.json")]
     [InlineData("sub/dir.json")]
     [InlineData("")]
     public void Save_names_stay_inside_the_data_folder(string name)
     {
-        Assert.Throws<ArgumentException>(() => Store.PathOf(name));
+        var e = Assert.Throws<ArgumentException>(() => Store.PathOf(name));
+        Assert.Contains($"\"{name}\" is not a save file name", e.Message);
     }
 
     [Fact]
@@ -134,6 +195,8 @@ public class SaveStoreTests : IDisposable
             AtomicFile.TemporaryName("Currency.json", Environment.ProcessId), // a write of this game under way
             AtomicFile.TemporaryName("Guns.json", 1),                         // a running process's
             ".Guns.json.tmp", ".notes.x1.tmp", "Missions.json.12.tmp",         // not a write's temporary file
+            // nor these, though they name the ended writer: no leading dot, not ".tmp", no file's name before the id
+            $"Missions.json.{dead}.tmp", $".Guns.json.{dead}.bak", $"..{dead}.tmp",
         ];
         foreach (var name in kept) _dir.Write(name, "x");
 

@@ -83,6 +83,23 @@ public class PlayerShootingTests
     }
 
     [Theory]
+    [InlineData(1f, 0.1f, 0.35f)] // three bullets by 0.2 s, the cycle runs on to 1 s
+    [InlineData(0.3f, 0.2f, 0.5f)] // the cycle ends at 0.3 s with its third bullet unfired
+    public void The_firing_pose_ends_with_the_bursts_last_bullet_or_with_the_cycle_that_drops_the_rest(float cycle, float interval, float at)
+    {
+        using var f = Range(o => { o.Gun["_timeBetweenBulletsLength"] = cycle; o.Gun["_timeBetweenBullets"] = interval; });
+        f.Shooting.ChangeShootingMode(); // bursts of three
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 1, 30));
+        f.Shooting.StopFire();
+        Assert.True(f.Animator.GetBool("Fire"));
+
+        f.RunSeconds(at);
+        Assert.False(f.Animator.GetBool("Fire"));
+        Assert.Equal(cycle < 3 * interval ? 2 : 3, ComplexCheck.PlayerShoots);
+    }
+
+    [Theory]
     [InlineData(false, 9, 0f)]
     [InlineData(false, 10, 5f)]
     [InlineData(false, 19, 5f)]
@@ -164,6 +181,18 @@ public class PlayerShootingTests
         Assert.Equal(MathF.Max(peak - 0.17f * range, 0.2f), f.Shooting.Accuracy, 4);
         f.RunSeconds(2f);
         Assert.Equal(0.2f, f.Shooting.Accuracy);
+        Assert.Equal(0.2f, crosshair.GetFloat("Accuracy"));
+    }
+
+    [Fact]
+    public void The_spread_stops_growing_once_a_shot_lands_it_on_the_top_of_its_range()
+    {
+        using var f = Range(o => { o.Gun["_minAccuracy"] = 0f; o.Gun["_maxAccuracy"] = 1f; });
+        f.Shooting.Dispersion = 0.25f; // four shots from rest to the top, exactly
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 6, 120));
+        f.Shooting.StopFire();
+        Assert.Equal(1f, f.Shooting.Accuracy);
     }
 
     [Fact]
@@ -181,6 +210,55 @@ public class PlayerShootingTests
         f.Shooting.AmmoPrimary = 5;
         f.RunSeconds(0.5f);
         Assert.Equal(30, f.Shooting.CurrentAmmo);
+    }
+
+    [Fact]
+    public void An_empty_magazine_with_the_trigger_held_greys_the_crosshair_and_shows_the_reload_until_it_is_done()
+    {
+        using var f = Range();
+        var cross = f.Hud("Cross").GetComponent<UiImage>()!;
+        var reloadSound = f.Player.Transform.Find("Gun")!.GetChild(0).GetChild(2).GameObject.GetComponent<AudioSource>()!;
+        f.Shooting.AmmoPrimary = 3;
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => f.Shooting.IsReloading, 120));
+
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), cross.Color);
+        Assert.True(f.Animator.IsTriggerSet("Reload"));
+        Assert.False(f.Animator.GetBool("Fire"));
+        Assert.True(reloadSound.IsPlaying);
+        Assert.True(f.Hud("ReloadText").ActiveSelf);
+        Assert.Equal("0", f.Text("Ammo").Text);
+
+        // Still held: firing goes on at once, and only the reload's end has put the crosshair back.
+        f.RunSeconds(2.05f);
+        Assert.False(f.Shooting.IsReloading);
+        Assert.Equal(Color.White, cross.Color);
+        Assert.True(f.Shooting.CurrentAmmo < 30);
+
+        // The next reload shows the countdown text again, which the last one's end hid.
+        f.Shooting.StopFire();
+        f.Shooting.ReloadFunction();
+        var countdownText = f.Hud("Canvas Game").Transform.Find("ReloadCountdown")!.Find("ReloadText")!.GameObject;
+        Assert.True(countdownText.ActiveSelf);
+        f.RunSeconds(2.05f);
+        Assert.Equal("30", f.Text("Ammo").Text);
+        Assert.False(countdownText.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reload_begun_during_a_burst_ends_the_burst()
+    {
+        using var f = Range();
+        f.Shooting.ChangeShootingMode(); // bursts of three
+        f.Shooting.AmmoPrimary = 20;
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 1, 30));
+        f.Shooting.StopFire();
+        f.Shooting.ReloadFunction();
+        f.RunSeconds(0.5f);
+
+        Assert.Equal(1, ComplexCheck.PlayerShoots);
+        Assert.Equal(19, f.Shooting.CurrentAmmo);
     }
 
     [Fact]
@@ -223,6 +301,8 @@ public class PlayerShootingTests
     [InlineData(0.75f, "0.8")]
     [InlineData(1.04f, "1.0")]
     [InlineData(0.0000007f, "0.0")]
+    [InlineData(99.96f, "100.0")] // past the texts made once
+    [InlineData(-0.26f, "-0.3")]
     public void Countdown_text_rounds_halves_to_even_and_always_shows_a_decimal(float remaining, string text)
     {
         Assert.Equal(text, PlayerShooting.CountdownText(remaining));
@@ -270,7 +350,7 @@ public class PlayerShootingTests
         Assert.True(f.Shooting.IsAutoMode);
         Assert.Equal(0.8f, f.Shooting.TimeBetweenBulletsLength);
 
-        // Shots of the special weapon go to its own line of the bill.
+        // A shot of the special weapon (five rays) comes out of its own magazine.
         f.Shooting.StartFire();
         Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 5, 300));
         f.Shooting.StopFire();
@@ -283,6 +363,110 @@ public class PlayerShootingTests
         Assert.True(f.Shooting.IsPrimaryNow);
         Assert.Equal(12, f.Shooting.CurrentAmmo);
         Assert.Equal("model:Weapons/Shotgun", icon.Icon);
+    }
+
+    private static void FireShots(PlayerFixture f, int shots)
+    {
+        int until = ComplexCheck.PlayerShoots + shots;
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= until, 600));
+        f.Shooting.StopFire();
+        f.Step(2);
+        Assert.Equal(until, ComplexCheck.PlayerShoots);
+    }
+
+    private static void ChangeAndSettle(PlayerFixture f)
+    {
+        f.Shooting.ChangeGun();
+        f.RunSeconds(2.1f);
+        Assert.False(f.Shooting.IsGunChanging);
+    }
+
+    [Fact]
+    public void Each_weapon_counts_its_own_shots_and_every_tenth_charges_its_own_line_of_the_bill()
+    {
+        using var f = Range(o => o.SpecialGun = new Dictionary<string, JsonNode?>
+        {
+            ["_bullets"] = 30, ["_bulletsLength"] = 1, ["_timeBetweenBulletsLength"] = 0.1f, ["_timeBetweenBullets"] = 0.1f,
+            ["_timeReload"] = 2f, ["_ammoCost"] = 7f,
+        });
+        FireShots(f, 6);
+        ChangeAndSettle(f);
+        FireShots(f, 9);
+        // Six rifle shots and nine of the special weapon: fifteen in all, but neither weapon has fired ten.
+        Assert.Equal((0f, 0f), (ScoreAndRestart.AmmoCostPrimaryGun, ScoreAndRestart.AmmoCostSecondaryGun));
+
+        FireShots(f, 1);
+        Assert.Equal((0f, 7f), (ScoreAndRestart.AmmoCostPrimaryGun, ScoreAndRestart.AmmoCostSecondaryGun));
+        FireShots(f, 1); // the eleventh starts the next ten
+        Assert.Equal((0f, 7f), (ScoreAndRestart.AmmoCostPrimaryGun, ScoreAndRestart.AmmoCostSecondaryGun));
+
+        ChangeAndSettle(f);
+        FireShots(f, 4);
+        Assert.Equal((5f, 7f), (ScoreAndRestart.AmmoCostPrimaryGun, ScoreAndRestart.AmmoCostSecondaryGun));
+    }
+
+    [Fact]
+    public void A_weapon_change_greys_its_button_for_two_seconds_and_the_new_weapon_fires_automatically_at_its_own_interval()
+    {
+        using var f = Range(o => o.SpecialGun = new Dictionary<string, JsonNode?>
+        {
+            ["_bullets"] = 20, ["_bulletsLength"] = 4, ["_timeBetweenBulletsLength"] = 1.2f, ["_timeBetweenBullets"] = 0.25f,
+            ["_timeReload"] = 2f, ["_ammoCost"] = 7f,
+        });
+        var button = f.Hud("Icon").GetComponent<UiImage>()!;
+        f.Shooting.ChangeGun();
+        Assert.True(f.Animator.IsTriggerSet("ChangeSpecial"));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), button.Color);
+
+        f.RunSeconds(1.5f);
+        Assert.False(f.Shooting.IsPrimaryNow);
+        Assert.True(f.Shooting.IsGunChanging);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), button.Color);
+        Assert.Equal((1, 0.25f, 0f), (f.Shooting.BulletsLength, f.Shooting.TimeBetweenBulletsLength, f.Shooting.TimeBetweenBullets));
+
+        f.RunSeconds(0.6f);
+        Assert.False(f.Shooting.IsGunChanging);
+        Assert.Equal(Color.White, button.Color);
+        f.Shooting.StartFire();
+        f.RunSeconds(1f);
+        f.Shooting.StopFire();
+        Assert.Equal(4, ComplexCheck.PlayerShoots); // at 0, 0.25, 0.5 and 0.75 s
+    }
+
+    [Fact]
+    public void A_held_trigger_fires_nothing_while_the_weapon_changes_and_the_new_weapon_fires_once_in_hand()
+    {
+        using var f = Range(WithShotgun);
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 3, 120));
+        f.Shooting.ChangeGun();
+        int atChange = ComplexCheck.PlayerShoots;
+
+        f.RunSeconds(0.95f);
+        Assert.Equal(atChange, ComplexCheck.PlayerShoots);
+        Assert.Equal(30 - atChange, f.Shooting.AmmoPrimary);
+
+        f.RunSeconds(0.2f);
+        Assert.False(f.Shooting.IsPrimaryNow);
+        Assert.Equal(atChange + 5, ComplexCheck.PlayerShoots); // one shot of the shotgun, five rays
+        Assert.Equal(7, f.Shooting.CurrentAmmo);
+    }
+
+    [Fact]
+    public void The_last_round_starts_the_reload_also_when_the_trigger_is_let_go_at_once()
+    {
+        using var f = Range();
+        f.Shooting.AmmoPrimary = 1;
+        f.Shooting.StartFire();
+        Assert.True(f.Host.RunUntil(() => ComplexCheck.PlayerShoots >= 1, 30));
+        f.Shooting.StopFire();
+        Assert.True(f.Shooting.IsReloading);
+
+        f.RunSeconds(2.1f);
+        Assert.False(f.Shooting.IsReloading);
+        Assert.Equal(30, f.Shooting.CurrentAmmo);
+        Assert.Equal(1, ComplexCheck.PlayerShoots);
     }
 
     [Fact]

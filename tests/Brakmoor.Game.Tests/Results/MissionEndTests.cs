@@ -55,6 +55,27 @@ public sealed class MissionEndTests : IDisposable
         Assert.Equal($"{{\"NameOfMap\":\"afgan_3\",\"IndexOFLastMission\":0}}", Game.ReadSave("/Missions.json"));
     }
 
+    /// <summary>Every line of the account non-zero, so a line left out of the sum shows in the coins paid.</summary>
+    [Theory]
+    [InlineData(false, 7, 1, 30f, 12.5f, 2, -42.5f)] // 70 - 20 - 30 - 12.5 - 50
+    [InlineData(true, 2, 0, 5f, 40f, 1, -250f)] // 20 - 0 - 5 - 40 - 25 - 200 for the evacuation
+    public void Every_line_of_the_account_is_taken_into_the_coins_paid(bool lost, int enemies, int allies, float primary,
+        float secondary, int grenades, float paid)
+    {
+        _map.Open(missions: 2, mission: 1);
+        Tally(enemies, allies, primary, secondary, grenades);
+
+        if (lost) _map.Results.EndGame(new Vector3(5f, 0f, 20f));
+        else _map.Results.MissionComplete(false);
+        _map.Host.RunSeconds(5.1f);
+
+        Assert.Equal("-" + ScoreAndRestart.Number(secondary), _map.Label("Secondary Weapon"));
+        Assert.Equal(paid, _map.Results.PaidCoins);
+        Assert.Equal(3000f + paid, Currency.CR!.Coins);
+        // The ammunition bill the bot's runs report: both weapons' lines and the grenades at 25 each.
+        Assert.Equal(primary + secondary + 25f * grenades, ScoreAndRestart.AccountOf(lost).AmmoBill);
+    }
+
     [Fact]
     public void Lost_mission_charges_the_evacuation_and_pays_one_glory_without_experience()
     {

@@ -33,10 +33,13 @@ public sealed class ResultsFixture : IDisposable
     public string Label(string name) => AnyObject(name).GetComponent<PanelText>()!.Text;
     public bool Shown(string name) => AnyObject(name).ActiveInHierarchy;
 
-    /// <summary>Writes the fixture map with <paramref name="missions"/> missions and opens it at <paramref name="mission"/>.</summary>
-    public void Open(int missions, int mission, Action<World>? setup = null, bool dev = false)
+    /// <summary>
+    /// Writes the fixture map with <paramref name="missions"/> missions and opens it at <paramref name="mission"/>;
+    /// without <paramref name="cameraLens"/> the main camera object carries only its rig driver, no camera.
+    /// </summary>
+    public void Open(int missions, int mission, Action<World>? setup = null, bool dev = false, bool cameraLens = true)
     {
-        Game.WriteContent($"scenes/{Map}.json", SceneText(missions));
+        Game.WriteContent($"scenes/{Map}.json", SceneText(missions, cameraLens));
         Game.LaunchInto(Map, new GameLaunch(Map, mission, dev), w =>
         {
             w.GetService(x => new Localization(x)).Language = "en";
@@ -64,7 +67,7 @@ public sealed class ResultsFixture : IDisposable
         Host.Step();
     }
 
-    public static string SceneText(int missions)
+    public static string SceneText(int missions, bool cameraLens = true)
     {
         // Each mission holds one zone far from the player, so it runs until the test ends it.
         var children = string.Join(",", Enumerable.Range(0, missions).Select(i => Fixtures.Mission($"Mission {i}", Fixtures.Objective($"Reach {i}", "sphere", x: 500 + 100 * i))));
@@ -75,7 +78,7 @@ public sealed class ResultsFixture : IDisposable
           "objects": [
             { "name": "Personage", "tag": "Player", "layer": 22, "position": [5, 0, 5],
               "components": [{ "type": "PlayerController" }, { "type": "Rigidbody", "IsKinematic": true }, { "type": "SphereCollider", "Radius": 0.4 }] },
-            { "name": "Main Camera", "position": [0, 3, -5], "components": [{ "type": "Camera" }, { "type": "CameraRigDriver" }] },
+            { "name": "Main Camera", "position": [0, 3, -5], "components": [{{(cameraLens ? """{ "type": "Camera" }, """ : "")}}{ "type": "CameraRigDriver" }] },
             { "name": "Camera Target", "position": [5, 1.6, 5] },
             { "name": "For CM", "position": [0, 1.5, 0] },
             { "name": "Missions", "components": [{ "type": "MissionOnScene" }], "children": [{{children}}] },

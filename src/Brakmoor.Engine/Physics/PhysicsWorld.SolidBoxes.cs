@@ -1,0 +1,130 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Brakmoor.Engine.Physics;
+
+/// <summary>
+/// Rays that skip triggers walk the broadphase tree by the boxes of its solid shapes only. The tree's own boxes
+/// include the triggers, and a few big ones (the soldiers' sensor spheres, tens of metres across) swell nearly every
+/// node, so a plain walk visits most of the tree for every line. Here each node also carries the box round the solid
+/// leaves under it (none for a trigger-only subtree), rebuilt in one pass over the tree before the first such ray
+/// after anything changed the tree (a step, a collider or body added, removed, moved or re-flagged).
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private TreeBox[] _solidBox = new TreeBox[256];
+    private bool[] _hasSolid = new bool[256];
+    private int[] _nodeOrder = new int[256];
+    private int[] _walk = new int[64];
+    private int _treeVersion;
+    private int _solidVersion = -1;
+    private int _solidRoot = -1;
+
+    /// <summary>Something may have changed the broadphase tree or the shapes' flags: solid boxes are rebuilt when next needed.</summary>
+    internal void TreeTouched() => _treeVersion++;
+
+    private void EnsureSolidBoxes()
+    {
+        var tree = _world.DynamicTree;
+        var nodes = tree.Nodes;
+        int root = tree.Root;
+        if (_solidVersion == _treeVersion && _solidRoot == root && _solidBox.Length >= nodes.Length) return;
+        _solidVersion = _treeVersion;
+        _solidRoot = root;
+        if (_solidBox.Length < nodes.Length)
+        {
+            int size = Math.Max(nodes.Length, _solidBox.Length * 2);
+            _solidBox = new TreeBox[size];
+            _hasSolid = new bool[size];
+            _nodeOrder = new int[size];
+        }
+        if (root < 0) return;
+        // Parents before children, then filled backwards so every child is done before its parent.
+        int count = 0, sp = 0;
+        Push(root, ref sp);
+        while (sp > 0)
+        {
+            int i = _walk[--sp];
+            _nodeOrder[count++] = i;
+            ref readonly var node = ref nodes[i];
+            if (node.IsLeaf) continue;
+            Push(node.Left, ref sp);
+            Push(node.Right, ref sp);
+        }
+        for (int k = count - 1; k >= 0; k--)
+        {
+            int i = _nodeOrder[k];
+            ref readonly var node = ref nodes[i];
+            if (node.IsLeaf)
+            {
+                // A shape that is not ours is kept: only our triggers and switched-off shapes are left out.
+                bool solid = node.Proxy is { } p && (!ShapeBits.TryGet(p, out ulong bits) || (bits & (ShapeBits.Trigger | ShapeBits.Inactive)) == 0);
+                _hasSolid[i] = solid;
+                if (solid) _solidBox[i] = node.ExpandedBox;
+                continue;
+            }
+            bool l = _hasSolid[node.Left], r = _hasSolid[node.Right];
+            _hasSolid[i] = l || r;
+            if (l && r) TreeBox.CreateMerged(in _solidBox[node.Left], in _solidBox[node.Right], out _solidBox[i]);
+            else if (l) _solidBox[i] = _solidBox[node.Left];
+            else if (r) _solidBox[i] = _solidBox[node.Right];
+        }
+    }
+
+    private void Push(int node, ref int sp)
+    {
+        if (sp == _walk.Length) Array.Resize(ref _walk, sp * 2);
+        _walk[sp++] = node;
+    }
+
+    /// <summary>
+    /// The nearest solid shape the ray meets within <paramref name="maxLambda"/> lengths of <paramref name="direction"/>
+    /// that the running query's filter accepts; a shape the ray starts inside is not reported.
+    /// </summary>
+    private bool SolidRayCast(in JVector origin, in JVector direction, float maxLambda, out IDynamicTreeProxy? proxy,
+        out JVector normal, out float lambda)
+    {
+        EnsureSolidBoxes();
+        proxy = null;
+        normal = default;
+        lambda = maxLambda;
+        int root = _solidRoot;
+        if (root < 0 || !_hasSolid[root] || !_solidBox[root].RayIntersect(in origin, in direction, out float enter) || enter > lambda)
+            return false;
+        var nodes = _world.DynamicTree.Nodes;
+        bool found = false;
+        int sp = 0;
+        Push(root, ref sp);
+        while (sp > 0)
+        {
+            int i = _walk[--sp];
+            ref readonly var node = ref nodes[i];
+            if (node.IsLeaf)
+            {
+                var p = node.Proxy;
+                if (p is not IRayCastable cast || !AcceptProxy(p)) continue;
+                if (cast.RayCast(in origin, in direction, out var n, out float l) && l < lambda && l > 0f)
+                {
+                    lambda = l;
+                    normal = n;
+                    proxy = p;
+                    found = true;
+                }
+                continue;
+            }
+            int a = node.Left, b = node.Right;
+            float ea = 0f, eb = 0f;
+            bool hitA = _hasSolid[a] && _solidBox[a].RayIntersect(in origin, in direction, out ea) && ea <= lambda;
+            bool hitB = _hasSolid[b] && _solidBox[b].RayIntersect(in origin, in direction, out eb) && eb <= lambda;
+            // The nearer child is walked first, so a near hit cuts off the far side sooner.
+            if (hitA && hitB)
+            {
+                if (ea < eb) { Push(b, ref sp); Push(a, ref sp); }
+                else { Push(a, ref sp); Push(b, ref sp); }
+            }
+            else if (hitA) Push(a, ref sp);
+            else if (hitB) Push(b, ref sp);
+        }
+        return found;
+    }
+}
