@@ -84,6 +84,9 @@ public sealed partial class Analytics : IDisposable
 
     public void LogEvent(string name, string parameter, long value) => Enqueue(name, [new AnalyticsParameter(parameter, value)]);
 
+    /// <summary>An event with one parameter (soldiers report their accuracy every second: one array, no copy).</summary>
+    public void LogEvent(string name, AnalyticsParameter parameter) => Enqueue(name, [parameter]);
+
     public void LogEvent(string name, string parameter, double value) => Enqueue(name, [new AnalyticsParameter(parameter, value)]);
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters) =>

@@ -44,6 +44,9 @@ public sealed partial class Animator : Component
 
     protected internal override void Awake() => LoadNamedController();
 
+    /// <summary>Loads the named controller and makes the layers ahead of time; parameters keep their starting values.</summary>
+    protected internal override void Prepare() => LoadNamedController();
+
     protected internal override void OnEnable() => AnimatorSystem.For(World).Add(this);
 
     protected internal override void OnDisable() => AnimatorSystem.For(World).Remove(this);

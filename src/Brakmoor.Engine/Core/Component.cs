@@ -60,6 +60,12 @@ public abstract partial class Component
     }
 
     protected internal virtual void Awake() { }
+    /// <summary>
+    /// Makes ahead of time what the component makes when it first comes to life (buffers, physics shapes and bodies),
+    /// without running any of its calls: for objects kept switched off until they are needed. See
+    /// <see cref="World.Prepare"/>.
+    /// </summary>
+    protected internal virtual void Prepare() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void FixedUpdate() { }

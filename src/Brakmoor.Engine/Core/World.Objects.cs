@@ -185,6 +185,20 @@ public sealed partial class World
         return go;
     }
 
+    /// <summary>
+    /// Lets every component of a switched-off object and its children that has not yet come to life make its buffers,
+    /// shapes and bodies now, so that switching it on later makes no garbage; no creation call runs.
+    /// </summary>
+    public void Prepare(GameObject root)
+    {
+        if (root.IsDestroyed) return;
+        var comps = root.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].Awoken && !comps[i].IsDestroyed) comps[i].Prepare();
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Prepare(t.GetChild(i).GameObject);
+    }
+
     /// <summary>Copies an object or a template root with all its children; the copy is named after it plus "(Clone)".</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {

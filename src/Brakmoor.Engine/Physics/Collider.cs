@@ -54,6 +54,7 @@ public abstract class Collider : Component
     /// <summary>The collider's centre in world space.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
+    protected internal override void Prepare() => PhysicsWorld.Of(World).Prepare(this);
     protected internal override void OnEnable() => PhysicsWorld.Of(World).Add(this);
     protected internal override void OnDisable() => Physics?.Remove(this);
     protected internal override void OnDestroy() => World.GetService<PhysicsWorld>()?.Forget(this);

@@ -10,6 +10,12 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _rebindScratch = new();
     private readonly List<Collider> _childColliders = new();
 
+    /// <summary>Makes a switched-off rigid body component's parked body, so its first time on allocates none.</summary>
+    internal void Prepare(Rigidbody rb)
+    {
+        if (rb.Physics == null && rb.ParkedBody == null) rb.ParkedBody = ParkedBody(rb.Transform);
+    }
+
     internal void Add(Rigidbody rb)
     {
         TreeTouched();

@@ -212,6 +212,33 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         c.Physics = null;
     }
 
+    /// <summary>
+    /// Makes a switched-off collider's shapes and, when no rigid body stands on its object or above it, the parked
+    /// body of its own it will use, so its first time on allocates nothing.
+    /// </summary>
+    internal void Prepare(Collider c)
+    {
+        if (c.Physics != null || c.IsStaticGeometry) return;
+        var scale = c.Transform.LossyScale;
+        if (c.CachedShapes == null)
+        {
+            c.CachedShapes = c.CreateShapes(scale);
+            c.AppliedScale = scale;
+        }
+        if (c.ParkedBody != null) return;
+        for (var p = c.Transform; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<Rigidbody>() != null) return;
+        c.ParkedBody = ParkedBody(c.Transform);
+    }
+
+    /// <summary>A new shapeless static body, waiting for the component it is made for.</summary>
+    private PhysicsBody ParkedBody(Transform t)
+    {
+        var body = new PhysicsBody(_world.CreateRigidBody(), t);
+        body.Body.MotionType = MotionType.Static;
+        return body;
+    }
+
     /// <summary>Creates the collider's shapes and puts them on its rigid body or on a body of its own.</summary>
     private void Bind(Collider c)
     {

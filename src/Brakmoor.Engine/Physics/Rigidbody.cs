@@ -25,6 +25,8 @@ public sealed class Rigidbody : Component
     internal PhysicsBody? Body;
     /// <summary>The body kept while the component is off, so switching it off and on makes no new body.</summary>
     internal PhysicsBody? ParkedBody;
+
+    protected internal override void Prepare() => PhysicsWorld.Of(World).Prepare(this);
     internal int Slot = -1;
     internal int GroupId;
     internal bool AppliedKinematic;

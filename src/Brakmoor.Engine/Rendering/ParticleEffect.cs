@@ -45,6 +45,8 @@ public sealed class ParticleEffect : Component
         if (PlayOnAwake) Play();
     }
 
+    protected internal override void Prepare() => UsePreset();
+
     // The kind may be changed by code after creation: the buffer follows it (a new one only on a change of kind).
     private void UsePreset()
     {

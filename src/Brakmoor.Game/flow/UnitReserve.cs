@@ -4,7 +4,8 @@ namespace Brakmoor.Game;
 
 /// <summary>
 /// A base's units made when the scene loads, waiting on a shelf that is switched off (so none of their creation calls
-/// has run), with ready copies of the routes they may be sent along: sending a wave then copies nothing, where each
+/// has run), with ready copies of the routes they may be sent along, their physics shapes and bodies, particle buffers
+/// and animation layers made ahead (<see cref="World.Prepare"/>): sending a wave then copies nothing, where each
 /// soldier and its route points cost some 40 KB of new objects. A taken unit or route comes to life as a fresh copy
 /// would, at the moment it is sent. When the shelf runs out the base copies as before.
 /// </summary>
@@ -35,7 +36,11 @@ public sealed class UnitReserve
     {
         if (!_units.TryGetValue(template, out var stack)) _units[template] = stack = new Stack<GameObject>(count);
         for (int i = 0; i < count; i++)
-            stack.Push(World.Instantiate(template, Vector3.Zero, template.Root.Transform.LocalRotation, _shelf.Transform));
+        {
+            var unit = World.Instantiate(template, Vector3.Zero, template.Root.Transform.LocalRotation, _shelf.Transform);
+            World.Prepare(unit);
+            stack.Push(unit);
+        }
     }
 
     /// <summary>Makes <paramref name="count"/> more copies of a route's points (each set under a holder of its own).</summary>
@@ -51,6 +56,7 @@ public sealed class UnitReserve
                 var copy = World.Instantiate(point.GameObject, point.Position, point.Rotation, set.Transform);
                 copy.Name = point.Name;
             }
+            World.Prepare(set);
             stack.Push(set);
         }
     }
