@@ -88,18 +88,25 @@ public sealed class Terrain : Component, INavGround
     /// </summary>
     public float SampleHeight(float x, float z)
     {
+        var c = CellAt(x, z);
+        // Each cell is split along its a–d diagonal, as in BuildMesh.
+        float h = c.Fz >= c.Fx ? c.Ha + c.Fx * (c.Hd - c.Hc) + c.Fz * (c.Hc - c.Ha) : c.Ha + c.Fx * (c.Hb - c.Ha) + c.Fz * (c.Hd - c.Hb);
+        return Transform.Position.Y + h;
+    }
+
+    /// <summary>The grid cell under world (x, z) (clamped to the grid): its four corner heights and where in it the point lies.</summary>
+    private readonly record struct Cell(float Ha, float Hb, float Hc, float Hd, float Fx, float Fz);
+
+    private Cell CellAt(float x, float z)
+    {
         var origin = Transform.Position;
         float gx = (x - origin.X) / CellSizeX, gz = (z - origin.Z) / CellSizeZ;
         int r = Resolution;
         gx = Math.Clamp(gx, 0f, r - 1);
         gz = Math.Clamp(gz, 0f, r - 1);
         int ix = Math.Min((int)gx, r - 2), iz = Math.Min((int)gz, r - 2);
-        float fx = gx - ix, fz = gz - iz;
         var g = Grid;
-        float ha = g[iz * r + ix], hb = g[iz * r + ix + 1], hc = g[(iz + 1) * r + ix], hd = g[(iz + 1) * r + ix + 1];
-        // Each cell is split along its a–d diagonal, as in BuildMesh.
-        float h = fz >= fx ? ha + fx * (hd - hc) + fz * (hc - ha) : ha + fx * (hb - ha) + fz * (hd - hb);
-        return origin.Y + h;
+        return new Cell(g[iz * r + ix], g[iz * r + ix + 1], g[(iz + 1) * r + ix], g[(iz + 1) * r + ix + 1], gx - ix, gz - iz);
     }
 
     public float SampleHeight(Vector3 worldPosition) => SampleHeight(worldPosition.X, worldPosition.Z);
@@ -107,21 +114,13 @@ public sealed class Terrain : Component, INavGround
     /// <summary>The world height at (x, z) and the upward normal of the very triangle it lies on.</summary>
     public float SampleGround(float x, float z, out Vector3 normal)
     {
-        var origin = Transform.Position;
         float cx = CellSizeX, cz = CellSizeZ;
-        float gx = (x - origin.X) / cx, gz = (z - origin.Z) / cz;
-        int r = Resolution;
-        gx = Math.Clamp(gx, 0f, r - 1);
-        gz = Math.Clamp(gz, 0f, r - 1);
-        int ix = Math.Min((int)gx, r - 2), iz = Math.Min((int)gz, r - 2);
-        float fx = gx - ix, fz = gz - iz;
-        var g = Grid;
-        float ha = g[iz * r + ix], hb = g[iz * r + ix + 1], hc = g[(iz + 1) * r + ix], hd = g[(iz + 1) * r + ix + 1];
+        var (ha, hb, hc, hd, fx, fz) = CellAt(x, z);
         float h, slopeX, slopeZ;
         if (fz >= fx) { h = ha + fx * (hd - hc) + fz * (hc - ha); slopeX = (hd - hc) / cx; slopeZ = (hc - ha) / cz; }
         else { h = ha + fx * (hb - ha) + fz * (hd - hb); slopeX = (hb - ha) / cx; slopeZ = (hd - hb) / cz; }
         normal = Vector3.Normalize(new Vector3(-slopeX, 1f, -slopeZ));
-        return origin.Y + h;
+        return Transform.Position.Y + h;
     }
 
     /// <summary>Walkable ground for navigation: the terrain's height inside its grid, nothing outside it.</summary>

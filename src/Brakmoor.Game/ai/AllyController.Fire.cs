@@ -82,11 +82,10 @@ public sealed partial class AllyController
             if (_gun != null) Log.Warn($"\"{GameObject.Path}\" is armed but has no weapon with a GunStats record under \"{_gun.GameObject.Path}\"; it cannot fire.");
             return;
         }
-        var w = _gunStats.Transform;
-        _shootParticle = w.ChildCount > 0 ? w.GetChild(0).GameObject.GetComponent<ParticleEffect>() : null;
+        _shootParticle = _gunStats.MuzzleFlash();
         _shootParticleTransform = _shootParticle?.Transform;
-        _shootAudio ??= w.ChildCount > 1 ? w.GetChild(1).GameObject.GetComponent<AudioSource>() : null;
-        _reloadAudio ??= w.ChildCount > 2 ? w.GetChild(2).GameObject.GetComponent<AudioSource>() : null;
+        _shootAudio ??= _gunStats.ShotSound();
+        _reloadAudio ??= _gunStats.ReloadSound();
         _damage = _gunStats.TakeDamage();
         _bullets = _gunStats.TakeBullets();
         _bulletsLength = _gunStats.TakeBulletsLength();

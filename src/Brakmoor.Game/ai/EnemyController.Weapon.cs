@@ -78,11 +78,10 @@ public sealed partial class EnemyController
     public void TakeGunStats()
     {
         if (_gunStats == null) return;
-        var w = _gunStats.Transform;
-        _shootParticle = w.ChildCount > 0 ? w.GetChild(0).GameObject.GetComponent<ParticleEffect>() : null;
+        _shootParticle = _gunStats.MuzzleFlash();
         _shootParticleTransform = _shootParticle?.Transform;
-        _shootAudio = w.ChildCount > 1 ? w.GetChild(1).GameObject.GetComponent<AudioSource>() : null;
-        _reloadAudio = w.ChildCount > 2 ? w.GetChild(2).GameObject.GetComponent<AudioSource>() : null;
+        _shootAudio = _gunStats.ShotSound();
+        _reloadAudio = _gunStats.ReloadSound();
         _damage = _gunStats.TakeDamage();
         _bullets = _gunStats.TakeBullets();
         _bulletsLength = _gunStats.TakeBulletsLength();

@@ -29,6 +29,19 @@ public sealed class GunStats : Component
     [SceneField] private float _launcherGrenadeCost = default;
     [SceneField] private bool _isJaveline = default;
 
+    /// <summary>The muzzle flash: child 0, when there is one.</summary>
+    public ParticleEffect? MuzzleFlash() => Child<ParticleEffect>(0);
+    /// <summary>The shot sound: child 1, when there is one.</summary>
+    public AudioSource? ShotSound() => Child<AudioSource>(1);
+    /// <summary>The reload sound: child 2, when there is one.</summary>
+    public AudioSource? ReloadSound() => Child<AudioSource>(2);
+
+    private T? Child<T>(int index) where T : Component
+    {
+        var t = Transform;
+        return t.ChildCount > index ? t.GetChild(index).GameObject.GetComponent<T>() : null;
+    }
+
     public bool IsSniperRifle() => _isSniperRifle;
     public bool IsMachineGun() => _isMachineGun;
     public bool IsLauncher() => _isLouncher;
