@@ -16,12 +16,25 @@ public sealed partial class PhysicsWorld
     private bool[] _hasSolid = new bool[256];
     private int[] _nodeOrder = new int[256];
     private int[] _walk = new int[64];
+    // What each leaf held when last classified, so an unchanged leaf is not looked at again: reading the shape
+    // itself (its type and flags) for every leaf was most of a rebuild.
+    private object?[] _leafProxy = new object?[256];
+    private bool[] _leafSolid = new bool[256];
     private int _treeVersion;
     private int _solidVersion = -1;
     private int _solidRoot = -1;
+    private int _flagsVersion;
+    private int _leafFlagsVersion = -1;
 
     /// <summary>Something may have changed the broadphase tree or the shapes' flags: solid boxes are rebuilt when next needed.</summary>
     internal void TreeTouched() => _treeVersion++;
+
+    /// <summary>A collider's layer, trigger or empty flag was written onto its shapes: every leaf is classified again.</summary>
+    internal void ShapeFlagsTouched()
+    {
+        _flagsVersion++;
+        _treeVersion++;
+    }
 
     private void EnsureSolidBoxes()
     {
@@ -37,37 +50,58 @@ public sealed partial class PhysicsWorld
             _solidBox = new TreeBox[size];
             _hasSolid = new bool[size];
             _nodeOrder = new int[size];
+            Array.Resize(ref _leafProxy, size);
+            Array.Resize(ref _leafSolid, size);
+        }
+        if (_leafFlagsVersion != _flagsVersion)
+        {
+            _leafFlagsVersion = _flagsVersion;
+            Array.Clear(_leafProxy);
         }
         if (root < 0) return;
-        // Parents before children, then filled backwards so every child is done before its parent.
+        var solidBox = _solidBox;
+        var hasSolid = _hasSolid;
+        var order = _nodeOrder;
+        var leafProxy = _leafProxy;
+        var leafSolid = _leafSolid;
+        // Leaves are settled on the way down; inner nodes are listed parents first, then filled backwards so every
+        // child is done before its parent.
         int count = 0, sp = 0;
         Push(root, ref sp);
         while (sp > 0)
         {
             int i = _walk[--sp];
-            _nodeOrder[count++] = i;
             ref readonly var node = ref nodes[i];
-            if (node.IsLeaf) continue;
+            var p = node.Proxy;
+            if (p != null)
+            {
+                bool solid;
+                if (ReferenceEquals(leafProxy[i], p)) solid = leafSolid[i];
+                else
+                {
+                    // A shape that is not ours is kept: only our triggers and switched-off shapes are left out.
+                    solid = !ShapeBits.TryGet(p, out ulong bits) || (bits & (ShapeBits.Trigger | ShapeBits.Inactive)) == 0;
+                    leafProxy[i] = p;
+                    leafSolid[i] = solid;
+                }
+                hasSolid[i] = solid;
+                if (solid) solidBox[i] = node.ExpandedBox;
+                continue;
+            }
+            order[count++] = i;
             Push(node.Left, ref sp);
             Push(node.Right, ref sp);
         }
         for (int k = count - 1; k >= 0; k--)
         {
-            int i = _nodeOrder[k];
+            int i = order[k];
             ref readonly var node = ref nodes[i];
-            if (node.IsLeaf)
-            {
-                // A shape that is not ours is kept: only our triggers and switched-off shapes are left out.
-                bool solid = node.Proxy is { } p && (!ShapeBits.TryGet(p, out ulong bits) || (bits & (ShapeBits.Trigger | ShapeBits.Inactive)) == 0);
-                _hasSolid[i] = solid;
-                if (solid) _solidBox[i] = node.ExpandedBox;
-                continue;
-            }
-            bool l = _hasSolid[node.Left], r = _hasSolid[node.Right];
-            _hasSolid[i] = l || r;
-            if (l && r) TreeBox.CreateMerged(in _solidBox[node.Left], in _solidBox[node.Right], out _solidBox[i]);
-            else if (l) _solidBox[i] = _solidBox[node.Left];
-            else if (r) _solidBox[i] = _solidBox[node.Right];
+            int left = node.Left, right = node.Right;
+            bool l = hasSolid[left], r = hasSolid[right];
+            hasSolid[i] = l || r;
+            if (l && r) TreeBox.CreateMerged(in solidBox[left], in solidBox[right], out solidBox[i]);
+            else if (l) solidBox[i] = solidBox[left];
+            else if (r) solidBox[i] = solidBox[right];
         }
     }
 
