@@ -44,15 +44,7 @@ public sealed partial class PhysicsWorld
         if (_solidVersion == _treeVersion && _solidRoot == root && _solidBox.Length >= nodes.Length) return;
         _solidVersion = _treeVersion;
         _solidRoot = root;
-        if (_solidBox.Length < nodes.Length)
-        {
-            int size = Math.Max(nodes.Length, _solidBox.Length * 2);
-            _solidBox = new TreeBox[size];
-            _hasSolid = new bool[size];
-            _nodeOrder = new int[size];
-            Array.Resize(ref _leafProxy, size);
-            Array.Resize(ref _leafSolid, size);
-        }
+        if (_solidBox.Length < nodes.Length) ReserveSolidBoxes(Math.Max(nodes.Length, _solidBox.Length * 2));
         if (_leafFlagsVersion != _flagsVersion)
         {
             _leafFlagsVersion = _flagsVersion;
@@ -103,6 +95,18 @@ public sealed partial class PhysicsWorld
             else if (l) solidBox[i] = solidBox[left];
             else if (r) solidBox[i] = solidBox[right];
         }
+    }
+
+    /// <summary>Room for the solid boxes of a tree of <paramref name="size"/> nodes (made when a scene loads, not in play).</summary>
+    private void ReserveSolidBoxes(int size)
+    {
+        if (_solidBox.Length >= size) return;
+        _solidBox = new TreeBox[size];
+        _hasSolid = new bool[size];
+        _nodeOrder = new int[size];
+        Array.Resize(ref _leafProxy, size);
+        Array.Resize(ref _leafSolid, size);
+        _solidVersion = -1;
     }
 
     private void Push(int node, ref int sp)

@@ -148,7 +148,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     }
 
     // The library keeps the broadphase tree's nodes in one array that it doubles when full: in a big scene that is
-    // half a megabyte made in the middle of play, when a wave comes in. A loaded scene gets room for twice its nodes.
+    // half a megabyte made in the middle of play, when a wave comes in. A loaded scene gets room for twice its nodes,
+    // in the library's tree and in the rays' solid boxes.
     private static readonly System.Reflection.FieldInfo? TreeNodesField =
         typeof(DynamicTree).GetField("nodes", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
@@ -156,6 +157,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     {
         var tree = _world.DynamicTree;
         int want = tree.Nodes.Length * 2 + DynamicTree.InitialSize;
+        // The rays' solid boxes keep one entry a node: they get the same room.
+        ReserveSolidBoxes(want);
         if (TreeNodesField?.GetValue(tree) is not DynamicTree.Node[] nodes)
         {
             _log.Info("The broadphase tree's node array was not found; it grows as the library sees fit");
