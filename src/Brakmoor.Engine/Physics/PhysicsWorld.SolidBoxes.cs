@@ -7,8 +7,9 @@ namespace Brakmoor.Engine.Physics;
 /// Rays that skip triggers walk the broadphase tree by the boxes of its solid shapes only. The tree's own boxes
 /// include the triggers, and a few big ones (the soldiers' sensor spheres, tens of metres across) swell nearly every
 /// node, so a plain walk visits most of the tree for every line. Here each node also carries the box round the solid
-/// leaves under it (none for a trigger-only subtree), rebuilt in one pass over the tree before the first such ray
-/// after anything changed the tree (a step, a collider or body added, removed, moved or re-flagged).
+/// leaves under it (none for a trigger-only subtree), brought up to date before the first such ray after anything
+/// changed the tree (a step, a collider or body added, removed, moved or re-flagged): only the nodes that changed
+/// and those above them are worked out again (PhysicsWorld.SolidRefit.cs).
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -16,9 +17,7 @@ public sealed partial class PhysicsWorld
     private bool[] _hasSolid = new bool[256];
     private int[] _nodeOrder = new int[256];
     private int[] _walk = new int[64];
-    // What each leaf held when last classified, so an unchanged leaf is not looked at again: reading the shape
-    // itself (its type and flags) for every leaf was most of a rebuild.
-    private object?[] _leafProxy = new object?[256];
+    // Whether each leaf's shape is solid, as last worked out (kept with what the node held, see the refit).
     private bool[] _leafSolid = new bool[256];
     private int _treeVersion;
     private int _solidVersion = -1;
@@ -43,19 +42,34 @@ public sealed partial class PhysicsWorld
         int root = tree.Root;
         if (_solidVersion == _treeVersion && _solidRoot == root && _solidBox.Length >= nodes.Length) return;
         _solidVersion = _treeVersion;
+        int oldRoot = _solidRoot;
         _solidRoot = root;
         if (_solidBox.Length < nodes.Length) ReserveSolidBoxes(Math.Max(nodes.Length, _solidBox.Length * 2));
         if (_leafFlagsVersion != _flagsVersion)
         {
             _leafFlagsVersion = _flagsVersion;
-            Array.Clear(_leafProxy);
+            _refitAll = true;
         }
-        if (root < 0) return;
+        if (root < 0)
+        {
+            _refitAll = true;
+            return;
+        }
+        if (_refitAll) RebuildSolidBoxes(nodes, root);
+        else RefitSolidBoxes(nodes, root, oldRoot);
+#if DEBUG
+        CheckSolidBoxes(nodes, root);
+#endif
+    }
+
+    /// <summary>Every node reached from the root is worked out afresh; what it is made of is noted for the next refit.</summary>
+    private void RebuildSolidBoxes(ReadOnlySpan<DynamicTree.Node> nodes, int root)
+    {
+        _refitAll = false;
+        Array.Clear(_seenValid);
         var solidBox = _solidBox;
         var hasSolid = _hasSolid;
         var order = _nodeOrder;
-        var leafProxy = _leafProxy;
-        var leafSolid = _leafSolid;
         // Leaves are settled on the way down; inner nodes are listed parents first, then filled backwards so every
         // child is done before its parent.
         int count = 0, sp = 0;
@@ -64,18 +78,12 @@ public sealed partial class PhysicsWorld
         {
             int i = _walk[--sp];
             ref readonly var node = ref nodes[i];
+            Note(i, in node);
             var p = node.Proxy;
             if (p != null)
             {
-                bool solid;
-                if (ReferenceEquals(leafProxy[i], p)) solid = leafSolid[i];
-                else
-                {
-                    // A shape that is not ours is kept: only our triggers and switched-off shapes are left out.
-                    solid = !ShapeBits.TryGet(p, out ulong bits) || (bits & (ShapeBits.Trigger | ShapeBits.Inactive)) == 0;
-                    leafProxy[i] = p;
-                    leafSolid[i] = solid;
-                }
+                bool solid = IsSolidLeaf(p);
+                _leafSolid[i] = solid;
                 hasSolid[i] = solid;
                 if (solid) solidBox[i] = node.ExpandedBox;
                 continue;
@@ -84,6 +92,19 @@ public sealed partial class PhysicsWorld
             Push(node.Left, ref sp);
             Push(node.Right, ref sp);
         }
+        MergeInner(nodes, count);
+    }
+
+    // A shape that is not ours is kept: only our triggers and switched-off shapes are left out.
+    private static bool IsSolidLeaf(IDynamicTreeProxy p) =>
+        !ShapeBits.TryGet(p, out ulong bits) || (bits & (ShapeBits.Trigger | ShapeBits.Inactive)) == 0;
+
+    /// <summary>Fills the inner nodes listed in <see cref="_nodeOrder"/> (parents first) from their children, backwards.</summary>
+    private void MergeInner(ReadOnlySpan<DynamicTree.Node> nodes, int count)
+    {
+        var solidBox = _solidBox;
+        var hasSolid = _hasSolid;
+        var order = _nodeOrder;
         for (int k = count - 1; k >= 0; k--)
         {
             int i = order[k];
@@ -104,9 +125,11 @@ public sealed partial class PhysicsWorld
         _solidBox = new TreeBox[size];
         _hasSolid = new bool[size];
         _nodeOrder = new int[size];
-        Array.Resize(ref _leafProxy, size);
-        Array.Resize(ref _leafSolid, size);
+        _walk = new int[size];
+        _leafSolid = new bool[size];
+        ReserveSeen(size);
         _solidVersion = -1;
+        _refitAll = true;
     }
 
     private void Push(int node, ref int sp)
