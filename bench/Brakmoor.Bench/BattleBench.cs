@@ -82,7 +82,7 @@ public static class BattleBench
                 if (showParts && f >= frames - (int)(60f / FrameTime))
                     for (int k = 0; k < 7; k++) parts[k] += physics.LastStepTimings[k];
                 if (trace && f % (int)(30f / FrameTime) == 0)
-                    Console.WriteLine(FormattableString.Invariant($"t={f * FrameTime:0}s soldiers={live} pairs={physics.TriggerPairCount} frame_ms={times[f]:0.00} colliders={physics.ColliderCount} allocated_kb={allocated / 1024}"));
+                    Console.WriteLine(FormattableString.Invariant($"t={f * FrameTime:0}s soldiers={live} pairs={physics.TriggerPairCount} frame_ms={times[f]:0.00} colliders={physics.ColliderCount} proxies={physics.Library.DynamicTree.Proxies.Count} nodes={physics.Library.DynamicTree.Nodes.Length} pair_slots={physics.Library.DynamicTree.HashSetInfo.TotalSize} allocated_kb={allocated / 1024}"));
             }
             double seconds = wall.Elapsed.TotalSeconds;
             if (args.Contains("--pairs")) PairBreakdown(physics);

@@ -48,8 +48,10 @@ public sealed partial class Analytics
                         Interlocked.Increment(ref _dropped);
                         Interlocked.Increment(ref _written);
                         _log.Warn($"Analytics event \"{ev.Name}\" dropped: {e.Message}");
+                        Return(ev);
                         continue;
                     }
+                    Return(ev);
                     var line = buffer.WrittenSpan;
                     WriteLine(line);
                     if (_http != null) AddToOutbox(line.ToArray());
@@ -70,7 +72,12 @@ public sealed partial class Analytics
     private static void Serialize(Utf8JsonWriter json, AnalyticsEvent ev)
     {
         json.WriteStartObject();
-        json.WriteString("time", ev.Time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+        // Formatted in place: one event a second for every soldier would otherwise make as many strings.
+        Span<char> time = stackalloc char[32];
+        if (ev.Time.ToUniversalTime().TryFormat(time, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture))
+            json.WriteString("time", time[..length]);
+        else
+            json.WriteString("time", ev.Time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
         json.WriteString("name", ev.Name);
         json.WriteStartObject("parameters");
         foreach (var p in ev.Parameters)

@@ -41,7 +41,7 @@ public sealed partial class Analytics : IDisposable
         _filePath = string.IsNullOrEmpty(dataDirectory) ? null : Path.Combine(dataDirectory, options.FileName);
         _incoming = Channel.CreateBounded<AnalyticsEvent>(
             new BoundedChannelOptions(Math.Max(options.QueueLimit, IncomingLimit)) { FullMode = BoundedChannelFullMode.DropOldest, SingleReader = true },
-            _ => { Interlocked.Increment(ref _droppedIncoming); Interlocked.Increment(ref _dropped); });
+            dropped => { Interlocked.Increment(ref _droppedIncoming); Interlocked.Increment(ref _dropped); Return(dropped); });
         if (options.Endpoint != null)
         {
             if (Uri.TryCreate(options.Endpoint, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
@@ -82,26 +82,65 @@ public sealed partial class Analytics : IDisposable
 
     public void LogEvent(string name) => Enqueue(name, NoParameters);
 
-    public void LogEvent(string name, string parameter, long value) => Enqueue(name, [new AnalyticsParameter(parameter, value)]);
+    public void LogEvent(string name, string parameter, long value) => LogEvent(name, new AnalyticsParameter(parameter, value));
 
-    /// <summary>An event with one parameter (soldiers report their accuracy every second: one array, no copy).</summary>
-    public void LogEvent(string name, AnalyticsParameter parameter) => Enqueue(name, [parameter]);
+    /// <summary>An event with one parameter (soldiers report their accuracy every second): no list is made for it.</summary>
+    public void LogEvent(string name, AnalyticsParameter parameter)
+    {
+        if (!Accept(name)) return;
+        var ev = Rent();
+        ev.Set(Options.Clock(), name, in parameter);
+        Logged?.Invoke(name, ev.Parameters);
+        Queue(ev);
+    }
 
-    public void LogEvent(string name, string parameter, double value) => Enqueue(name, [new AnalyticsParameter(parameter, value)]);
+    public void LogEvent(string name, string parameter, double value) => LogEvent(name, new AnalyticsParameter(parameter, value));
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters) =>
         Enqueue(name, parameters is { Length: > 0 } ? (AnalyticsParameter[])parameters.Clone() : NoParameters);
 
-    /// <summary>Raised on the caller's thread for every event accepted (tests and on-screen debug tools watch it).</summary>
+    /// <summary>
+    /// Raised on the caller's thread for every event accepted (tests and on-screen debug tools watch it). The list is
+    /// the event's own and is filled again for a later event: a listener that keeps it copies it.
+    /// </summary>
     public event Action<string, IReadOnlyList<AnalyticsParameter>>? Logged;
 
     private void Enqueue(string name, AnalyticsParameter[] parameters)
     {
-        if (_disposed || string.IsNullOrEmpty(name)) return;
-        Interlocked.Increment(ref _logged);
+        if (!Accept(name)) return;
         Logged?.Invoke(name, parameters);
-        // The queue drops its oldest event when full, so this never waits.
-        _incoming.Writer.TryWrite(new AnalyticsEvent(Options.Clock(), name, parameters));
+        var ev = Rent();
+        ev.Set(Options.Clock(), name, parameters);
+        Queue(ev);
+    }
+
+    private bool Accept(string name)
+    {
+        if (_disposed || string.IsNullOrEmpty(name)) return false;
+        Interlocked.Increment(ref _logged);
+        return true;
+    }
+
+    // The queue drops its oldest event when full, so this never waits.
+    private void Queue(AnalyticsEvent ev) => _incoming.Writer.TryWrite(ev);
+
+    // ---- The pool of events: taken on the game's thread, given back by the writer once an event is written ----
+
+    private const int PoolLimit = 1024;
+    private readonly Stack<AnalyticsEvent> _pool = new(64);
+
+    private AnalyticsEvent Rent()
+    {
+        lock (_pool)
+            if (_pool.TryPop(out var ev)) return ev;
+        return new AnalyticsEvent();
+    }
+
+    private void Return(AnalyticsEvent ev)
+    {
+        ev.Clear();
+        lock (_pool)
+            if (_pool.Count < PoolLimit) _pool.Push(ev);
     }
 
     /// <summary>

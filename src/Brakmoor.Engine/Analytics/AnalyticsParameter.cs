@@ -23,10 +23,37 @@ public readonly struct AnalyticsParameter
     };
 }
 
-/// <summary>An event as logged on the main thread; written and sent in the background.</summary>
-internal sealed class AnalyticsEvent(DateTime time, string name, AnalyticsParameter[] parameters)
+/// <summary>
+/// An event as logged on the main thread; written and sent in the background. Events are kept in a pool and filled
+/// again: the game logs one a second for every soldier, and each would otherwise be garbage.
+/// </summary>
+internal sealed class AnalyticsEvent
 {
-    public readonly DateTime Time = time;
-    public readonly string Name = name;
-    public readonly AnalyticsParameter[] Parameters = parameters;
+    private AnalyticsParameter[] _one = new AnalyticsParameter[1];
+    public DateTime Time;
+    public string Name = "";
+    /// <summary>The parameters, exactly as many as the event has (an empty array for none).</summary>
+    public AnalyticsParameter[] Parameters = [];
+
+    public void Set(DateTime time, string name, AnalyticsParameter[] parameters)
+    {
+        Time = time;
+        Name = name;
+        Parameters = parameters;
+    }
+
+    /// <summary>An event of one parameter, kept in this event's own one-slot list.</summary>
+    public void Set(DateTime time, string name, in AnalyticsParameter parameter)
+    {
+        _one[0] = parameter;
+        Set(time, name, _one);
+    }
+
+    /// <summary>Lets go of the names and texts it held, ready to be filled again.</summary>
+    public void Clear()
+    {
+        _one[0] = default;
+        Name = "";
+        Parameters = [];
+    }
 }

@@ -83,7 +83,7 @@ public abstract class Collider : Component
     internal void RefreshShapeBits()
     {
         ulong bits = ShapeBits.Of(this);
-        Physics?.TreeTouched();
+        Physics?.ShapeFlagsTouched();
         foreach (var s in Outer) if (s is IColliderShape o) o.Bits = bits;
         foreach (var s in Inner) if (s is IColliderShape o) o.Bits = bits;
     }

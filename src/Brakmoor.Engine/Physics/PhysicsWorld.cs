@@ -144,7 +144,34 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         var shuffle = new Random(1);
         _world.DynamicTree.Optimize(shuffle.NextDouble, 100, 0.01f, false);
         TreeTouched();
+        ReserveTreeNodes();
     }
+
+    // The library keeps the broadphase tree's nodes in one array that it doubles when full: in a big scene that is
+    // half a megabyte made in the middle of play, when a wave comes in. A loaded scene gets room for twice its nodes,
+    // in the library's tree and in the rays' solid boxes.
+    private static readonly System.Reflection.FieldInfo? TreeNodesField =
+        typeof(DynamicTree).GetField("nodes", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    private void ReserveTreeNodes()
+    {
+        var tree = _world.DynamicTree;
+        int want = tree.Nodes.Length * 2 + DynamicTree.InitialSize;
+        // The rays' solid boxes keep one entry a node: they get the same room.
+        ReserveSolidBoxes(want);
+        if (TreeNodesField?.GetValue(tree) is not DynamicTree.Node[] nodes)
+        {
+            _log.Info("The broadphase tree's node array was not found; it grows as the library sees fit");
+            return;
+        }
+        if (nodes.Length >= want) return;
+        var room = new DynamicTree.Node[want];
+        nodes.AsSpan().CopyTo(room);
+        TreeNodesField.SetValue(tree, room);
+    }
+
+    /// <summary>How many nodes the broadphase tree has room for before it must grow.</summary>
+    internal int TreeNodeRoom => TreeNodesField?.GetValue(_world.DynamicTree) is DynamicTree.Node[] nodes ? nodes.Length : 0;
 
     public void Dispose() => _world.Dispose();
 

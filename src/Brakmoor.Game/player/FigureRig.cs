@@ -53,6 +53,24 @@ public static class FigureRig
     public static void Build(FigurePose pose, float height, Span<Matrix4x4> output, bool limbs = true, FigureHeadgear headgear = FigureHeadgear.Helmet)
     {
         if (output.Length < PartCount) throw new ArgumentException($"A figure needs room for {PartCount} parts.", nameof(output));
+        Pose(pose, height, output, limbs, headgear, -1);
+    }
+
+    /// <summary>
+    /// One part of the trunk or the rifle (not an arm or leg), posed exactly as <see cref="Build"/> poses it, without
+    /// the other parts: a weapon holder follows one part every frame.
+    /// </summary>
+    public static Matrix4x4 TrunkPart(FigurePose pose, float height, int part, Span<Matrix4x4> scratch, FigureHeadgear headgear = FigureHeadgear.Helmet)
+    {
+        if (IsLimb(part) || (uint)part >= (uint)PartCount) throw new ArgumentOutOfRangeException(nameof(part), part, "Not a part of the trunk or the rifle.");
+        if (scratch.Length < PartCount) throw new ArgumentException($"A figure needs room for {PartCount} parts.", nameof(scratch));
+        Pose(pose, height, scratch, false, headgear, part);
+        return scratch[part];
+    }
+
+    /// <summary>Poses the parts; with <paramref name="only"/> at or above 0 just that trunk part is written.</summary>
+    private static void Pose(FigurePose pose, float height, Span<Matrix4x4> output, bool limbs, FigureHeadgear headgear, int only)
+    {
         bool lying = pose.Prone || pose.Dead;
         float phase = (pose.NormalizedTime - MathF.Floor(pose.NormalizedTime)) * MathF.Tau;
         float move = lying ? 0f : MathX.Clamp(MathF.Max(MathF.Abs(pose.Forward), MathF.Abs(pose.Turn) * 0.6f), 0f, 2.2f);
@@ -71,16 +89,19 @@ public static class FigureRig
         float chest = lying ? 0.3f : 0.5f;
         var upper = Matrix4x4.CreateRotationX(-aim * chest * MathX.Deg2Rad) * torso;
 
-        output[0] = Box(new Vector3(0.34f, 0.18f, 0.21f), new Vector3(0f, 0.03f, 0f), torso);
-        output[1] = Box(new Vector3(0.4f, 0.5f, 0.23f), new Vector3(0f, 0.33f, 0f), upper);
-        output[2] = Box(new Vector3(0.44f, 0.34f, 0.3f), new Vector3(0f, 0.36f, 0.005f), upper);
-        var headRot = Matrix4x4.CreateRotationX((pose.Dead ? 0f : -aim * (1f - chest) * 0.7f + (crouch ? -10f : 0f)) * MathX.Deg2Rad);
-        var head = headRot * Matrix4x4.CreateTranslation(0f, 0.62f, 0f) * upper;
-        output[3] = Box(new Vector3(0.22f, 0.24f, 0.22f), new Vector3(0f, 0.1f, 0.01f), head);
-        // A turban stands tall and wide over the head, so the commander reads apart from his men at any range.
-        output[4] = headgear == FigureHeadgear.Turban
-            ? Box(new Vector3(0.36f, 0.3f, 0.36f), new Vector3(0f, 0.23f, -0.01f), head)
-            : Box(new Vector3(0.28f, 0.2f, 0.3f), new Vector3(0f, 0.16f, -0.01f), head);
+        if (only < 0 || only == 0) output[0] = Box(new Vector3(0.34f, 0.18f, 0.21f), new Vector3(0f, 0.03f, 0f), torso);
+        if (only < 0 || only == 1) output[1] = Box(new Vector3(0.4f, 0.5f, 0.23f), new Vector3(0f, 0.33f, 0f), upper);
+        if (only < 0 || only == 2) output[2] = Box(new Vector3(0.44f, 0.34f, 0.3f), new Vector3(0f, 0.36f, 0.005f), upper);
+        if (only is < 0 or 3 or 4)
+        {
+            var headRot = Matrix4x4.CreateRotationX((pose.Dead ? 0f : -aim * (1f - chest) * 0.7f + (crouch ? -10f : 0f)) * MathX.Deg2Rad);
+            var head = headRot * Matrix4x4.CreateTranslation(0f, 0.62f, 0f) * upper;
+            if (only != 4) output[3] = Box(new Vector3(0.22f, 0.24f, 0.22f), new Vector3(0f, 0.1f, 0.01f), head);
+            // A turban stands tall and wide over the head, so the commander reads apart from his men at any range.
+            if (only != 3) output[4] = headgear == FigureHeadgear.Turban
+                ? Box(new Vector3(0.36f, 0.3f, 0.36f), new Vector3(0f, 0.23f, -0.01f), head)
+                : Box(new Vector3(0.28f, 0.2f, 0.3f), new Vector3(0f, 0.16f, -0.01f), head);
+        }
 
         // The rifle: held low at the right side, the muzzle forward and a little out (so it shows beside the body from
         // behind, where the camera is), or at the shoulder when aiming, pitched with the aim.
@@ -90,9 +111,9 @@ public static class FigureRig
         var gunPos = Vector3.Lerp(new Vector3(0.22f, 0.27f, 0.16f), new Vector3(0.13f, 0.47f, 0.2f), raise);
         var gun = gunRot * Matrix4x4.CreateTranslation(gunPos) * upper;
         if (pose.Dead) gun = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.55f, 0.02f, 0.5f);
-        output[15] = Box(new Vector3(0.07f, 0.12f, 0.72f), new Vector3(0f, 0f, 0.12f), gun);
-        output[16] = Box(new Vector3(0.035f, 0.035f, 0.3f), new Vector3(0f, 0.02f, 0.62f), gun);
-        output[17] = Box(new Vector3(0.05f, 0.16f, 0.08f), new Vector3(0f, -0.12f, 0.2f), gun);
+        if (only < 0 || only == 15) output[15] = Box(new Vector3(0.07f, 0.12f, 0.72f), new Vector3(0f, 0f, 0.12f), gun);
+        if (only < 0 || only == 16) output[16] = Box(new Vector3(0.035f, 0.035f, 0.3f), new Vector3(0f, 0.02f, 0.62f), gun);
+        if (only < 0 || only == 17) output[17] = Box(new Vector3(0.05f, 0.16f, 0.08f), new Vector3(0f, -0.12f, 0.2f), gun);
 
         if (limbs) BuildLimbs(pose, output, upper, gun, torso, hipY, phase, move, dir, crouch, lying);
 
@@ -104,13 +125,13 @@ public static class FigureRig
             body = Matrix4x4.CreateTranslation(-pelvis) * Matrix4x4.CreateRotationX(tip * MathX.Deg2Rad) *
                    Matrix4x4.CreateTranslation(0f, LieHeight, pose.Dead ? 0f : -0.35f);
             for (int i = 0; i < PartCount; i++)
-                if (!(pose.Dead && i >= 15) && (limbs || !IsLimb(i))) output[i] *= body;
+                if (!(pose.Dead && i >= 15) && (limbs || !IsLimb(i)) && (only < 0 || only == i)) output[i] *= body;
         }
         if (height != 1f)
         {
             var s = Matrix4x4.CreateScale(height);
             for (int i = 0; i < PartCount; i++)
-                if (limbs || !IsLimb(i)) output[i] *= s;
+                if ((limbs || !IsLimb(i)) && (only < 0 || only == i)) output[i] *= s;
         }
     }
 
@@ -156,8 +177,9 @@ public static class FigureRig
         }
     }
 
+    // The scale and the shift in one matrix (what CreateScale(size) * CreateTranslation(center) makes, to the bit).
     private static Matrix4x4 Box(Vector3 size, Vector3 center, in Matrix4x4 frame) =>
-        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * frame;
+        new Matrix4x4(size.X, 0f, 0f, 0f, 0f, size.Y, 0f, 0f, 0f, 0f, size.Z, 0f, center.X, center.Y, center.Z, 1f) * frame;
 
     /// <summary>Two-bone reach from a root to a target: the middle joint bends towards the pole.</summary>
     private static void Limb(Vector3 root, Vector3 target, float a, float b, Vector3 pole, float thickness,

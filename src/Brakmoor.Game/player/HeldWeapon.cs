@@ -31,11 +31,36 @@ public sealed class HeldWeapon : Component
 
     protected override void LateUpdate() => Follow();
 
+    // What the holder was last put on: a figure posed the same way puts it in the same place, which it still holds
+    // unless something else has moved it meanwhile. A soldier standing and aiming is posed the same frame after frame.
+    private PoseKey _placedFor;
+    private bool _placed;
+    private Vector3 _placedPosition;
+    private Quaternion _placedRotation;
+
+    private readonly record struct PoseKey(
+        float NormalizedTime, float Forward, float Turn, float Aiming, float AimPitch, float Height,
+        bool Crouch, bool Prone, bool Dead, FigureHeadgear Headgear, Vector3 Offset);
+
     /// <summary>Moves the holder onto its part of the figure as it is posed now.</summary>
     public void Follow()
     {
         if (_figure == null || _part < 0) return;
-        var m = _figure.LocalPartMatrix(_part);
+        var pose = _figure.Pose;
+        var key = new PoseKey(pose.NormalizedTime, pose.Forward, pose.Turn, pose.Aiming, pose.AimPitch, _figure.Height,
+            pose.Crouch, pose.Prone, pose.Dead, _figure.Headgear, Offset);
+        var t = Transform;
+        if (_placed && key == _placedFor && t.LocalPosition == _placedPosition && t.LocalRotation == _placedRotation) return;
+        Place();
+        _placed = true;
+        _placedFor = key;
+        _placedPosition = t.LocalPosition;
+        _placedRotation = t.LocalRotation;
+    }
+
+    private void Place()
+    {
+        var m = _figure!.LocalPartMatrix(_part);
         // The part's matrix stretches a unit box to the part's size; only its frame is wanted.
         var x = Vector3.Normalize(new Vector3(m.M11, m.M12, m.M13));
         var y = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));

@@ -106,7 +106,8 @@ public sealed partial class PlayerShooting
     private void ShowHitIndicator(Vector3 attacker)
     {
         if (_hitPref == null || _canvasForHit == null || _objToLinecast == null || _objToRotate == null) return;
-        var indicator = World.Instantiate(_hitPref, _canvasForHit);
+        _hitIndicators ??= new HitIndicatorPool(World, _hitPref, _canvasForHit);
+        var indicator = _hitIndicators.Show(2f);
         _objToLinecast.LookAt(attacker);
         float angle = _objToRotate.EulerAngles.Y - _objToLinecast.EulerAngles.Y;
         indicator.Transform.Rotate(new Vector3(0f, 0f, angle));
@@ -116,6 +117,5 @@ public sealed partial class PlayerShooting
             float rad = angle * MathX.Deg2Rad;
             rect.Position = new Vector2(-MathF.Sin(rad), -MathF.Cos(rad)) * _hitIndicatorRadius;
         }
-        GameObject.Destroy(indicator, 2f);
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class PlayerShooting : Component
     private MissionOnScene? _missionOnScene;
     private Rigidbody? _rigidbody;
     private Transform? _canvasForHit;
+    private HitIndicatorPool? _hitIndicators;
     private GameObject? _reloadButton;
     private GameObject? _fireModeButton;
     private GameObject? _secondGun;
@@ -100,6 +101,12 @@ public sealed partial class PlayerShooting : Component
         _gameEvents = World.FindObjectOfType<GameEventsMode>();
         _missionOnScene = World.FindObjectOfType<MissionOnScene>();
         _canvasForHit = World.Find("Canvas Game")?.Transform;
+        if (_hitPref != null && _canvasForHit != null)
+        {
+            // A few arrows made with the player, so the first hits of a fight copy nothing.
+            _hitIndicators = new HitIndicatorPool(World, _hitPref, _canvasForHit);
+            _hitIndicators.Reserve(3);
+        }
         if (_changeGunButton != null && _changeGunButton.Transform.ChildCount > 0)
         {
             _changeGunImg = _changeGunButton.Transform.GetChild(0).GameObject.GetComponent<UiImage>();

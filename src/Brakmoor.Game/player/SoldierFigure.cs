@@ -101,7 +101,8 @@ public sealed class SoldierFigure : Figure
     /// <summary>One part's unit-shape matrix in the figure's own space, posed now (the trunk and rifle without the limbs' reaching).</summary>
     public Matrix4x4 LocalPartMatrix(int part)
     {
-        FigureRig.Build(Pose, Height, _local, limbs: FigureRig.IsLimb(part), headgear: Headgear);
+        if (!FigureRig.IsLimb(part)) return FigureRig.TrunkPart(Pose, Height, part, _local, Headgear);
+        FigureRig.Build(Pose, Height, _local, headgear: Headgear);
         return _local[part];
     }
 

@@ -76,6 +76,32 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void Events_logged_faster_than_they_are_written_keep_their_own_names_and_values()
+    {
+        // Events are filled again once written: one given back too early would come out with a later event's values.
+        using var rig = new Rig(endpoint: null);
+        const int count = 3000;
+        for (int i = 0; i < count; i++)
+        {
+            if (i % 3 == 0) rig.Client.LogEvent("shot_" + i, new AnalyticsParameter("n", i));
+            else if (i % 3 == 1) rig.Client.LogEvent("shot_" + i, "n", (double)i);
+            else rig.Client.LogEvent("shot_" + i, new AnalyticsParameter("n", i), new AnalyticsParameter("text", "t" + i));
+            if (i % 500 == 0) Thread.Yield();
+        }
+        Assert.True(rig.Client.Flush(Patience));
+        var events = rig.FileEvents();
+        Assert.Equal(count, events.Count);
+        for (int i = 0; i < count; i++)
+        {
+            Assert.Equal("shot_" + i, events[i].GetProperty("name").GetString());
+            var p = events[i].GetProperty("parameters");
+            Assert.Equal(i, p.GetProperty("n").GetDouble());
+            Assert.Equal(i % 3 == 2 ? 2 : 1, p.EnumerateObject().Count());
+            if (i % 3 == 2) Assert.Equal("t" + i, p.GetProperty("text").GetString());
+        }
+    }
+
+    [Fact]
     public void Events_are_appended_across_runs()
     {
         using var rig = new Rig(endpoint: null);

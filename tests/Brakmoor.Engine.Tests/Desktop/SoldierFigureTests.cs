@@ -144,4 +144,30 @@ public class SoldierFigureTests
     {
         Assert.Equal(At(Pose(), "Helmet").Y * 1.2f, At(Pose(height: 1.2f), "Helmet").Y, 3);
     }
+
+    [Theory]
+    [InlineData("stand", 1f, FigureHeadgear.Helmet)]
+    [InlineData("walk aiming", 1.1f, FigureHeadgear.Turban)]
+    [InlineData("crouch", 1f, FigureHeadgear.Helmet)]
+    [InlineData("prone", 0.9f, FigureHeadgear.Helmet)]
+    [InlineData("dead", 1.2f, FigureHeadgear.Turban)]
+    public void One_trunk_part_is_posed_to_the_bit_as_the_whole_figure_poses_it(string stance, float height, FigureHeadgear headgear)
+    {
+        // Weapon holders follow one part every frame: it must sit exactly where the drawn figure has it.
+        var pose = new FigurePose
+        {
+            Crouch = stance == "crouch", Prone = stance == "prone", Dead = stance == "dead",
+            Forward = stance == "walk aiming" ? 1.3f : 0f, Turn = 0.4f, NormalizedTime = 0.37f, Aiming = 0.6f, AimPitch = -20f,
+        };
+        var whole = new Matrix4x4[FigureRig.PartCount];
+        FigureRig.Build(pose, height, whole, headgear: headgear);
+        var scratch = new Matrix4x4[FigureRig.PartCount];
+        for (int part = 0; part < FigureRig.PartCount; part++)
+        {
+            if (FigureRig.IsLimb(part)) continue;
+            Array.Fill(scratch, new Matrix4x4(9, 9, 9, 9, 9, 9, 9, 9, 9, 9, 9, 9, 9, 9, 9, 9));
+            Assert.Equal(whole[part], FigureRig.TrunkPart(pose, height, part, scratch, headgear));
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => FigureRig.TrunkPart(pose, height, Part("ShinL"), scratch));
+    }
 }

@@ -151,6 +151,7 @@ public sealed class CastTests
     [InlineData("made solid", "Crate")]
     [InlineData("made a trigger", "Back wall")]
     [InlineData("switched off", "Back wall")]
+    [InlineData("switched off and on again", "Crate")]
     public void CastsInTheSameFrameSeeAChangeMadeBetweenThem(string change, string expected)
     {
         using var s = new PhysicsScene();
@@ -162,7 +163,7 @@ public sealed class CastTests
         var from = new Vector3(0, 0, 0);
         var to = new Vector3(0, 0, 30);
         Assert.True(s.Physics.Linecast(from, to, out var before));
-        Assert.Equal(change is "made a trigger" or "switched off" ? "Crate" : "Back wall", before.GameObject!.Name);
+        Assert.Equal(change is "made a trigger" or "switched off" or "switched off and on again" ? "Crate" : "Back wall", before.GameObject!.Name);
         switch (change)
         {
             case "moved into the line": crate.Transform.Position = new Vector3(0, 0, 10); crate.SyncNow(); break;
@@ -170,11 +171,34 @@ public sealed class CastTests
             case "made solid": crate.IsTrigger = false; crate.SyncNow(); break;
             case "made a trigger": crate.IsTrigger = true; crate.SyncNow(); break;
             case "switched off": crate.Enabled = false; break;
+            case "switched off and on again":
+                crate.Enabled = false;
+                Assert.Equal("Back wall", s.Physics.Linecast(from, to, out var between) ? between.GameObject!.Name : null);
+                crate.Enabled = true;
+                break;
         }
         Assert.True(s.Physics.Linecast(from, to, out var after));
         Assert.Equal(expected, after.GameObject!.Name);
         Assert.True(s.Physics.Raycast(from, Vector3.UnitZ, out var ray));
         Assert.Equal(expected, ray.GameObject!.Name);
+    }
+
+    [Fact]
+    public void ALoadedSceneLeavesTheBroadphaseRoomToGrowWithoutMovingAnyShape()
+    {
+        // A wave coming in must not make the tree reallocate in the middle of play; the room is made when the scene
+        // loads and the shapes already in the tree stay where they are.
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(-32, 0, -32));
+        for (int i = 0; i < 40; i++) s.Box("Crate " + i, new Vector3(i - 20, 0.5f, 10), Vector3.One);
+        s.Steps(1);
+        int nodes = s.Physics.Library.DynamicTree.Nodes.Length;
+        s.Physics.OnSceneLoaded(s.World.Scenes.ActiveScene);
+        Assert.True(s.Physics.TreeNodeRoom >= 2 * nodes, $"room for {s.Physics.TreeNodeRoom} nodes with {nodes} in use");
+        Assert.True(s.Physics.Raycast(new Vector3(-20, 0.5f, 0), Vector3.UnitZ, out var hit));
+        Assert.Equal("Crate 0", hit.GameObject!.Name);
+        Assert.True(s.Physics.Raycast(new Vector3(5.3f, 10, 0.3f), -Vector3.UnitY, out hit));
+        Assert.Equal("Ground", hit.GameObject!.Name);
     }
 
     [Fact]

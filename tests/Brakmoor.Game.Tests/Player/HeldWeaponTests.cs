@@ -58,4 +58,24 @@ public class HeldWeaponTests
         Assert.True(controller.IsStay);
         Assert.InRange(gun.Position.Y - ground, standGun - 0.05f, standGun + 0.05f);
     }
+
+    [Fact]
+    public void A_holder_moved_away_while_the_figure_stands_still_is_put_back_on_its_part()
+    {
+        // The holder is not placed again while the pose stays the same; something else moving it must still be undone.
+        using var game = new GameHarness();
+        game.LaunchInto("player_range", new GameLaunch("player_range", 0, false));
+        var player = game.World.Find("Personage")!;
+        var gun = player.Transform.Find("Gun")!;
+        game.Host.Step(5);
+        var placed = gun.LocalPosition;
+        var turned = gun.LocalRotation;
+        gun.LocalPosition = placed + new Vector3(0f, 1f, 0f);
+        game.Host.Step(1);
+        Assert.Equal(placed, gun.LocalPosition);
+        gun.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f) * turned;
+        game.Host.Step(1);
+        Assert.Equal(turned, gun.LocalRotation);
+        Assert.True(Vector3.Distance(gun.Position, RiflePart(player)) < 0.05f, $"gun {gun.Position}, rifle {RiflePart(player)}");
+    }
 }

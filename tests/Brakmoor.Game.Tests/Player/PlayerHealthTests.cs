@@ -99,6 +99,33 @@ public class PlayerHealthTests
         Assert.Equal(before, canvas.ChildCount);
     }
 
+    [Fact]
+    public void A_later_hit_points_its_own_way_while_an_earlier_arrow_is_shown_or_after_it_went()
+    {
+        // Arrows are used again once spent: each must be turned afresh, not on top of its last turn.
+        using var f = Range();
+        var canvas = f.Hud("Canvas Game").Transform;
+        int before = canvas.ChildCount;
+        float Last() => MathX.WrapAngle(canvas.GetChild(canvas.ChildCount - 1).LocalEulerAngles.Z);
+        f.Shooting.GetDamage(5f, Shooter(f, new Vector3(20f, 1.4f, 0f)));
+        f.Step(1);
+        f.RunSeconds(1f);
+        f.Shooting.GetDamage(5f, Shooter(f, new Vector3(-20f, 1.4f, 0f)));
+        f.Step(1);
+        Assert.Equal(before + 2, canvas.ChildCount);
+        Assert.Equal(90f, Last(), 2);
+        f.RunSeconds(2.1f);
+        Assert.Equal(before, canvas.ChildCount);
+        f.Shooting.GetDamage(5f, Shooter(f, new Vector3(-20f, 1.4f, 0f)));
+        f.Step(1);
+        Assert.Equal(before + 1, canvas.ChildCount);
+        Assert.Equal(90f, Last(), 2);
+        f.Shooting.GetDamage(5f, Shooter(f, new Vector3(20f, 1.4f, 0f)));
+        f.Step(1);
+        Assert.Equal(before + 2, canvas.ChildCount);
+        Assert.Equal(-90f, Last(), 2);
+    }
+
     private static float PushAfterOneStep(PlayerFixture f, float power, float damage)
     {
         var body = f.Player.GetComponent<Rigidbody>()!;
