@@ -78,11 +78,11 @@ public sealed partial class Explosion : Component
     }
 
     /// <summary>Lights a fuse: the blast goes off after <paramref name="timer"/> seconds (a planted charge).</summary>
-    public void BoomObjective(float timer) => _fuseDue = Time.TimeSinceStart + Math.Max(0f, timer);
+    public void BoomObjective(float timer) => _fuseDue = Time.TimeSinceStartAsDouble + Math.Max(0f, timer);
 
     protected override void Update()
     {
-        double now = Time.TimeSinceStart + 1e-9;
+        double now = Time.TimeSinceStartAsDouble + 1e-9;
         if (_fuseDue <= now)
         {
             _fuseDue = double.NaN;
@@ -144,7 +144,7 @@ public sealed partial class Explosion : Component
         if (tag == Tags.Barrel)
         {
             var barrel = go.GetComponent<Barrel>();
-            if (barrel != null) _barrels.Add((barrel, Time.TimeSinceStart + BarrelDelay));
+            if (barrel != null) _barrels.Add((barrel, Time.TimeSinceStartAsDouble + BarrelDelay));
             return;
         }
         if (tag != Tags.Player && tag != Tags.Enemy && tag != Tags.FriendlyEnemy && tag != Tags.Wahabit) return;
