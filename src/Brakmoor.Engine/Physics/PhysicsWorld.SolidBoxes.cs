@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -12,7 +13,9 @@ namespace Brakmoor.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private TreeBox[] _solidBox = new TreeBox[256];
+    // The solid boxes' corners, kept apart from the tree's own nodes: a line test reads only these two arrays.
+    private Vector3[] _solidMin = new Vector3[256];
+    private Vector3[] _solidMax = new Vector3[256];
     private bool[] _hasSolid = new bool[256];
     private int[] _nodeOrder = new int[256];
     private int[] _walk = new int[64];
@@ -28,13 +31,14 @@ public sealed partial class PhysicsWorld
         var tree = _world.DynamicTree;
         var nodes = tree.Nodes;
         int root = tree.Root;
-        if (_solidVersion == _treeVersion && _solidRoot == root && _solidBox.Length >= nodes.Length) return;
+        if (_solidVersion == _treeVersion && _solidRoot == root && _solidMin.Length >= nodes.Length) return;
         _solidVersion = _treeVersion;
         _solidRoot = root;
-        if (_solidBox.Length < nodes.Length)
+        if (_solidMin.Length < nodes.Length)
         {
-            int size = Math.Max(nodes.Length, _solidBox.Length * 2);
-            _solidBox = new TreeBox[size];
+            int size = Math.Max(nodes.Length, _solidMin.Length * 2);
+            _solidMin = new Vector3[size];
+            _solidMax = new Vector3[size];
             _hasSolid = new bool[size];
             _nodeOrder = new int[size];
         }
@@ -60,14 +64,28 @@ public sealed partial class PhysicsWorld
                 // A shape that is not ours is kept: only our triggers and switched-off shapes are left out.
                 bool solid = node.Proxy is { } p && (!ShapeBits.TryGet(p, out ulong bits) || (bits & (ShapeBits.Trigger | ShapeBits.Inactive)) == 0);
                 _hasSolid[i] = solid;
-                if (solid) _solidBox[i] = node.ExpandedBox;
+                if (solid)
+                {
+                    var box = node.ExpandedBox;
+                    _solidMin[i] = box.Min.ToV();
+                    _solidMax[i] = box.Max.ToV();
+                }
                 continue;
             }
-            bool l = _hasSolid[node.Left], r = _hasSolid[node.Right];
+            int a = node.Left, b = node.Right;
+            bool l = _hasSolid[a], r = _hasSolid[b];
             _hasSolid[i] = l || r;
-            if (l && r) TreeBox.CreateMerged(in _solidBox[node.Left], in _solidBox[node.Right], out _solidBox[i]);
-            else if (l) _solidBox[i] = _solidBox[node.Left];
-            else if (r) _solidBox[i] = _solidBox[node.Right];
+            if (l && r)
+            {
+                _solidMin[i] = Vector3.Min(_solidMin[a], _solidMin[b]);
+                _solidMax[i] = Vector3.Max(_solidMax[a], _solidMax[b]);
+            }
+            else if (l || r)
+            {
+                int c = l ? a : b;
+                _solidMin[i] = _solidMin[c];
+                _solidMax[i] = _solidMax[c];
+            }
         }
     }
 
@@ -89,8 +107,8 @@ public sealed partial class PhysicsWorld
         normal = default;
         lambda = maxLambda;
         int root = _solidRoot;
-        if (root < 0 || !_hasSolid[root] || !_solidBox[root].RayIntersect(in origin, in direction, out float enter) || enter > lambda)
-            return false;
+        var line = new LineSlabs(in origin, in direction);
+        if (root < 0 || !_hasSolid[root] || !line.Enters(in _solidMin[root], in _solidMax[root], lambda, out _)) return false;
         var nodes = _world.DynamicTree.Nodes;
         bool found = false;
         int sp = 0;
@@ -114,8 +132,8 @@ public sealed partial class PhysicsWorld
             }
             int a = node.Left, b = node.Right;
             float ea = 0f, eb = 0f;
-            bool hitA = _hasSolid[a] && _solidBox[a].RayIntersect(in origin, in direction, out ea) && ea <= lambda;
-            bool hitB = _hasSolid[b] && _solidBox[b].RayIntersect(in origin, in direction, out eb) && eb <= lambda;
+            bool hitA = _hasSolid[a] && line.Enters(in _solidMin[a], in _solidMax[a], lambda, out ea);
+            bool hitB = _hasSolid[b] && line.Enters(in _solidMin[b], in _solidMax[b], lambda, out eb);
             // The nearer child is walked first, so a near hit cuts off the far side sooner.
             if (hitA && hitB)
             {
@@ -126,5 +144,48 @@ public sealed partial class PhysicsWorld
             else if (hitB) Push(b, ref sp);
         }
         return found;
+    }
+
+    /// <summary>
+    /// A line's slab test against boxes, all three axes at once, with the line's reciprocal direction worked out once
+    /// for the whole walk. On an axis the line runs parallel to (or so nearly that its reciprocal would overflow), the
+    /// line is in the slab for its whole length when it starts between the box's two faces (on a face counts) and
+    /// nowhere when it does not: no division there, so no 0 × ∞ either.
+    /// </summary>
+    private readonly struct LineSlabs
+    {
+        private const float Far = 1e30f;
+        private const float Parallel = 1e-30f;
+        private readonly Vector3 _origin, _inverse;
+        // Parallel axes: their entries pushed far back and exits far on, so only the other axes bound the line.
+        private readonly Vector3 _nearCap, _farFloor;
+        private readonly bool _flatX, _flatY, _flatZ, _anyFlat;
+
+        public LineSlabs(in JVector origin, in JVector direction)
+        {
+            _origin = origin.ToV();
+            _flatX = MathF.Abs(direction.X) < Parallel;
+            _flatY = MathF.Abs(direction.Y) < Parallel;
+            _flatZ = MathF.Abs(direction.Z) < Parallel;
+            _anyFlat = _flatX || _flatY || _flatZ;
+            _inverse = new Vector3(_flatX ? 0f : 1f / direction.X, _flatY ? 0f : 1f / direction.Y, _flatZ ? 0f : 1f / direction.Z);
+            _nearCap = new Vector3(_flatX ? -Far : float.MaxValue, _flatY ? -Far : float.MaxValue, _flatZ ? -Far : float.MaxValue);
+            _farFloor = new Vector3(_flatX ? Far : -float.MaxValue, _flatY ? Far : -float.MaxValue, _flatZ ? Far : -float.MaxValue);
+        }
+
+        /// <summary>Whether the line meets the box no further than <paramref name="most"/>; <paramref name="enter"/> is where it enters (0 from inside).</summary>
+        public bool Enters(in Vector3 min, in Vector3 max, float most, out float enter)
+        {
+            var t0 = (min - _origin) * _inverse;
+            var t1 = (max - _origin) * _inverse;
+            var near = Vector3.Min(Vector3.Min(t0, t1), _nearCap);
+            var far = Vector3.Max(Vector3.Max(t0, t1), _farFloor);
+            enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+            if (enter > MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, most))) return false;
+            return !_anyFlat || Between(_flatX, _origin.X, min.X, max.X) && Between(_flatY, _origin.Y, min.Y, max.Y)
+                && Between(_flatZ, _origin.Z, min.Z, max.Z);
+        }
+
+        private static bool Between(bool flat, float origin, float min, float max) => !flat || (origin >= min && origin <= max);
     }
 }

@@ -141,6 +141,58 @@ public sealed class CastTests
     }
 
     /// <summary>
+    /// Lines that skip triggers walk their own boxes round the solid shapes; the library's walk of the whole tree,
+    /// with the triggers' layer masked out, must find the same nearest shape at the same distance. A crowd of
+    /// solid shapes among big trigger spheres, and lines of every kind: slanting, straight along an axis (level with
+    /// shapes' faces, where a box test divides by zero), starting inside a shape, ending short of everything.
+    /// </summary>
+    [Fact]
+    public void LinesThatSkipTriggersMeetTheSameNearestShapeAsTheWholeTreeWalk()
+    {
+        using var s = new PhysicsScene();
+        var rand = new Random(5);
+        float R(float range) => (float)(rand.NextDouble() * 2 - 1) * range;
+        s.Ground(new Vector3(-20, 0, -20), size: 40, resolution: 9, height: 2f, seed: 3, layer: 4);
+        for (int i = 0; i < 8; i++) s.Sphere("Sensor " + i, new Vector3(R(10), 1, R(10)), 15f + i, trigger: true, layer: 5);
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(MathF.Round(R(12)), 1 + MathF.Round(R(1)), MathF.Round(R(12)));
+            switch (i % 3)
+            {
+                case 0: s.Box("Box " + i, at, new Vector3(1, 2, 1)); break;
+                case 1: s.Sphere("Ball " + i, at, 0.5f, layer: 1); break;
+                default: s.Capsule("Pillar " + i, at, 0.35f, 1.8f, layer: 2); break;
+            }
+        }
+        s.Steps(1);
+        int mask = LayerMask.Of(0, 1, 2, 4);
+        var lines = new List<(Vector3 From, Vector3 To)>();
+        for (int i = 0; i < 150; i++) lines.Add((new Vector3(R(14), 1 + R(2), R(14)), new Vector3(R(14), 1 + R(2), R(14))));
+        for (int i = 0; i < 150; i++)
+        {
+            // Along one axis from whole metres across and half metres up: level with the shapes' faces and centres.
+            var from = new Vector3(MathF.Round(R(12)), 0.5f + MathF.Round(R(2)) * 0.5f, MathF.Round(R(12)));
+            var along = (i % 3) switch { 0 => Vector3.UnitX, 1 => Vector3.UnitZ, _ => -Vector3.UnitY };
+            lines.Add((from, from + along * (i % 2 == 0 ? 25f : -25f) * (i % 3 == 2 ? 0.1f : 1f)));
+        }
+        lines.Add((new Vector3(0, 40, 0), new Vector3(0, 39, 0)));
+        int met = 0;
+        foreach (var (from, to) in lines)
+        {
+            bool solid = s.Physics.Linecast(from, to, out var a, mask);
+            bool whole = s.Physics.Linecast(from, to, out var b, mask, hitTriggers: true);
+            Assert.True(solid == whole, $"{from} to {to}: {(solid ? a.GameObject!.Name : "nothing")} against the whole walk's {(whole ? b.GameObject!.Name : "nothing")}");
+            if (!solid) continue;
+            met++;
+            Assert.True(ReferenceEquals(a.Collider, b.Collider) || MathF.Abs(a.Distance - b.Distance) < 1e-4f,
+                $"{from} to {to}: {a.GameObject!.Name} at {a.Distance} against the whole walk's {b.GameObject!.Name} at {b.Distance} ({b.Point})");
+            Assert.Equal(b.Distance, a.Distance, 4);
+        }
+        // Many lines meet something and many do not: both kinds were compared.
+        Assert.InRange(met, lines.Count / 5, lines.Count - 20);
+    }
+
+    /// <summary>
     /// Rays that skip triggers keep the boxes of the solid shapes between casts: a change made in the same frame, with
     /// no step between (a crate set in place, added, switched to or from a trigger, removed), is seen by the next cast,
     /// with big sensor spheres all round as in a crowd of soldiers.
