@@ -134,10 +134,21 @@ public sealed partial class Explosion : Component
         if (IsActive) Reach(other);
     }
 
+    /// <summary>
+    /// Whether this going-off has dealt with the collider already: a plain walk comparing references, which a blast
+    /// among fifty soldiers (a hundred colliders with their heads) does about a hundred times.
+    /// </summary>
+    private bool HandledBefore(Collider other)
+    {
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_handled))
+            if (ReferenceEquals(c, other)) return true;
+        return false;
+    }
+
     /// <summary>What the blast does to one collider it reaches, once per going-off.</summary>
     private void Reach(Collider other)
     {
-        if (_handled.Contains(other)) return;
+        if (HandledBefore(other)) return;
         _handled.Add(other);
         var go = other.GameObject;
         string tag = go.Tag;
