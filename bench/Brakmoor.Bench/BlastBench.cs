@@ -18,6 +18,9 @@ namespace Brakmoor.Bench;
 /// holders are removed in it) and in the two seconds of steady play after it. The soldiers survive (they are given
 /// a great deal of health), so every blast of every round reaches all fifty. Measured rounds start once a whole
 /// round passes without the runtime compiling any code (`blast_warmup_rounds`).
+/// Then the same chain among fresh soldiers of ordinary health (`blast_killing_*`): the second blast kills all fifty
+/// in the frame the blasts reach them, each death switching off the soldier's head, route, sensor spheres and
+/// navigation capsule and throwing the body, and the eight blasts after it find them dead.
 /// Run it pinned to one core: taskset -c 5 dotnet run -c Release --project bench/Brakmoor.Bench -- blast
 /// Options: --rounds N (20); --tiered (the runtime's usual compiling in stages, see <see cref="RunOptimised"/>);
 /// --warmup-seconds S (warm-up rounds for at least S seconds: with --tiered, how the stages settle over play).
@@ -73,7 +76,7 @@ public static class BlastBench
             foreach (var s in host.World.FindObjectsOfType<EnemyController>(includeInactive: true)) s.GameObject.SetActive(true);
             // The soldiers settle on their posts before the first round.
             host.RunSeconds(1f);
-            var soldiers = host.World.FindObjectsOfType<EnemyController>();
+            IReadOnlyList<EnemyController> soldiers = host.World.FindObjectsOfType<EnemyController>();
             if (soldiers.Count != Soldiers) throw new InvalidOperationException($"{soldiers.Count} soldiers on their posts, not {Soldiers}");
             var barrel = host.World.RequireContent().LoadTemplate("Bench/Barrel");
 
@@ -102,9 +105,21 @@ public static class BlastBench
 
             var results = new RoundTimes[rounds];
             for (int r = 0; r < rounds; r++) results[r] = Round(host, barrel, soldiers, last: r == rounds - 1);
-            double Median(Func<RoundTimes, double> of)
+
+            // The same chain among soldiers of ordinary health, who die in it: the first blast hurts them, the
+            // second kills them and throws their bodies, the other eight find them dead. A fresh fifty each round.
+            var rifleman = host.World.RequireContent().LoadTemplate("Soldiers/Enemy Rifleman");
+            var killing = new RoundTimes[rounds];
+            for (int r = -2; r < rounds; r++)
             {
-                var v = results.Select(of).ToArray();
+                soldiers = FreshSoldiers(host, rifleman, soldiers);
+                var t = Round(host, barrel, soldiers, last: r == rounds - 1, killing: true);
+                if (r >= 0) killing[r] = t;
+            }
+
+            double Median(Func<RoundTimes, double> of, RoundTimes[]? from = null)
+            {
+                var v = (from ?? results).Select(of).ToArray();
                 Array.Sort(v);
                 return v[rounds / 2];
             }
@@ -117,6 +132,12 @@ public static class BlastBench
             Measure.Print("blast_before_alloc_bytes_per_frame", end.AllocBefore);
             Measure.Print("blast_chain_alloc_bytes_per_frame", end.AllocChain);
             Measure.Print("blast_after_alloc_bytes_per_frame", end.AllocAfter);
+            Measure.Print("blast_killing_go_off_frame_ms", Median(t => t.GoOff, killing));
+            Measure.Print("blast_killing_chain_ms", Median(t => t.Reach, killing));
+            Measure.Print("blast_killing_chain_ms_max", killing.Max(t => t.Reach));
+            Measure.Print("blast_killing_chain_worst_frame_ms_median", Median(t => t.Worst, killing));
+            Measure.Print("blast_killing_chain_alloc_bytes_per_frame", killing[^1].AllocChain);
+            Measure.Print("blast_killing_after_alloc_bytes_per_frame", killing[^1].AllocAfter);
             Measure.Print("blast_line_test_us", lineUs);
             Measure.Print("blast_line_test_without_sensor_spheres_us", lineBareUs);
             Measure.Print("blast_warmup_rounds", warmup);
@@ -162,7 +183,37 @@ public static class BlastBench
     private readonly record struct RoundTimes(double Idle, double GoOff, double Reach, double Worst,
         double AllocBefore, double AllocChain, double AllocAfter);
 
-    private static RoundTimes Round(HeadlessHost host, Template barrel, IReadOnlyList<EnemyController> soldiers, bool last)
+    /// <summary>
+    /// The units of <paramref name="old"/> removed and fifty new riflemen of the template's own health on the same
+    /// posts, woken and settled (between measured frames).
+    /// </summary>
+    private static IReadOnlyList<EnemyController> FreshSoldiers(HeadlessHost host, Template rifleman, IReadOnlyList<EnemyController> old)
+    {
+        foreach (var s in old) host.World.Destroy(s.Transform.Parent?.GameObject ?? s.GameObject);
+        host.Step();
+        for (int i = 0; i < Soldiers; i++)
+        {
+            Post(i, out var at, out float yaw);
+            host.World.Instantiate(rifleman, at, Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0f, 0f));
+        }
+        host.Step(2);
+        foreach (var s in host.World.FindObjectsOfType<EnemyController>(includeInactive: true)) s.GameObject.SetActive(true);
+        host.RunSeconds(1f);
+        var fresh = host.World.FindObjectsOfType<EnemyController>();
+        if (fresh.Count != Soldiers || fresh.Any(s => s.IsDead)) throw new InvalidOperationException($"{fresh.Count} fresh soldiers on their posts, not {Soldiers}");
+        return fresh;
+    }
+
+    /// <summary>Where soldier <paramref name="i"/> stands: a ring 4 to 7 m round the middle, facing it.</summary>
+    private static void Post(int i, out Vector3 at, out float yaw)
+    {
+        float angle = i * MathF.Tau / Soldiers;
+        float r = 4f + 3f * (i % 3) / 2f;
+        at = new Vector3(MathF.Sin(angle) * r, 0f, MathF.Cos(angle) * r);
+        yaw = angle * 180f / MathF.PI + 180f;
+    }
+
+    private static RoundTimes Round(HeadlessHost host, Template barrel, IReadOnlyList<EnemyController> soldiers, bool last, bool killing = false)
     {
         // A fresh row of barrels each round (made between frames, not counted); the blasts' effects and scorch marks
         // come from the pools the earlier rounds filled.
@@ -197,8 +248,9 @@ public static class BlastBench
         do reach = TimedFrame(host, out _);
         while (!StepsIn(host) && ++frames < 10);
         for (int i = 0; i < soldiers.Count; i++)
-            if (soldiers[i].Health > healthBefore[i] - Barrels * 79f)
-                throw new InvalidOperationException($"soldier {i} at {soldiers[i].Transform.Position} took {healthBefore[i] - soldiers[i].Health} damage in the frame the blasts reach, not all ten blasts' (game time {host.World.Time.TimeSinceStart:0.00} s)");
+            if (killing ? !soldiers[i].IsDead : soldiers[i].Health > healthBefore[i] - Barrels * 79f)
+                throw new InvalidOperationException($"soldier {i} at {soldiers[i].Transform.Position} took {healthBefore[i] - soldiers[i].Health} damage in the frame the blasts reach, " +
+                    (killing ? "and is not dead" : "not all ten blasts'") + $" (game time {host.World.Time.TimeSinceStart:0.00} s)");
         double worst = Math.Max(goOff, reach);
         long bytes = 0;
         int chainFrames = (int)(2f / FrameTime);
@@ -269,10 +321,7 @@ public static class BlastBench
         string health = """, "set": [ { "path": "Soldier", "type": "EnemyController", "fields": { "_maxHealth": 10000000 } } ]""";
         for (int i = 0; i < Soldiers; i++)
         {
-            float angle = i * MathF.Tau / Soldiers;
-            float r = 4f + 3f * (i % 3) / 2f;
-            var p = new Vector3(MathF.Sin(angle) * r, 0f, MathF.Cos(angle) * r);
-            float yaw = angle * 180f / MathF.PI + 180f;
+            Post(i, out var p, out float yaw);
             objects.Add($$"""{ "template": "Soldiers/Enemy Rifleman", "name": "Soldier {{i}}", "position": [{{F(p.X)}}, 0, {{F(p.Z)}}], "rotation": [0, {{F(yaw)}}, 0]{{health}} }""");
         }
         var sb = new StringBuilder("{ \"objects\": [\n");
