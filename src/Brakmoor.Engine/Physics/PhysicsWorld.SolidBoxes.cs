@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     private Vector3[] _solidMax = new Vector3[256];
     private bool[] _hasSolid = new bool[256];
     private int[] _nodeOrder = new int[256];
+    private int[] _nodeLeft = new int[256];
+    private int[] _nodeRight = new int[256];
     private int[] _walk = new int[64];
     private int _treeVersion;
     private int _solidVersion = -1;
@@ -41,23 +43,17 @@ public sealed partial class PhysicsWorld
             _solidMax = new Vector3[size];
             _hasSolid = new bool[size];
             _nodeOrder = new int[size];
+            _nodeLeft = new int[size];
+            _nodeRight = new int[size];
         }
         if (root < 0) return;
-        // Parents before children, then filled backwards so every child is done before its parent.
-        int count = 0, sp = 0;
+        // One walk from the root: a leaf's box is taken as it is met, an internal node is noted with its children,
+        // and the noted nodes are then merged backwards, so both children are done before their parent.
+        int internals = 0, sp = 0;
         Push(root, ref sp);
         while (sp > 0)
         {
             int i = _walk[--sp];
-            _nodeOrder[count++] = i;
-            ref readonly var node = ref nodes[i];
-            if (node.IsLeaf) continue;
-            Push(node.Left, ref sp);
-            Push(node.Right, ref sp);
-        }
-        for (int k = count - 1; k >= 0; k--)
-        {
-            int i = _nodeOrder[k];
             ref readonly var node = ref nodes[i];
             if (node.IsLeaf)
             {
@@ -66,13 +62,20 @@ public sealed partial class PhysicsWorld
                 _hasSolid[i] = solid;
                 if (solid)
                 {
-                    var box = node.ExpandedBox;
-                    _solidMin[i] = box.Min.ToV();
-                    _solidMax[i] = box.Max.ToV();
+                    _solidMin[i] = node.ExpandedBox.Min.ToV();
+                    _solidMax[i] = node.ExpandedBox.Max.ToV();
                 }
                 continue;
             }
-            int a = node.Left, b = node.Right;
+            _nodeOrder[internals] = i;
+            _nodeLeft[internals] = node.Left;
+            _nodeRight[internals++] = node.Right;
+            Push(node.Left, ref sp);
+            Push(node.Right, ref sp);
+        }
+        for (int k = internals - 1; k >= 0; k--)
+        {
+            int i = _nodeOrder[k], a = _nodeLeft[k], b = _nodeRight[k];
             bool l = _hasSolid[a], r = _hasSolid[b];
             _hasSolid[i] = l || r;
             if (l && r)
