@@ -7,9 +7,13 @@ namespace Brakmoor.Engine.Physics;
 /// <summary>
 /// Rays that skip triggers walk the broadphase tree by the boxes of its solid shapes only. The tree's own boxes
 /// include the triggers, and a few big ones (the soldiers' sensor spheres, tens of metres across) swell nearly every
-/// node, so a plain walk visits most of the tree for every line. Here each node also carries the box round the solid
-/// leaves under it (none for a trigger-only subtree), rebuilt in one pass over the tree before the first such ray
-/// after anything changed the tree (a step, a collider or body added, removed, moved or re-flagged).
+/// node, so a plain walk visits most of the tree for every line. Here a copy of the tree's shape (each node's children,
+/// each solid leaf's shape) carries at every node the box round the solid leaves under it (none for a trigger-only
+/// subtree), made again in one pass over the tree before the first such ray after anything was added to the tree,
+/// moved in it or turned solid or not (a step, a collider or body added, moved, resized, made a trigger or solid).
+/// A shape that leaves the tree (a collider switched off, a dying soldier's parts) leaves the copy good: its box only
+/// makes the walk look where nothing is any more, and the walk passes over a shape no longer in the tree. Nor do a
+/// new layer or group, which the shape's flags carry and the walk reads as it goes.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -18,14 +22,19 @@ public sealed partial class PhysicsWorld
     private Vector3[] _solidMax = new Vector3[256];
     private bool[] _hasSolid = new bool[256];
     private int[] _nodeOrder = new int[256];
-    private int[] _nodeLeft = new int[256];
-    private int[] _nodeRight = new int[256];
+    // The copy of the tree's shape: a node's two children, or the solid shape of a leaf (null for an inner node).
+    private int[] _childLeft = new int[256];
+    private int[] _childRight = new int[256];
+    private IDynamicTreeProxy?[] _leafShape = new IDynamicTreeProxy?[256];
     private int[] _walk = new int[64];
     private int _treeVersion;
     private int _solidVersion = -1;
     private int _solidRoot = -1;
 
-    /// <summary>Something may have changed the broadphase tree or the shapes' flags: solid boxes are rebuilt when next needed.</summary>
+    /// <summary>
+    /// Something was added to the broadphase tree, moved in it or turned solid or not: the solid boxes are made again
+    /// when next needed. A shape leaving the tree needs none of it (see above).
+    /// </summary>
     internal void TreeTouched() => _treeVersion++;
 
     private void EnsureSolidBoxes()
@@ -33,7 +42,7 @@ public sealed partial class PhysicsWorld
         var tree = _world.DynamicTree;
         var nodes = tree.Nodes;
         int root = tree.Root;
-        if (_solidVersion == _treeVersion && _solidRoot == root && _solidMin.Length >= nodes.Length) return;
+        if (_solidVersion == _treeVersion && _solidMin.Length >= nodes.Length) return;
         _solidVersion = _treeVersion;
         _solidRoot = root;
         if (_solidMin.Length < nodes.Length)
@@ -43,12 +52,13 @@ public sealed partial class PhysicsWorld
             _solidMax = new Vector3[size];
             _hasSolid = new bool[size];
             _nodeOrder = new int[size];
-            _nodeLeft = new int[size];
-            _nodeRight = new int[size];
+            _childLeft = new int[size];
+            _childRight = new int[size];
+            _leafShape = new IDynamicTreeProxy?[size];
         }
         if (root < 0) return;
-        // One walk from the root: a leaf's box is taken as it is met, an internal node is noted with its children,
-        // and the noted nodes are then merged backwards, so both children are done before their parent.
+        // One walk from the root: a leaf's box is taken as it is met, an inner node is noted with its children, and
+        // the noted nodes are then merged backwards, so both children are done before their parent.
         int internals = 0, sp = 0;
         Push(root, ref sp);
         while (sp > 0)
@@ -58,8 +68,10 @@ public sealed partial class PhysicsWorld
             if (node.IsLeaf)
             {
                 // A shape that is not ours is kept: only our triggers and switched-off shapes are left out.
-                bool solid = node.Proxy is { } p && (!ShapeBits.TryGet(p, out ulong bits) || (bits & (ShapeBits.Trigger | ShapeBits.Inactive)) == 0);
+                var p = node.Proxy;
+                bool solid = p != null && (!ShapeBits.TryGet(p, out ulong bits) || (bits & (ShapeBits.Trigger | ShapeBits.Inactive)) == 0);
                 _hasSolid[i] = solid;
+                _leafShape[i] = solid ? p : null;
                 if (solid)
                 {
                     _solidMin[i] = node.ExpandedBox.Min.ToV();
@@ -67,15 +79,16 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            _nodeOrder[internals] = i;
-            _nodeLeft[internals] = node.Left;
-            _nodeRight[internals++] = node.Right;
+            _leafShape[i] = null;
+            _childLeft[i] = node.Left;
+            _childRight[i] = node.Right;
+            _nodeOrder[internals++] = i;
             Push(node.Left, ref sp);
             Push(node.Right, ref sp);
         }
         for (int k = internals - 1; k >= 0; k--)
         {
-            int i = _nodeOrder[k], a = _nodeLeft[k], b = _nodeRight[k];
+            int i = _nodeOrder[k], a = _childLeft[i], b = _childRight[i];
             bool l = _hasSolid[a], r = _hasSolid[b];
             _hasSolid[i] = l || r;
             if (l && r)
@@ -112,18 +125,17 @@ public sealed partial class PhysicsWorld
         int root = _solidRoot;
         var line = new LineSlabs(in origin, in direction);
         if (root < 0 || !_hasSolid[root] || !line.Enters(in _solidMin[root], in _solidMax[root], lambda, out _)) return false;
-        var nodes = _world.DynamicTree.Nodes;
         bool found = false;
         int sp = 0;
         Push(root, ref sp);
         while (sp > 0)
         {
             int i = _walk[--sp];
-            ref readonly var node = ref nodes[i];
-            if (node.IsLeaf)
+            var p = _leafShape[i];
+            if (p != null)
             {
-                var p = node.Proxy;
-                if (p is not IRayCastable cast || !AcceptProxy(p)) continue;
+                // Left the tree since the copy was made: switched off, or its collider gone.
+                if (p.NodePtr < 0 || p is not IRayCastable cast || !AcceptProxy(p)) continue;
                 if (cast.RayCast(in origin, in direction, out var n, out float l) && l < lambda && l > 0f)
                 {
                     lambda = l;
@@ -133,7 +145,7 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            int a = node.Left, b = node.Right;
+            int a = _childLeft[i], b = _childRight[i];
             float ea = 0f, eb = 0f;
             bool hitA = _hasSolid[a] && line.Enters(in _solidMin[a], in _solidMax[a], lambda, out ea);
             bool hitB = _hasSolid[b] && line.Enters(in _solidMin[b], in _solidMax[b], lambda, out eb);

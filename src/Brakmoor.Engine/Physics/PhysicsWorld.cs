@@ -274,7 +274,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
 
     private void Unbind(Collider c)
     {
-        TreeTouched();
+        // Shapes leaving the tree leave the lines' solid boxes good (PhysicsWorld.SolidBoxes.cs).
         var body = c.Body;
         if (body == null) return;
         if (body.Rigidbody != null)
@@ -470,7 +470,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     /// <summary>Re-inserts a collider's shapes so the broadphase pairs them again under the current filter.</summary>
     private void RefreshPairs(Collider c)
     {
-        TreeTouched();
+        // The shapes go back in where they were: the lines' solid boxes stay good.
         MarkChanged(c);
         if (_stepping) return;
         var tree = _world.DynamicTree;
