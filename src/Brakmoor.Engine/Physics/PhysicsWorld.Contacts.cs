@@ -32,8 +32,14 @@ public sealed partial class PhysicsWorld
                 if (age >= TouchMemorySteps || b.Body.World == null) touching.RemoveAt(k);
                 else touching[k] = (b, age + 1);
             }
-            foreach (var arbiter in jb.Contacts)
+            // The library keeps a body's contacts in the order its broadphase met them, which follows a hash layout
+            // that differs from process to process: they are taken in the order of the shapes' ids instead.
+            _bodyContacts.Clear();
+            foreach (var arbiter in jb.Contacts) _bodyContacts.Add(arbiter);
+            if (_bodyContacts.Count > 1) SortByShapes(_bodyContacts);
+            for (int a = 0; a < _bodyContacts.Count; a++)
             {
+                var arbiter = _bodyContacts[a];
                 ref ContactData cd = ref arbiter.Handle.Data;
                 // Bits 0–3: contacts valid now; bits 4–7: contacts the solver used this step (a bounce breaks them at once).
                 uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
@@ -57,6 +63,31 @@ public sealed partial class PhysicsWorld
                 _contacts.Add(new ContactReport(rb, other, point, normal, relative));
             }
         }
+    }
+
+    private readonly List<Arbiter> _bodyContacts = new();
+
+    /// <summary>Sorts one body's contacts by their two shapes' ids (an insertion sort: a body has a handful).</summary>
+    private static void SortByShapes(List<Arbiter> contacts)
+    {
+        for (int i = 1; i < contacts.Count; i++)
+        {
+            var item = contacts[i];
+            int j = i - 1;
+            while (j >= 0 && ComesAfter(contacts[j], item))
+            {
+                contacts[j + 1] = contacts[j];
+                j--;
+            }
+            contacts[j + 1] = item;
+        }
+    }
+
+    private static bool ComesAfter(Arbiter x, Arbiter y)
+    {
+        var kx = x.Handle.Data.Key;
+        var ky = y.Handle.Data.Key;
+        return kx.Key1 != ky.Key1 ? kx.Key1 > ky.Key1 : kx.Key2 > ky.Key2;
     }
 
     /// <summary>

@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld
     public int LastReportCount { get; private set; }
     /// <summary>Shape pairs tested exactly in the last trigger pass (only pairs with a side that changed are).</summary>
     public int LastTriggerTestCount { get; private set; }
+    /// <summary>Sleeping shapes of changed colliders that looked for their sleeping neighbours in the last trigger pass.</summary>
+    public int LastSleepingQueryCount { get; private set; }
 
     private void InitTriggers()
     {
@@ -118,24 +120,81 @@ public sealed partial class PhysicsWorld
             if (_foundCount <= _found.Length) break;
             _found = new ulong[Math.Max(_foundCount, _found.Length * 2)];
         }
+        FindSleepingPairs();
         LastTriggerTestCount = _testCount;
     }
 
     private void OnOverlap(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        if (!IsCandidate(a, b, out var ca, out var cb)) return;
+        // Two sleeping shapes: whether the library still holds their pair depends on where it sits in its hash set,
+        // which is laid out differently in every process. FindSleepingPairs looks for those pairs itself.
+        var tree = _world.DynamicTree;
+        if (!tree.IsActive(a) && !tree.IsActive(b)) return;
+        TestCandidate(a, b, ca, cb);
+    }
+
+    /// <summary>A pair the trigger pass cares about: a trigger with another shape, both taking part, one side changed.</summary>
+    private bool IsCandidate(IDynamicTreeProxy a, IDynamicTreeProxy b, out Collider ca, out Collider cb)
+    {
+        ca = cb = null!;
         // The flags on the shapes first: most pairs (solid against solid) end here without touching a collider.
-        if (!ShapeBits.TryGet(a, out ulong bitsA) || !ShapeBits.TryGet(b, out ulong bitsB)) return;
-        if (((bitsA | bitsB) & ShapeBits.Trigger) == 0 || ((bitsA | bitsB) & ShapeBits.Inactive) != 0) return;
-        var ca = ShapeBits.OwnerOf(a);
-        var cb = ShapeBits.OwnerOf(b);
-        if (ca == null || cb == null) return;
-        if (!(ca.PhysTrigger || cb.PhysTrigger) || ca.PhysEmpty || cb.PhysEmpty || ca.Slot < 0 || cb.Slot < 0) return;
+        if (!ShapeBits.TryGet(a, out ulong bitsA) || !ShapeBits.TryGet(b, out ulong bitsB)) return false;
+        if (((bitsA | bitsB) & ShapeBits.Trigger) == 0 || ((bitsA | bitsB) & ShapeBits.Inactive) != 0) return false;
+        var oa = ShapeBits.OwnerOf(a);
+        var ob = ShapeBits.OwnerOf(b);
+        if (oa == null || ob == null) return false;
+        if (!(oa.PhysTrigger || ob.PhysTrigger) || oa.PhysEmpty || ob.PhysEmpty || oa.Slot < 0 || ob.Slot < 0) return false;
         // Neither side changed since the last pass: the pair is as it was, overlapping or not.
-        if (!ChangedThisPass(ca.Slot) && !ChangedThisPass(cb.Slot)) return;
+        if (!ChangedThisPass(oa.Slot) && !ChangedThisPass(ob.Slot)) return false;
+        ca = oa;
+        cb = ob;
+        return true;
+    }
+
+    private void TestCandidate(IDynamicTreeProxy a, IDynamicTreeProxy b, Collider ca, Collider cb)
+    {
         Interlocked.Increment(ref _testCount);
         if (!ShapeOverlap.Test((RigidBodyShape)a, (RigidBodyShape)b)) return;
         int i = Interlocked.Increment(ref _foundCount) - 1;
         if (i < _found.Length) _found[i] = Key(ca.Slot, cb.Slot);
+    }
+
+    private readonly List<IDynamicTreeProxy> _sleepingHits = new();
+
+    /// <summary>
+    /// The library drops a pair whose two shapes both sleep at a moment that depends on its hash layout, so the
+    /// broadphase's pairs cannot say whether two sleeping shapes overlap. Each changed collider with a sleeping shape
+    /// asks the tree directly for the sleeping shapes it meets (main thread, after the broadphase's pairs are in).
+    /// </summary>
+    private void FindSleepingPairs()
+    {
+        var tree = _world.DynamicTree;
+        int queries = 0;
+        for (int slot = 0; slot < _slotCount; slot++)
+        {
+            if (!ChangedThisPass(slot)) continue;
+            var c = _colliders[slot];
+            if (c == null || c.PhysEmpty) continue;
+            var shapes = c.Outer;
+            for (int s = 0; s < shapes.Length; s++)
+            {
+                var shape = shapes[s];
+                if (shape.RigidBody == null || tree.IsActive(shape)) continue;
+                queries++;
+                _sleepingHits.Clear();
+                tree.Query(_sleepingHits, shape.WorldBoundingBox);
+                for (int k = 0; k < _sleepingHits.Count; k++)
+                {
+                    var other = _sleepingHits[k];
+                    if (ReferenceEquals(other, shape) || tree.IsActive(other) || !_treeFilter(shape, other)) continue;
+                    if (!IsCandidate(shape, other, out var ca, out var cb)) continue;
+                    if (_foundCount == _found.Length) Array.Resize(ref _found, _found.Length * 2);
+                    TestCandidate(shape, other, ca, cb);
+                }
+            }
+        }
+        LastSleepingQueryCount = queries;
     }
 
     /// <summary>The pairs held now, for diagnostics (allocates).</summary>

@@ -251,6 +251,48 @@ public sealed class TriggerPairTests
         Assert.Equal(new[] { "Exit Sense", "Exit Soldier" }, Heard());
     }
 
+    /// <summary>
+    /// A wide trigger that turns where it stands (the player's scenery volume while he looks round) changes every step
+    /// but never moves, so its body and the small triggers around it all sleep. The library drops a pair of two
+    /// sleeping shapes when its sweep reaches the pair's place in a hash set laid out anew in every process: the pass
+    /// must not take that for the shapes parting, or a rock group would blink off and on at a moment that differs
+    /// from run to run. Rocks carried in and out while everything sleeps are heard once each way.
+    /// </summary>
+    [Fact]
+    public void SleepingTriggersKeepTheirPairsWhileOneOfThemTurnsInPlace()
+    {
+        using var s = new PhysicsScene();
+        var volume = s.Sphere("Volume", Vector3.Zero, 30f, trigger: true);
+        var logs = new List<ReportLog>();
+        for (int i = 0; i < 40; i++)
+        {
+            float r = i < 30 ? 20f : 40f; // thirty inside, ten outside
+            var rock = s.Sphere("Rock " + i, new Vector3(MathF.Cos(i) * r, 0, MathF.Sin(i) * r), 1f, trigger: true);
+            logs.Add(rock.GameObject.AddComponent<ReportLog>());
+        }
+        string Heard() => string.Join(", ", logs.SelectMany(l => l.Take()).Where(l => !l.StartsWith("Stay", StringComparison.Ordinal)));
+        s.Steps(2);
+        Assert.Equal(string.Join(", ", Enumerable.Repeat("Enter Volume", 30)), Heard());
+
+        var turning = volume.Transform;
+        void Turn(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                turning.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turning.EulerAngles.Y * MathF.PI / 180f + 0.01f);
+                s.Steps(1);
+            }
+        }
+        Turn(400); // the library's sweep passes every pair in 128 steps
+        Assert.Equal("", Heard());
+
+        // Carried farther than a body is driven in one step (set in place, still asleep): out of the volume and in.
+        s.World.Find("Rock 0")!.Transform.Position = new Vector3(60, 0, 0);
+        s.World.Find("Rock 35")!.Transform.Position = new Vector3(5, 0, 5);
+        Turn(200);
+        Assert.Equal("Exit Volume, Enter Volume", Heard());
+    }
+
     [Fact]
     public void ThePairIndexAgreesWithADictionaryThroughAddsRemovalsAndGrowth()
     {

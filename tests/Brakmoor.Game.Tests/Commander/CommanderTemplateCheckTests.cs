@@ -1,6 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brakmoor.Game;
+using static Brakmoor.Game.Tests.TemplateNodes;
 
 namespace Brakmoor.Game.Tests.Commander;
 
@@ -11,15 +11,6 @@ public sealed class CommanderTemplateCheckTests : IDisposable
     private readonly GameHarness _game = new(copyContent: true);
 
     public void Dispose() => _game.Dispose();
-
-    private static JsonNode Child(JsonNode node, string name) =>
-        node["children"]!.AsArray().First(c => (string?)c!["name"] == name)!;
-
-    private static JsonObject Component(JsonNode node, string type) =>
-        node["components"]!.AsArray().First(c => (string?)c!["type"] == type)!.AsObject();
-
-    private static void RemoveComponent(JsonNode node, string type) =>
-        node["components"]!.AsArray().Remove(Component(node, type));
 
     [Theory]
     // what is taken from the game's commander, words of the error it must give
@@ -32,8 +23,15 @@ public sealed class CommanderTemplateCheckTests : IDisposable
     [InlineData("his tag", "must be tagged \"Wahabit\"")]
     public void A_commander_without_a_piece_he_reads_is_an_error_with_its_file_and_line(string taken, string error)
     {
-        var path = Path.Combine(_game.ContentRoot, File);
-        var commander = JsonNode.Parse(System.IO.File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        _game.EditContent(File, commander => Break(commander, taken));
+
+        var errors = UnitTemplateChecker.Check(new ContentLibrary(_game.ContentRoot)).ToList();
+        AssertOneErrorAt(errors, error, File, minLine: 1);
+        Assert.All(errors, e => Assert.Equal("content/" + File, e.File));
+    }
+
+    private static void Break(JsonNode commander, string taken)
+    {
         var own = Child(commander, "Check Point");
         switch (taken)
         {
@@ -45,13 +43,5 @@ public sealed class CommanderTemplateCheckTests : IDisposable
             case "his agent": RemoveComponent(commander, "NavAgent"); break;
             case "his tag": commander.AsObject().Remove("tag"); break;
         }
-        System.IO.File.WriteAllText(path, commander.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-
-        var errors = UnitTemplateChecker.Check(new ContentLibrary(_game.ContentRoot)).ToList();
-        var found = errors.Where(e => e.Message.Contains(error)).ToList();
-        Assert.True(found.Count == 1, $"expected one error \"{error}\", got:\n{string.Join("\n", errors)}");
-        Assert.Equal("content/" + File, found[0].File);
-        Assert.True(found[0].Line > 0, $"no line: {found[0]}");
-        Assert.All(errors, e => Assert.Equal("content/" + File, e.File));
     }
 }

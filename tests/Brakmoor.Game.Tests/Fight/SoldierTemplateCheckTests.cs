@@ -1,6 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brakmoor.Game;
+using static Brakmoor.Game.Tests.TemplateNodes;
 
 namespace Brakmoor.Game.Tests.Fight;
 
@@ -14,15 +14,6 @@ public sealed class SoldierTemplateCheckTests : IDisposable
     private readonly GameHarness _game = new(copyContent: true);
 
     public void Dispose() => _game.Dispose();
-
-    private static JsonNode Child(JsonNode node, string name) =>
-        node["children"]!.AsArray().First(c => (string?)c!["name"] == name)!;
-
-    private static JsonObject Component(JsonNode node, string type) =>
-        node["components"]!.AsArray().First(c => (string?)c!["type"] == type)!.AsObject();
-
-    private static void RemoveComponent(JsonNode node, string type) =>
-        node["components"]!.AsArray().Remove(Component(node, type));
 
     public static TheoryData<string, string> Breakages => new()
     {
@@ -40,8 +31,15 @@ public sealed class SoldierTemplateCheckTests : IDisposable
     [MemberData(nameof(Breakages))]
     public void A_soldier_without_a_piece_of_its_fight_is_an_error_with_its_file_and_line(string taken, string error)
     {
-        var path = Path.Combine(_game.ContentRoot, File);
-        var unit = JsonNode.Parse(System.IO.File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        _game.EditContent(File, unit => Break(unit, taken));
+
+        var errors = UnitTemplateChecker.Check(new ContentLibrary(_game.ContentRoot)).ToList();
+        AssertOneErrorAt(errors, error, File);
+        Assert.All(errors, e => Assert.Equal("content/" + File, e.File));
+    }
+
+    private static void Break(JsonNode unit, string taken)
+    {
         var soldier = Child(unit, "Soldier");
         var controller = Component(soldier, "EnemyController");
         switch (taken)
@@ -57,14 +55,6 @@ public sealed class SoldierTemplateCheckTests : IDisposable
             case "the weapon record": Child(soldier, "Gun")["children"]!.AsArray().Clear(); break;
             case "the eye point": controller.Remove("_objToLinecast"); break;
         }
-        System.IO.File.WriteAllText(path, unit.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-
-        var errors = UnitTemplateChecker.Check(new ContentLibrary(_game.ContentRoot)).ToList();
-        var found = errors.Where(e => e.Message.Contains(error)).ToList();
-        Assert.True(found.Count == 1, $"expected one error \"{error}\", got:\n{string.Join("\n", errors)}");
-        Assert.Equal("content/" + File, found[0].File);
-        Assert.True(found[0].Line > 1, $"no line: {found[0]}");
-        Assert.All(errors, e => Assert.Equal("content/" + File, e.File));
     }
 
     [Fact]

@@ -94,7 +94,8 @@ public sealed class GameHarness : IDisposable
             CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
         })!;
         edit(node);
-        File.WriteAllText(path, node.ToJsonString());
+        // Indented, so that a content error's line still points inside the object it names.
+        File.WriteAllText(path, node.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
     }
 
     public void WriteContent(string relative, string text)

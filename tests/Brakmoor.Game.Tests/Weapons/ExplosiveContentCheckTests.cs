@@ -1,6 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brakmoor.Game;
+using static Brakmoor.Game.Tests.TemplateNodes;
 
 namespace Brakmoor.Game.Tests.Weapons;
 
@@ -14,21 +14,7 @@ public sealed class ExplosiveContentCheckTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static readonly JsonDocumentOptions Comments = new() { CommentHandling = JsonCommentHandling.Skip };
-
-    private static JsonObject Component(JsonNode node, string type) =>
-        node["components"]!.AsArray().First(c => (string?)c!["type"] == type)!.AsObject();
-
-    private static JsonNode Child(JsonNode node, string name) =>
-        node["children"]!.AsArray().First(c => (string?)c!["name"] == name)!;
-
-    private void Edit(string file, Action<JsonNode> change)
-    {
-        var path = Path.Combine(_game.ContentRoot, file);
-        var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: Comments)!;
-        change(root);
-        File.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-    }
+    private void Edit(string file, Action<JsonNode> change) => _game.EditContent(file, change);
 
     private const string Barrel = """
         { "name": "Barrel Holder", "children": [
@@ -56,34 +42,28 @@ public sealed class ExplosiveContentCheckTests : IDisposable
         {
             case "a launcher without its rocket": Edit("templates/Weapons/RPG.json", w => Component(w, "GunStats").Remove("_rocket")); break;
             case "a rocket without its fuse":
-                Edit("templates/Weapons/Rockets/Javelin Missile.json", r => r["components"]!.AsArray().Remove(Component(r, "RPG")));
+                Edit("templates/Weapons/Rockets/Javelin Missile.json", r => RemoveComponent(r, "RPG"));
                 break;
             case "the player's grenade without its fuse":
-                Edit("templates/Weapons/Grenades/Hand Grenade.json", g => g["components"]!.AsArray().Remove(Component(g, "Grenate")));
+                Edit("templates/Weapons/Grenades/Hand Grenade.json", g => RemoveComponent(g, "Grenate"));
                 break;
             case "a grenade's blast without its sphere":
                 Edit("templates/Weapons/Grenades/Hand Grenade.json", g =>
                 {
-                    var blast = Child(g, "Explosion");
-                    blast["components"]!.AsArray().Remove(Component(blast, "SphereCollider"));
+                    RemoveComponent(Child(g, "Explosion"), "SphereCollider");
                 });
                 break;
             default:
                 string barrel = broken == "a barrel without its blast"
                     ? """{ "type": "Barrel", "_health": 30 }"""
                     : """{ "type": "Barrel", "_health": 30, "_explosion": { "ref": "Inner Blast" } }""";
-                var path = Path.Combine(_game.ContentRoot, file);
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllText(path, Barrel.Replace("BARREL", barrel));
+                _game.WriteContent(file, Barrel.Replace("BARREL", barrel));
                 break;
         }
 
         var content = new ContentLibrary(_game.ContentRoot);
         var errors = ExplosiveContentChecker.Check(content).Concat(UnitTemplateChecker.Check(content)).ToList();
-        var found = errors.Where(e => e.Message.Contains(error)).ToList();
-        Assert.True(found.Count == 1, $"expected one error \"{error}\", got:\n{string.Join("\n", errors)}");
-        Assert.Equal("content/" + file, found[0].File);
-        Assert.True(found[0].Line > 1, $"no line: {found[0]}");
+        AssertOneErrorAt(errors, error, file);
     }
 
     [Fact]
