@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void TreeTouched() => _treeVersion++;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void EnsureSolidBoxes()
     {
         var tree = _world.DynamicTree;
@@ -115,6 +116,9 @@ public sealed partial class PhysicsWorld
     /// The nearest solid shape the ray meets within <paramref name="maxLambda"/> lengths of <paramref name="direction"/>
     /// that the running query's filter accepts; a shape the ray starts inside is not reported.
     /// </summary>
+    // Compiled optimised from its first call: the unoptimised first copy the runtime would run meanwhile does the
+    // box tests' vector arithmetic many times slower, in the soldiers' and blasts' lines of sight.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool SolidRayCast(in JVector origin, in JVector direction, float maxLambda, out IDynamicTreeProxy? proxy,
         out JVector normal, out float lambda)
     {
