@@ -79,13 +79,20 @@ public abstract class Collider : Component
     /// <summary>Whether the current size is zero (nothing to meet).</summary>
     internal abstract bool SizeIsEmpty(Vector3 scale);
 
-    /// <summary>Copies layer, trigger and empty flags onto the shapes for the query filters.</summary>
+    /// <summary>
+    /// Copies layer, trigger and empty flags onto the shapes for the query filters. Shapes turned solid or not make
+    /// the lines' solid boxes be made again; a new layer or group does not.
+    /// </summary>
     internal void RefreshShapeBits()
     {
+        const ulong solidity = ShapeBits.Trigger | ShapeBits.Inactive;
         ulong bits = ShapeBits.Of(this);
-        Physics?.ShapeFlagsTouched();
-        foreach (var s in Outer) if (s is IColliderShape o) o.Bits = bits;
-        foreach (var s in Inner) if (s is IColliderShape o) o.Bits = bits;
+        bool turned = false;
+        foreach (var s in Outer)
+            if (s is IColliderShape o) { turned |= ((o.Bits ^ bits) & solidity) != 0; o.Bits = bits; }
+        foreach (var s in Inner)
+            if (s is IColliderShape o) { turned |= ((o.Bits ^ bits) & solidity) != 0; o.Bits = bits; }
+        if (turned) Physics?.TreeTouched();
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

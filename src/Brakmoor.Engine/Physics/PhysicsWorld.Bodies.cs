@@ -94,7 +94,6 @@ public sealed partial class PhysicsWorld
 
     internal void ApplyMass(Rigidbody rb)
     {
-        TreeTouched();
         var jb = rb.Body?.Body;
         if (jb == null) return;
         rb.AppliedMass = rb.Mass;

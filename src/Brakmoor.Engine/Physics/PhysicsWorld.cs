@@ -159,6 +159,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         int want = tree.Nodes.Length * 2 + DynamicTree.InitialSize;
         // The rays' solid boxes keep one entry a node: they get the same room.
         ReserveSolidBoxes(want);
+        TreeTouched();
         if (TreeNodesField?.GetValue(tree) is not DynamicTree.Node[] nodes)
         {
             _log.Info("The broadphase tree's node array was not found; it grows as the library sees fit");
@@ -301,7 +302,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
 
     private void Unbind(Collider c)
     {
-        TreeTouched();
+        // Shapes leaving the tree leave the lines' solid boxes good (PhysicsWorld.SolidBoxes.cs).
         var body = c.Body;
         if (body == null) return;
         if (body.Rigidbody != null)
@@ -497,7 +498,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     /// <summary>Re-inserts a collider's shapes so the broadphase pairs them again under the current filter.</summary>
     private void RefreshPairs(Collider c)
     {
-        TreeTouched();
+        // The shapes go back in where they were: the lines' solid boxes stay good.
         MarkChanged(c);
         if (_stepping) return;
         var tree = _world.DynamicTree;

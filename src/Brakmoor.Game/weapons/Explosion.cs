@@ -78,11 +78,11 @@ public sealed partial class Explosion : Component
     }
 
     /// <summary>Lights a fuse: the blast goes off after <paramref name="timer"/> seconds (a planted charge).</summary>
-    public void BoomObjective(float timer) => _fuseDue = Time.TimeSinceStart + Math.Max(0f, timer);
+    public void BoomObjective(float timer) => _fuseDue = Time.TimeSinceStartAsDouble + Math.Max(0f, timer);
 
     protected override void Update()
     {
-        double now = Time.TimeSinceStart + 1e-9;
+        double now = Time.TimeSinceStartAsDouble + 1e-9;
         if (_fuseDue <= now)
         {
             _fuseDue = double.NaN;
@@ -134,17 +134,28 @@ public sealed partial class Explosion : Component
         if (IsActive) Reach(other);
     }
 
+    /// <summary>
+    /// Whether this going-off has dealt with the collider already: a plain walk comparing references, which a blast
+    /// among fifty soldiers (a hundred colliders with their heads) does about a hundred times.
+    /// </summary>
+    private bool HandledBefore(Collider other)
+    {
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_handled))
+            if (ReferenceEquals(c, other)) return true;
+        return false;
+    }
+
     /// <summary>What the blast does to one collider it reaches, once per going-off.</summary>
     private void Reach(Collider other)
     {
-        if (_handled.Contains(other)) return;
+        if (HandledBefore(other)) return;
         _handled.Add(other);
         var go = other.GameObject;
         string tag = go.Tag;
         if (tag == Tags.Barrel)
         {
             var barrel = go.GetComponent<Barrel>();
-            if (barrel != null) _barrels.Add((barrel, Time.TimeSinceStart + BarrelDelay));
+            if (barrel != null) _barrels.Add((barrel, Time.TimeSinceStartAsDouble + BarrelDelay));
             return;
         }
         if (tag != Tags.Player && tag != Tags.Enemy && tag != Tags.FriendlyEnemy && tag != Tags.Wahabit) return;

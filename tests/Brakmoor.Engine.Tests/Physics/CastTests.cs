@@ -141,6 +141,129 @@ public sealed class CastTests
     }
 
     /// <summary>
+    /// Lines that skip triggers walk their own boxes round the solid shapes; the library's walk of the whole tree,
+    /// with the triggers' layer masked out, must find the same nearest shape at the same distance. A crowd of
+    /// solid shapes among big trigger spheres, and lines of every kind: slanting, straight along an axis (level with
+    /// shapes' faces, where a box test divides by zero), starting inside a shape, ending short of everything.
+    /// </summary>
+    [Fact]
+    public void LinesThatSkipTriggersMeetTheSameNearestShapeAsTheWholeTreeWalk()
+    {
+        using var s = new PhysicsScene();
+        var rand = new Random(5);
+        Crowd(s, rand, out _, out _);
+        int met = CompareLines(s, Lines(rand));
+        // Many lines meet something and many do not: both kinds were compared.
+        Assert.InRange(met, 301 / 5, 301 - 20);
+    }
+
+    /// <summary>
+    /// The same, over rounds of changes made with no step between them, as a frame of play makes them (soldiers dying
+    /// switch parts off and change layer, bodies are put in place, things made solid or triggers, new ones placed):
+    /// after each round every line still meets what the whole-tree walk meets.
+    /// </summary>
+    [Fact]
+    public void LinesThatSkipTriggersFollowChangesMadeBetweenThem()
+    {
+        using var s = new PhysicsScene();
+        var rand = new Random(11);
+        float R(float range) => (float)(rand.NextDouble() * 2 - 1) * range;
+        Crowd(s, rand, out var solids, out var sensors);
+        var lines = Lines(rand);
+        CompareLines(s, lines);
+        // One kind of change a round, so each kind alone must keep the lines right; twice over.
+        for (int round = 0; round < 12; round++)
+        {
+            // Lines from where a switched-off shape stood to the world's centre, where a shape taken off its body
+            // would be met if a walk still tested it.
+            var behind = new List<(Vector3 From, Vector3 To)>();
+            for (int k = 0; k < 6; k++)
+            {
+                var c = solids[rand.Next(solids.Count)];
+                switch (round % 6)
+                {
+                    case 0:
+                        var centre = new Vector3(0, 0.3f, 0);
+                        behind.Add((c.Transform.Position, centre + Vector3.Normalize(centre - c.Transform.Position) * 3f));
+                        c.Enabled = false;
+                        break;
+                    case 1: c.Enabled = true; break;
+                    case 2: if (!c.IsTrigger) c.GameObject.Layer = c.GameObject.Layer == 7 ? 1 : rand.Next(2) == 0 ? 7 : 2; break;
+                    // A trigger goes on the sensors' layer, which the whole walk's mask leaves out as the other walk
+                    // leaves triggers; made solid, it comes back on a layer both walks look at.
+                    case 3: c.IsTrigger = !c.IsTrigger; c.GameObject.Layer = c.IsTrigger ? 5 : 0; c.SyncNow(); break;
+                    case 4: c.Transform.Position = Away + new Vector3(R(12), 1 + R(1), R(12)); c.SyncNow(); break;
+                    default: sensors[rand.Next(sensors.Count)].Enabled ^= true; solids.Add(s.Box($"New box {round}.{k}", Away + new Vector3(R(12), 1, R(12)), new Vector3(0.8f, 1.6f, 0.8f))); break;
+                }
+            }
+            CompareLines(s, lines);
+            CompareLines(s, behind);
+        }
+    }
+
+    /// <summary>
+    /// Hilly ground, eight big trigger spheres and forty solid boxes, balls and pillars on whole metres, all well away
+    /// from the world's centre, where a shape taken off its body sits for a ray test.
+    /// </summary>
+    private static readonly Vector3 Away = new(40, 0, 0);
+
+    private static void Crowd(PhysicsScene s, Random rand, out List<Collider> solids, out List<Collider> sensors)
+    {
+        float R(float range) => (float)(rand.NextDouble() * 2 - 1) * range;
+        s.Ground(Away + new Vector3(-20, -3, -20), size: 40, resolution: 9, height: 2f, seed: 3, layer: 4);
+        sensors = new List<Collider>();
+        for (int i = 0; i < 8; i++) sensors.Add(s.Sphere("Sensor " + i, Away + new Vector3(R(10), 1, R(10)), 15f + i, trigger: true, layer: 5));
+        solids = new List<Collider>();
+        for (int i = 0; i < 40; i++)
+        {
+            var at = Away + new Vector3(MathF.Round(R(12)), 1 + MathF.Round(R(1)), MathF.Round(R(12)));
+            solids.Add((i % 3) switch
+            {
+                0 => s.Box("Box " + i, at, new Vector3(1, 2, 1)),
+                1 => s.Sphere("Ball " + i, at, 0.5f, layer: 1),
+                _ => s.Capsule("Pillar " + i, at, 0.35f, 1.8f, layer: 2),
+            });
+        }
+        s.Steps(1);
+    }
+
+    /// <summary>150 slanting lines, 150 along the axes from whole metres across and half metres up (level with the
+    /// shapes' faces and centres), and one above everything.</summary>
+    private static List<(Vector3 From, Vector3 To)> Lines(Random rand)
+    {
+        float R(float range) => (float)(rand.NextDouble() * 2 - 1) * range;
+        var lines = new List<(Vector3 From, Vector3 To)>();
+        for (int i = 0; i < 150; i++) lines.Add((Away + new Vector3(R(14), 1 + R(2), R(14)), Away + new Vector3(R(14), 1 + R(2), R(14))));
+        for (int i = 0; i < 150; i++)
+        {
+            var from = Away + new Vector3(MathF.Round(R(12)), 0.5f + MathF.Round(R(2)) * 0.5f, MathF.Round(R(12)));
+            var along = (i % 3) switch { 0 => Vector3.UnitX, 1 => Vector3.UnitZ, _ => -Vector3.UnitY };
+            lines.Add((from, from + along * (i % 2 == 0 ? 25f : -25f) * (i % 3 == 2 ? 0.1f : 1f)));
+        }
+        lines.Add((Away + new Vector3(0, 40, 0), Away + new Vector3(0, 39, 0)));
+        return lines;
+    }
+
+    /// <summary>Each line cast both ways on the solid layers; returns how many met something.</summary>
+    private static int CompareLines(PhysicsScene s, List<(Vector3 From, Vector3 To)> lines)
+    {
+        int mask = LayerMask.Of(0, 1, 2, 4);
+        int met = 0;
+        foreach (var (from, to) in lines)
+        {
+            bool solid = s.Physics.Linecast(from, to, out var a, mask);
+            bool whole = s.Physics.Linecast(from, to, out var b, mask, hitTriggers: true);
+            Assert.True(solid == whole, $"{from} to {to}: {(solid ? a.GameObject!.Name : "nothing")} against the whole walk's {(whole ? b.GameObject!.Name : "nothing")}");
+            if (!solid) continue;
+            met++;
+            Assert.True(ReferenceEquals(a.Collider, b.Collider) || MathF.Abs(a.Distance - b.Distance) < 1e-4f,
+                $"{from} to {to}: {a.GameObject!.Name} at {a.Distance} against the whole walk's {b.GameObject!.Name} at {b.Distance} ({b.Point})");
+            Assert.Equal(b.Distance, a.Distance, 4);
+        }
+        return met;
+    }
+
+    /// <summary>
     /// Rays that skip triggers keep the boxes of the solid shapes between casts: a change made in the same frame, with
     /// no step between (a crate set in place, added, switched to or from a trigger, removed), is seen by the next cast,
     /// with big sensor spheres all round as in a crowd of soldiers.

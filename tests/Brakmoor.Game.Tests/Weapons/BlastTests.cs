@@ -163,6 +163,25 @@ public sealed class BlastTests : IDisposable
     }
 
     [Fact]
+    public void A_fuse_of_one_frame_goes_off_on_the_next_frame_however_long_the_game_has_run()
+    {
+        // A burst barrel lights its blast's fuse for the rest of the frame. Game time past a minute is too fine for
+        // single precision: the fuse must still burn down on the next frame, every frame.
+        var s = Scene(Blast("Blast", new Vector3(0, 0, 30)));
+        var blast = BlastAt("Blast");
+        s.RunSeconds(64f);
+        var late = new List<double>();
+        for (int f = 0; f < 120; f++)
+        {
+            int count = blast.Count;
+            blast.BoomObjective(s.World.Time.DeltaTime);
+            s.Step();
+            if (blast.Count != count + 1) late.Add(s.World.Time.TimeSinceStart);
+        }
+        Assert.Empty(late);
+    }
+
+    [Fact]
     public void Barrels_standing_together_go_off_one_after_another_and_one_out_of_reach_stays()
     {
         var s = Scene(Barrel("First", 0f), Barrel("Second", 2f), Barrel("Third", 4f), Barrel("Far", 12f));
