@@ -307,7 +307,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (body == null) return;
         if (body.Rigidbody != null)
         {
-            foreach (var s in c.Outer) body.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            foreach (var s in c.Outer) RemoveShape(body.Body, s);
             body.Colliders.Remove(c);
             ApplyMass(body.Rigidbody);
         }
@@ -315,7 +315,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         {
             // The body is parked (static, shapeless) for the collider's next time on.
             var jb = body.Body;
-            foreach (var s in c.Outer) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            foreach (var s in c.Outer) RemoveShape(jb, s);
             if (jb.MotionType != MotionType.Static)
             {
                 jb.Velocity = JVector.Zero;
@@ -502,6 +502,42 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         MarkChanged(c);
         if (_stepping) return;
         var tree = _world.DynamicTree;
-        foreach (var s in c.Outer) if (s.RigidBody != null) tree.Update(s);
+        foreach (var s in c.Outer)
+        {
+            if (s.RigidBody == null) continue;
+            // The shape keeps its node and goes back in at once, finding again every pair the new filter allows:
+            // the sweep for its old pairs would only take out what the going back puts in again.
+            SkipPairSweep(s);
+            tree.Update(s);
+        }
     }
+
+    /// <summary>
+    /// Takes a shape off its body. A trigger's pairs are left to lapse: the library sweeps for the pairs a leaving
+    /// shape held through every node its box overlaps, which for a soldier's sensor sphere, tens of metres across, is
+    /// most of the tree, and a soldier dying switches off several of them at once.
+    /// </summary>
+    private void RemoveShape(Jitter2.Dynamics.RigidBody body, RigidBodyShape s)
+    {
+        if (ShapeBits.TryGet(s, out ulong bits) && (bits & ShapeBits.Trigger) != 0) SkipPairSweep(s);
+        body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>
+    /// Makes the library's next sweep for a shape's pairs (as it leaves the tree or is put in again) find none, by
+    /// giving its tree node a box that meets nothing. The pairs it held stay in the library's pair set until the set's
+    /// own pruning drops them, as the pairs of every shape that moves do: each is looked up by node, and a pair whose
+    /// node has gone, or now holds another shape, counts only where the filter allows it and the two boxes overlap,
+    /// which a pair made afresh would do too. The tree keeps the same shape either way, so queries meet what they met.
+    /// </summary>
+    private void SkipPairSweep(RigidBodyShape s)
+    {
+        // The library hands its nodes out read-only; the box is written between steps, never during one.
+        var nodes = _world.DynamicTree.Nodes;
+        int at = ((IDynamicTreeProxy)s).NodePtr;
+        if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) return;
+        System.Runtime.CompilerServices.Unsafe.AsRef(in nodes[at]).ExpandedBox = MeetsNothing;
+    }
+
+    private static readonly TreeBox MeetsNothing = new(new JVector(float.MaxValue), new JVector(float.MinValue));
 }
