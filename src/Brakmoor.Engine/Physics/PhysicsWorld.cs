@@ -489,9 +489,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Collider c || c.Physics != this || c.PhysLayer == go.Layer) continue;
+            int before = c.PhysLayer;
             c.PhysLayer = go.Layer;
             c.RefreshShapeBits();
-            RefreshPairs(c);
+            // A layer that meets nothing the old one did not (a soldier falling dead) finds no new pair: the pairs
+            // the broadphase holds are all it can have, and the trigger pass ends those the new layer does not allow.
+            if ((_layerMasks[c.PhysLayer & 31] & ~_layerMasks[before & 31]) == 0) MarkChanged(c);
+            else RefreshPairs(c);
         }
     }
 
@@ -513,14 +517,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     }
 
     /// <summary>
-    /// Takes a shape off its body. A trigger's pairs are left to lapse: the library sweeps for the pairs a leaving
+    /// Takes a shape off its body. A wide trigger's pairs are left to lapse: the library sweeps for the pairs a leaving
     /// shape held through every node its box overlaps, which for a soldier's sensor sphere, tens of metres across, is
-    /// most of the tree, and a soldier dying switches off several of them at once.
+    /// most of the tree, and a soldier dying switches off several of them at once. Such a trigger holds few pairs (the
+    /// content check keeps wide triggers on layers that meet few others); a smaller one that meets everything near it
+    /// (a blast) holds many, and each pair left behind is looked at every step until the pruning reaches it.
     /// </summary>
     private void RemoveShape(Jitter2.Dynamics.RigidBody body, RigidBodyShape s)
     {
-        if (ShapeBits.TryGet(s, out ulong bits) && (bits & ShapeBits.Trigger) != 0) SkipPairSweep(s);
+        if (ShapeBits.TryGet(s, out ulong bits) && (bits & ShapeBits.Trigger) != 0 && IsWide(s)) SkipPairSweep(s);
         body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+    }
+
+    private static bool IsWide(RigidBodyShape s)
+    {
+        var size = s.WorldBoundingBox.Max - s.WorldBoundingBox.Min;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= 2f * WideTriggerCheck.WideReach;
     }
 
     /// <summary>
