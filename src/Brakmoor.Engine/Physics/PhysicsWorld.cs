@@ -307,7 +307,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (body == null) return;
         if (body.Rigidbody != null)
         {
-            foreach (var s in c.Outer) RemoveShape(body.Body, s);
+            foreach (var s in c.Outer) RemoveShape(c, body.Body, s);
             body.Colliders.Remove(c);
             ApplyMass(body.Rigidbody);
         }
@@ -315,7 +315,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         {
             // The body is parked (static, shapeless) for the collider's next time on.
             var jb = body.Body;
-            foreach (var s in c.Outer) RemoveShape(jb, s);
+            foreach (var s in c.Outer) RemoveShape(c, jb, s);
             if (jb.MotionType != MotionType.Static)
             {
                 jb.Velocity = JVector.Zero;
@@ -517,23 +517,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
     }
 
     /// <summary>
-    /// Takes a shape off its body. A wide trigger's pairs are left to lapse: the library sweeps for the pairs a leaving
-    /// shape held through every node its box overlaps, which for a soldier's sensor sphere, tens of metres across, is
-    /// most of the tree, and a soldier dying switches off several of them at once. Such a trigger holds few pairs (the
-    /// content check keeps wide triggers on layers that meet few others); a smaller one that meets everything near it
-    /// (a blast) holds many, and each pair left behind is looked at every step until the pruning reaches it.
+    /// Takes a collider's shape off its body. The pairs of a trigger that holds only a few, on a layer that meets only
+    /// a few others (a soldier's sensors, route points and helpers), are left to lapse: the library sweeps for the
+    /// pairs a leaving shape held through every node its box overlaps, which for a sensor sphere tens of metres across
+    /// is most of the tree, and for a small trigger among soldiers every sensor sphere around it; a soldier dying
+    /// switches off several of each at once. A trigger that holds many pairs (a blast, a soldier's warning sphere in
+    /// a crowd) takes them with it: each pair left behind would be looked at every step until the pruning reaches it.
     /// </summary>
-    private void RemoveShape(Jitter2.Dynamics.RigidBody body, RigidBodyShape s)
+    private void RemoveShape(Collider c, Jitter2.Dynamics.RigidBody body, RigidBodyShape s)
     {
-        if (ShapeBits.TryGet(s, out ulong bits) && (bits & ShapeBits.Trigger) != 0 && IsWide(s)) SkipPairSweep(s);
+        if (c.TriggerPairs <= FewPairs && ShapeBits.TryGet(s, out ulong bits) && (bits & ShapeBits.Trigger) != 0
+            && (Layers.NarrowLayers.Value & (int)(uint)bits) != 0)
+            SkipPairSweep(s);
         body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
     }
 
-    private static bool IsWide(RigidBodyShape s)
-    {
-        var size = s.WorldBoundingBox.Max - s.WorldBoundingBox.Min;
-        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= 2f * WideTriggerCheck.WideReach;
-    }
+    private const int FewPairs = 8;
 
     /// <summary>
     /// Makes the library's next sweep for a shape's pairs (as it leaves the tree or is put in again) find none, by

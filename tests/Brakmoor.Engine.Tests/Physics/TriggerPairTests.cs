@@ -31,13 +31,20 @@ public sealed class TriggerPairTests
     /// <summary>
     /// 36 shapes in a 10 m box: lone spheres and capsules (upright and tilted), and kinematic bodies carrying an
     /// off-centre trigger sphere and a solid capsule moved off the body's origin; half of them wander, turn and now and
-    /// then jump, the rest rest for a while. Layers 5 and 6 do not meet. With <paramref name="churn"/> colliders are
-    /// also switched off for a few steps now and then, and objects move between layers. Returns every report, in order.
+    /// then jump, the rest rest for a while. Layers 5 and 6 do not meet. With <paramref name="churn"/> layer 5 meets only
+    /// itself and layer 0, colliders are switched off for a few steps now and then, and objects move between layers.
+    /// Returns every report, in order.
     /// </summary>
     private static string RunCrowd(bool multiThreaded, int seed, bool churn = false)
     {
         using var s = new PhysicsScene(multiThreaded);
         s.Physics.Layers.SetMeet(5, 6, false);
+        if (churn)
+        {
+            // Layer 5 meets only itself and layer 0, like a sensor's layer.
+            for (int l = 1; l < 32; l++) if (l != 5) s.Physics.Layers.SetMeet(5, l, false);
+            s.Physics.Layers.MarkNarrow(5);
+        }
         var rng = new Random(seed);
         var movers = new List<Transform>();
         var colliders = new List<Collider>();
