@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld
     // How many nodes the library used when the copy was last brought up to date.
     private int _solidNodeCount;
 
+    /// <summary>How many times the solid boxes were made again from the root rather than refitted.</summary>
+    internal int SolidBoxRemakes { get; private set; }
+
     /// <summary>
     /// Something was added to the broadphase tree, moved in it or turned solid or not: the solid boxes are brought up
     /// to date when next needed. A shape leaving the tree needs none of it (see above).
@@ -94,6 +97,7 @@ public sealed partial class PhysicsWorld
     private void RebuildSolidBoxes(ReadOnlySpan<DynamicTree.Node> nodes, int root)
     {
         _rebuildAll = false;
+        SolidBoxRemakes++;
         _turned.Clear();
         Array.Clear(_noted);
         // One walk from the root: a leaf's box is taken as it is met, an inner node is noted with its children, and

@@ -7,7 +7,7 @@ namespace Brakmoor.Engine.Physics;
 /// Bringing the rays' solid boxes up to date without walking the whole tree. The copy of the tree's shape is the note
 /// of what each node reached from the root was made of (its children, or its shape and box for a leaf). A refit reads
 /// the library's nodes in array order (cheap, unlike a walk) and takes the noted ones that differ, the children a
-/// changed node let go of, the old and new root, the leaves whose shapes turned solid or not, and everything above
+/// changed node let go of, the old root, the leaves whose shapes turned solid or not, and everything above
 /// them; then it works out just those and any node it meets that was not noted, children first, from the root down.
 /// A marked node not reached again (it left the tree) loses its note, so it counts as new whenever the library uses it
 /// again. In a battle a step moves a few dozen shapes among thousands of terrain triangles and route points that stand
@@ -96,11 +96,8 @@ public sealed partial class PhysicsWorld
             if ((!inner || (l != node.Left && l != node.Right)) && (uint)l < (uint)n) Mark(l, ref marked);
             if ((!inner || (r != node.Left && r != node.Right)) && (uint)r < (uint)n) Mark(r, ref marked);
         }
-        if (oldRoot != root)
-        {
-            if ((uint)oldRoot < (uint)n) Mark(oldRoot, ref marked);
-            Mark(root, ref marked);
-        }
+        // A new root that was not noted is walked from; one that was (a child whose sibling left) is up to date.
+        if (oldRoot != root && (uint)oldRoot < (uint)n) Mark(oldRoot, ref marked);
         // Everything above a marked node (by the parents the library keeps) is marked too.
         for (int k = 0; k < marked; k++)
         {
