@@ -60,7 +60,6 @@ public sealed partial class PhysicsWorld
         _leafShape = new IDynamicTreeProxy?[size];
         _noted = new bool[size];
         ReserveRefit(size);
-        _solidVersion = -1;
         _rebuildAll = true;
     }
 
