@@ -82,19 +82,21 @@ public abstract class Collider : Component
     internal abstract bool SizeIsEmpty(Vector3 scale);
 
     /// <summary>
-    /// Copies layer, trigger and empty flags onto the shapes for the query filters. Shapes turned solid or not make
-    /// the lines' solid boxes be made again; a new layer or group does not.
+    /// Copies layer, trigger and empty flags onto the shapes for the query filters. Shapes in the tree turned solid or
+    /// not have their lines' solid boxes worked out again; a new layer or group does not.
     /// </summary>
     internal void RefreshShapeBits()
     {
         const ulong solidity = ShapeBits.Trigger | ShapeBits.Inactive;
         ulong bits = ShapeBits.Of(this);
-        bool turned = false;
         foreach (var s in Outer)
-            if (s is IColliderShape o) { turned |= ((o.Bits ^ bits) & solidity) != 0; o.Bits = bits; }
-        foreach (var s in Inner)
-            if (s is IColliderShape o) { turned |= ((o.Bits ^ bits) & solidity) != 0; o.Bits = bits; }
-        if (turned) Physics?.TreeTouched();
+            if (s is IColliderShape o)
+            {
+                if (((o.Bits ^ bits) & solidity) != 0) Physics?.SolidityTurned(s);
+                o.Bits = bits;
+            }
+        // The shapes inside wrappers never stand in the tree themselves.
+        foreach (var s in Inner) if (s is IColliderShape o) o.Bits = bits;
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

@@ -8,36 +8,46 @@ namespace Brakmoor.Engine.Physics;
 /// Rays that skip triggers walk the broadphase tree by the boxes of its solid shapes only. The tree's own boxes
 /// include the triggers, and a few big ones (the soldiers' sensor spheres, tens of metres across) swell nearly every
 /// node, so a plain walk visits most of the tree for every line. Here a copy of the tree's shape (each node's children,
-/// each solid leaf's shape) carries at every node the box round the solid leaves under it (none for a trigger-only
-/// subtree), made again in one pass over the tree before the first such ray after anything was added to the tree,
-/// moved in it or turned solid or not (a step, a collider or body added, moved, resized, made a trigger or solid).
+/// each leaf's shape and box) carries at every node the box round the solid leaves under it (none for a trigger-only
+/// subtree). Before the first such ray after anything was added to the tree, moved in it or turned solid or not (a
+/// step, a collider or body added, moved, resized, made a trigger or solid), the copy is brought up to date: the
+/// copy is also the note of what each node was made of, so only the nodes that differ from it and those above them
+/// are worked out again (PhysicsWorld.SolidRefit.cs).
 /// A shape that leaves the tree (a collider switched off, a dying soldier's parts) leaves the copy good: its box only
 /// makes the walk look where nothing is any more, and the walk passes over a shape no longer in the tree. Nor do a
 /// new layer or group, which the shape's flags carry and the walk reads as it goes.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    // The solid boxes' corners, kept apart from the tree's own nodes: a line test reads only these two arrays.
+    // The solid boxes' corners, kept apart from the tree's own nodes: a line test reads only these two arrays. A leaf
+    // keeps its shape's box here whether solid or not (the note a refit compares), its solidity in _hasSolid.
     private Vector3[] _solidMin = new Vector3[256];
     private Vector3[] _solidMax = new Vector3[256];
     private bool[] _hasSolid = new bool[256];
     private int[] _nodeOrder = new int[256];
-    // The copy of the tree's shape: a node's two children, or the solid shape of a leaf (null for an inner node).
+    // The copy of the tree's shape: a node's two children, or the shape of a leaf (null for an inner node), for the
+    // nodes reached from the root when it was last brought up to date (_noted).
     private int[] _childLeft = new int[256];
     private int[] _childRight = new int[256];
     private IDynamicTreeProxy?[] _leafShape = new IDynamicTreeProxy?[256];
+    private bool[] _noted = new bool[256];
     private int[] _walk = new int[64];
     private int _treeVersion;
     private int _solidVersion = -1;
     private int _solidRoot = -1;
+    // How many nodes the library used when the copy was last brought up to date.
+    private int _solidNodeCount;
+
+    /// <summary>How many times the solid boxes were made again from the root rather than refitted.</summary>
+    internal int SolidBoxRemakes { get; private set; }
 
     /// <summary>
-    /// Something was added to the broadphase tree, moved in it or turned solid or not: the solid boxes are made again
-    /// when next needed. A shape leaving the tree needs none of it (see above).
+    /// Something was added to the broadphase tree, moved in it or turned solid or not: the solid boxes are brought up
+    /// to date when next needed. A shape leaving the tree needs none of it (see above).
     /// </summary>
     internal void TreeTouched() => _treeVersion++;
 
-    /// <summary>Room for <paramref name="size"/> tree nodes; new room holds no boxes, so the caller makes them again.</summary>
+    /// <summary>Room for <paramref name="size"/> tree nodes; new room holds no boxes, so they are all made again.</summary>
     private void ReserveSolidBoxes(int size)
     {
         if (_solidMin.Length >= size) return;
@@ -48,6 +58,9 @@ public sealed partial class PhysicsWorld
         _childLeft = new int[size];
         _childRight = new int[size];
         _leafShape = new IDynamicTreeProxy?[size];
+        _noted = new bool[size];
+        ReserveRefit(size);
+        _rebuildAll = true;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
@@ -58,9 +71,34 @@ public sealed partial class PhysicsWorld
         int root = tree.Root;
         if (_solidVersion == _treeVersion && _solidMin.Length >= nodes.Length) return;
         _solidVersion = _treeVersion;
+        int oldRoot = _solidRoot;
         _solidRoot = root;
         if (_solidMin.Length < nodes.Length) ReserveSolidBoxes(Math.Max(nodes.Length, _solidMin.Length * 2));
-        if (root < 0) return;
+        // Nodes beyond the library's last count may hold notes of nodes it has since dropped.
+        if (nodes.Length < _solidNodeCount) _rebuildAll = true;
+        _solidNodeCount = nodes.Length;
+        if (root < 0)
+        {
+            _rebuildAll = true;
+            _turned.Clear();
+            return;
+        }
+        if (!TurnedShapesInTree(nodes.Length)) _rebuildAll = true;
+        if (_rebuildAll) RebuildSolidBoxes(nodes, root);
+        else RefitSolidBoxes(nodes, root, oldRoot);
+#if DEBUG
+        CheckSolidBoxes(nodes, root);
+#endif
+    }
+
+    /// <summary>Every node reached from the root is worked out afresh and noted for the next refit.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private void RebuildSolidBoxes(ReadOnlySpan<DynamicTree.Node> nodes, int root)
+    {
+        _rebuildAll = false;
+        SolidBoxRemakes++;
+        _turned.Clear();
+        Array.Clear(_noted);
         // One walk from the root: a leaf's box is taken as it is met, an inner node is noted with its children, and
         // the noted nodes are then merged backwards, so both children are done before their parent.
         int internals = 0, sp = 0;
@@ -69,18 +107,11 @@ public sealed partial class PhysicsWorld
         {
             int i = _walk[--sp];
             ref readonly var node = ref nodes[i];
-            if (node.IsLeaf)
+            _noted[i] = true;
+            var p = node.Proxy;
+            if (p != null)
             {
-                // A shape that is not ours is kept: only our triggers and switched-off shapes are left out.
-                var p = node.Proxy;
-                bool solid = p != null && (!ShapeBits.TryGet(p, out ulong bits) || (bits & (ShapeBits.Trigger | ShapeBits.Inactive)) == 0);
-                _hasSolid[i] = solid;
-                _leafShape[i] = solid ? p : null;
-                if (solid)
-                {
-                    _solidMin[i] = node.ExpandedBox.Min.ToV();
-                    _solidMax[i] = node.ExpandedBox.Max.ToV();
-                }
+                NoteLeaf(i, in node, IsSolidLeaf(p));
                 continue;
             }
             _leafShape[i] = null;
@@ -90,7 +121,25 @@ public sealed partial class PhysicsWorld
             Push(node.Left, ref sp);
             Push(node.Right, ref sp);
         }
-        for (int k = internals - 1; k >= 0; k--)
+        MergeInner(internals);
+    }
+
+    // A shape that is not ours is kept: only our triggers and switched-off shapes are left out.
+    private static bool IsSolidLeaf(IDynamicTreeProxy p) =>
+        !ShapeBits.TryGet(p, out ulong bits) || (bits & (ShapeBits.Trigger | ShapeBits.Inactive)) == 0;
+
+    private void NoteLeaf(int i, in DynamicTree.Node node, bool solid)
+    {
+        _leafShape[i] = node.Proxy;
+        _hasSolid[i] = solid;
+        _solidMin[i] = node.ExpandedBox.Min.ToV();
+        _solidMax[i] = node.ExpandedBox.Max.ToV();
+    }
+
+    /// <summary>Fills the inner nodes listed in <see cref="_nodeOrder"/> (parents first) from their children, backwards.</summary>
+    private void MergeInner(int count)
+    {
+        for (int k = count - 1; k >= 0; k--)
         {
             int i = _nodeOrder[k], a = _childLeft[i], b = _childRight[i];
             bool l = _hasSolid[a], r = _hasSolid[b];
@@ -137,6 +186,7 @@ public sealed partial class PhysicsWorld
         Push(root, ref sp);
         while (sp > 0)
         {
+            // Only nodes with solid leaves under them are met: a leaf here is a solid one.
             int i = _walk[--sp];
             var p = _leafShape[i];
             if (p != null)

@@ -202,6 +202,48 @@ public sealed class CastTests
     }
 
     /// <summary>
+    /// The solid boxes are refitted, not made again, after steps in which falling bodies move through the tree while
+    /// shapes are switched off and on, destroyed, added, made triggers or solid and set in place between steps; after
+    /// each step every line meets what the whole-tree walk meets (and in debug builds each refit is checked against
+    /// the whole tree).
+    /// </summary>
+    [Fact]
+    public void SolidBoxesAreRefittedAfterStepsThatMoveAddAndRemoveShapes()
+    {
+        using var s = new PhysicsScene();
+        var rand = new Random(17);
+        float R(float range) => (float)(rand.NextDouble() * 2 - 1) * range;
+        Crowd(s, rand, out var solids, out var sensors);
+        var falling = new List<Rigidbody>();
+        for (int i = 0; i < 12; i++)
+        {
+            var rb = s.Box("Falling " + i, Away + new Vector3(R(12), 4 + R(2), R(12)), new Vector3(0.6f, 0.6f, 0.6f), layer: 1).GameObject.AddComponent<Rigidbody>();
+            rb.Velocity = new Vector3(R(4), 0, R(4));
+            falling.Add(rb);
+        }
+        var lines = Lines(rand);
+        CompareLines(s, lines);
+        int remakes = s.Physics.SolidBoxRemakes;
+        for (int round = 0; round < 48; round++)
+        {
+            var c = solids[rand.Next(solids.Count)];
+            switch (round % 6)
+            {
+                case 0: c.Enabled = false; solids[rand.Next(solids.Count)].Enabled = false; break;
+                case 3: foreach (var off in solids) off.Enabled = true; break;
+                case 1: c.IsTrigger = !c.IsTrigger; c.GameObject.Layer = c.IsTrigger ? 5 : 0; break;
+                case 2: c.Transform.Position = Away + new Vector3(R(12), 1 + R(1), R(12)); break;
+                case 4: solids.Remove(c); s.World.Destroy(c.GameObject); sensors[rand.Next(sensors.Count)].Enabled ^= true; break;
+                default: solids.Add(s.Capsule($"New pillar {round}", Away + new Vector3(R(12), 1, R(12)), 0.35f, 1.8f)); break;
+            }
+            s.Steps(1);
+            CompareLines(s, lines);
+        }
+        Assert.Equal(remakes, s.Physics.SolidBoxRemakes);
+        Assert.Contains(falling, rb => rb.Transform.Position.Y < 3f);
+    }
+
+    /// <summary>
     /// Hilly ground, eight big trigger spheres and forty solid boxes, balls and pillars on whole metres, all well away
     /// from the world's centre, where a shape taken off its body sits for a ray test.
     /// </summary>
