@@ -33,6 +33,8 @@ public abstract class Collider : Component
     internal bool PhysEmpty;
     /// <summary>Colliders of one rigid body or character share a group and never meet each other.</summary>
     internal int Group;
+    /// <summary>Overlapping pairs the trigger pass holds for the collider (as of the last pass).</summary>
+    internal int TriggerPairs;
     internal Vector3 AppliedCenter;
     internal Vector3 AppliedScale;
     /// <summary>Where the shapes sit on a rigid body (in its frame), as last applied.</summary>

@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
         body.Colliders.Clear();
         foreach (var c in _rebindScratch)
         {
-            foreach (var s in c.Outer) body.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            foreach (var s in c.Outer) RemoveShape(c, body.Body, s);
             c.Body = null;
             // A collider going off with the object (the flags are set before the calls) only waits for its own
             // OnDisable; one that stays on goes back to a body of its own, following the transform.

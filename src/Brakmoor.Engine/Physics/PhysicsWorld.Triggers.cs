@@ -267,6 +267,8 @@ public sealed partial class PhysicsWorld
             if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
             _pairs[_pairCount] = new TriggerPair { A = a, B = b, Key = key, Seen = pass, Began = pass, Stays = ListensForStays(a) || ListensForStays(b) };
             _pairIndex.Set(key, _pairCount++);
+            a.TriggerPairs++;
+            b.TriggerPairs++;
             _enters.Add(new TriggerReport(a, b, ReportKind.Enter, false, key));
         }
 
@@ -298,6 +300,8 @@ public sealed partial class PhysicsWorld
     private void RemovePairAt(int i)
     {
         _pairIndex.Remove(_pairs[i].Key);
+        _pairs[i].A.TriggerPairs--;
+        _pairs[i].B.TriggerPairs--;
         int last = --_pairCount;
         if (i != last)
         {

@@ -307,7 +307,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         if (body == null) return;
         if (body.Rigidbody != null)
         {
-            foreach (var s in c.Outer) body.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            foreach (var s in c.Outer) RemoveShape(c, body.Body, s);
             body.Colliders.Remove(c);
             ApplyMass(body.Rigidbody);
         }
@@ -315,7 +315,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         {
             // The body is parked (static, shapeless) for the collider's next time on.
             var jb = body.Body;
-            foreach (var s in c.Outer) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            foreach (var s in c.Outer) RemoveShape(c, jb, s);
             if (jb.MotionType != MotionType.Static)
             {
                 jb.Velocity = JVector.Zero;
@@ -489,9 +489,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Collider c || c.Physics != this || c.PhysLayer == go.Layer) continue;
+            int before = c.PhysLayer;
             c.PhysLayer = go.Layer;
             c.RefreshShapeBits();
-            RefreshPairs(c);
+            // A layer that meets nothing the old one did not (a soldier falling dead) finds no new pair: the pairs
+            // the broadphase holds are all it can have, and the trigger pass ends those the new layer does not allow.
+            if ((_layerMasks[c.PhysLayer & 31] & ~_layerMasks[before & 31]) == 0) MarkChanged(c);
+            else RefreshPairs(c);
         }
     }
 
@@ -502,6 +506,49 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadedListene
         MarkChanged(c);
         if (_stepping) return;
         var tree = _world.DynamicTree;
-        foreach (var s in c.Outer) if (s.RigidBody != null) tree.Update(s);
+        foreach (var s in c.Outer)
+        {
+            if (s.RigidBody == null) continue;
+            // The shape keeps its node and goes back in at once, finding again every pair the new filter allows:
+            // the sweep for its old pairs would only take out what the going back puts in again.
+            SkipPairSweep(s);
+            tree.Update(s);
+        }
     }
+
+    /// <summary>
+    /// Takes a collider's shape off its body. The pairs of a trigger that holds only a few, on a layer that meets only
+    /// a few others (a soldier's sensors, route points and helpers), are left to lapse: the library sweeps for the
+    /// pairs a leaving shape held through every node its box overlaps, which for a sensor sphere tens of metres across
+    /// is most of the tree, and for a small trigger among soldiers every sensor sphere around it; a soldier dying
+    /// switches off several of each at once. A trigger that holds many pairs (a blast, a soldier's warning sphere in
+    /// a crowd) takes them with it: each pair left behind would be looked at every step until the pruning reaches it.
+    /// </summary>
+    private void RemoveShape(Collider c, Jitter2.Dynamics.RigidBody body, RigidBodyShape s)
+    {
+        if (c.TriggerPairs <= FewPairs && ShapeBits.TryGet(s, out ulong bits) && (bits & ShapeBits.Trigger) != 0
+            && (Layers.NarrowLayers.Value & (int)(uint)bits) != 0)
+            SkipPairSweep(s);
+        body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+    }
+
+    private const int FewPairs = 8;
+
+    /// <summary>
+    /// Makes the library's next sweep for a shape's pairs (as it leaves the tree or is put in again) find none, by
+    /// giving its tree node a box that meets nothing. The pairs it held stay in the library's pair set until the set's
+    /// own pruning drops them, as the pairs of every shape that moves do: each is looked up by node, and a pair whose
+    /// node has gone, or now holds another shape, counts only where the filter allows it and the two boxes overlap,
+    /// which a pair made afresh would do too. The tree keeps the same shape either way, so queries meet what they met.
+    /// </summary>
+    private void SkipPairSweep(RigidBodyShape s)
+    {
+        // The library hands its nodes out read-only; the box is written between steps, never during one.
+        var nodes = _world.DynamicTree.Nodes;
+        int at = ((IDynamicTreeProxy)s).NodePtr;
+        if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) return;
+        System.Runtime.CompilerServices.Unsafe.AsRef(in nodes[at]).ExpandedBox = MeetsNothing;
+    }
+
+    private static readonly TreeBox MeetsNothing = new(new JVector(float.MaxValue), new JVector(float.MinValue));
 }

@@ -18,15 +18,33 @@ public sealed class TriggerPairTests
         Assert.Equal(single, several);
     }
 
+    [Fact]
+    public void PairsStayTrueWhileCollidersSwitchOffAndOnAndChangeLayer()
+    {
+        // Colliders leaving and coming back reuse the broadphase's places, and a layer change re-pairs a shape in its
+        // place: no pair may outlive its collider or be missed after.
+        var single = RunCrowd(multiThreaded: false, seed: 4, churn: true);
+        var several = RunCrowd(multiThreaded: true, seed: 4, churn: true);
+        Assert.Equal(single, several);
+    }
+
     /// <summary>
     /// 36 shapes in a 10 m box: lone spheres and capsules (upright and tilted), and kinematic bodies carrying an
     /// off-centre trigger sphere and a solid capsule moved off the body's origin; half of them wander, turn and now and
-    /// then jump, the rest rest for a while. Layers 5 and 6 do not meet. Returns every report, in order.
+    /// then jump, the rest rest for a while. Layers 5 and 6 do not meet. With <paramref name="churn"/> layer 5 meets only
+    /// itself and layer 0, colliders are switched off for a few steps now and then, and objects move between layers.
+    /// Returns every report, in order.
     /// </summary>
-    private static string RunCrowd(bool multiThreaded, int seed)
+    private static string RunCrowd(bool multiThreaded, int seed, bool churn = false)
     {
         using var s = new PhysicsScene(multiThreaded);
         s.Physics.Layers.SetMeet(5, 6, false);
+        if (churn)
+        {
+            // Layer 5 meets only itself and layer 0, like a sensor's layer.
+            for (int l = 1; l < 32; l++) if (l != 5) s.Physics.Layers.SetMeet(5, l, false);
+            s.Physics.Layers.MarkNarrow(5);
+        }
         var rng = new Random(seed);
         var movers = new List<Transform>();
         var colliders = new List<Collider>();
@@ -81,6 +99,28 @@ public sealed class TriggerPairTests
             }
         }
         var resting = new int[movers.Count];
+        var off = new int[colliders.Count];
+        void Churn()
+        {
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (off[i] > 0)
+                {
+                    if (--off[i] == 0) c.Enabled = true;
+                    continue;
+                }
+                double roll = rng.NextDouble();
+                if (roll < 0.03)
+                {
+                    // Switched off, a collider hears no exits of its own: it starts afresh when it comes back.
+                    c.Enabled = false;
+                    logs[i].Inside.Clear();
+                    off[i] = rng.Next(1, 12);
+                }
+                else if (roll < 0.05) c.GameObject.Layer = c.GameObject.Layer == 0 ? 5 + rng.Next(2) : 0;
+            }
+        }
         var all = new System.Text.StringBuilder();
         for (int step = 0; step < 120; step++)
         {
@@ -94,13 +134,15 @@ public sealed class TriggerPairTests
                 else t.Position = Vector3.Clamp(t.Position + (RandomPoint() - t.Position) * 0.03f, new Vector3(-5, -2, -5), new Vector3(5, 2, 5));
                 t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, (rng.NextSingle() - 0.5f) * 0.3f) * t.Rotation);
             }
+            if (churn) Churn();
             s.Steps(1);
             foreach (var log in logs)
             {
+                if (!log.Self.Enabled) continue;
                 var expected = new SortedSet<string>(StringComparer.Ordinal);
                 foreach (var other in colliders)
                 {
-                    if (other == log.Self) continue;
+                    if (other == log.Self || !other.Enabled) continue;
                     switch (Overlap(log.Self, other, s.Physics.Layers))
                     {
                         case true: expected.Add(other.GameObject.Name); break;

@@ -19,6 +19,7 @@ public sealed class TriggerTests
     [InlineData("at 0.5; step 3; offT; step 2; onT; step 2", "T: Enter M, Stay M, Enter M, Stay M | M: Enter T, Stay T, Exit T, Enter T, Stay T")]
     [InlineData("ignore 0 5; layerM 5; at 0.5; step 3", "T:  | M: ")]
     [InlineData("at 0.5; step 2; ignore 0 5; layerM 5; step 2; layerM 0; step 2", "T: Enter M, Stay M, Exit M, Enter M, Stay M | M: Enter T, Stay T, Exit T, Enter T, Stay T")]
+    [InlineData("ignore 0 5; layerM 5; at 0.5; step 3; layerM 0; step 2", "T: Enter M, Stay M | M: Enter T, Stay T")]
     [InlineData("at 2; step 2; radiusT 2; step 3; radiusT 0; step 2", "T: Enter M, Stay M, Exit M | M: Enter T, Stay T, Exit T")]
     [InlineData("at 1.45; step 2; at 1.55; step 2", "T: Enter M, Stay M, Exit M | M: Enter T, Stay T, Exit T")]
     public void TriggerSequences(string script, string expected)
