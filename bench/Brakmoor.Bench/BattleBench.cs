@@ -15,7 +15,8 @@ namespace Brakmoor.Bench;
 /// library's workers; by default the physics chooses), --trace (a line every 30 game seconds), --parts (where the
 /// physics time goes in the last minute), --pairs (the kinds of trigger pairs at the end), --alloc (which types the
 /// run allocates, one sample per ~100 KB), --first-wave N (each base's first wave sends N soldiers), --unit (what one
-/// soldier costs in bytes as it is made, woken and put to sleep).
+/// soldier costs in bytes as it is made, woken and put to sleep), --tiered (the runtime's usual compiling in stages
+/// instead of optimised from the start, see <see cref="OptimisedRun"/>).
 /// </summary>
 public static class BattleBench
 {
@@ -23,6 +24,7 @@ public static class BattleBench
 
     public static int Run(string[] args)
     {
+        if (OptimisedRun.Wanted(args)) return OptimisedRun.Run("battle", args);
         float minutes = 10f;
         int at = Array.IndexOf(args, "--minutes");
         if (at >= 0 && (at + 1 >= args.Length || !float.TryParse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture, out minutes) || minutes <= 0f))
@@ -82,7 +84,7 @@ public static class BattleBench
                 if (showParts && f >= frames - (int)(60f / FrameTime))
                     for (int k = 0; k < 7; k++) parts[k] += physics.LastStepTimings[k];
                 if (trace && f % (int)(30f / FrameTime) == 0)
-                    Console.WriteLine(FormattableString.Invariant($"t={f * FrameTime:0}s soldiers={live} pairs={physics.TriggerPairCount} frame_ms={times[f]:0.00} colliders={physics.ColliderCount} proxies={physics.Library.DynamicTree.Proxies.Count} nodes={physics.Library.DynamicTree.Nodes.Length} pair_slots={physics.Library.DynamicTree.HashSetInfo.TotalSize} allocated_kb={allocated / 1024}"));
+                    Console.WriteLine(FormattableString.Invariant($"t={f * FrameTime:0}s soldiers={live} pairs={physics.TriggerPairCount} frame_ms={times[f]:0.00} colliders={physics.ColliderCount} proxies={physics.Library.DynamicTree.Proxies.Count} nodes={physics.Library.DynamicTree.Nodes.Length} pair_slots={physics.Library.DynamicTree.HashSetInfo.TotalSize} allocated_kb={allocated / 1024} jitted_methods={System.Runtime.JitInfo.GetCompiledMethodCount()}"));
             }
             double seconds = wall.Elapsed.TotalSeconds;
             if (args.Contains("--pairs")) PairBreakdown(physics);
@@ -106,6 +108,7 @@ public static class BattleBench
             Array.Sort(peak);
             Measure.Print("battle_logic_ms_per_frame_last_minute_median", peak[lastMinute / 2]);
             Measure.Print("battle_realtime_factor", frames * FrameTime / (logic / 1000.0));
+            Console.WriteLine($"battle_compiling: {OptimisedRun.Compiling}");
             Measure.Print("battle_alloc_bytes_per_frame", allocated / (double)frames);
             Measure.Print("trigger_pairs_max", pairsMax);
             Measure.Print("broadphase_pairs_max", broadphaseMax);

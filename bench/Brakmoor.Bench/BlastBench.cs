@@ -22,7 +22,7 @@ namespace Brakmoor.Bench;
 /// in the frame the blasts reach them, each death switching off the soldier's head, route, sensor spheres and
 /// navigation capsule and throwing the body, and the eight blasts after it find them dead.
 /// Run it pinned to one core: taskset -c 5 dotnet run -c Release --project bench/Brakmoor.Bench -- blast
-/// Options: --rounds N (20); --tiered (the runtime's usual compiling in stages, see <see cref="RunOptimised"/>);
+/// Options: --rounds N (20); --tiered (the runtime's usual compiling in stages, see <see cref="OptimisedRun"/>);
 /// --warmup-seconds S (warm-up rounds for at least S seconds: with --tiered, how the stages settle over play).
 /// </summary>
 public static class BlastBench
@@ -34,7 +34,7 @@ public static class BlastBench
 
     public static int Run(string[] args)
     {
-        if (Array.IndexOf(args, "--tiered") < 0 && Environment.GetEnvironmentVariable(TieredVariable) != "0") return RunOptimised(args);
+        if (OptimisedRun.Wanted(args)) return OptimisedRun.Run("blast", args);
         int rounds = 20;
         int at = Array.IndexOf(args, "--rounds");
         foreach (var a in args)
@@ -151,29 +151,6 @@ public static class BlastBench
     }
 
     private const int MostWarmupRounds = 20;
-    private const string TieredVariable = "DOTNET_TieredCompilation";
-
-    /// <summary>
-    /// The bench again in a process that compiles every method optimised the first time it runs. By default the
-    /// runtime runs new code unoptimised and swaps in optimised copies, in waves, only after it has been busy for a
-    /// while: seconds of play, far longer than this bench's rounds, and the chain's code runs one frame a round. So
-    /// without this the figures measure how far the swapping has got (two to three times slower frames, varying from
-    /// run to run) rather than the game logic a game that has been played for some minutes runs. --tiered measures it
-    /// as it comes instead.
-    /// </summary>
-    private static int RunOptimised(string[] args)
-    {
-        var program = Environment.ProcessPath ?? throw new InvalidOperationException("no path to this program");
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(typeof(BlastBench).Assembly.Location);
-        start.ArgumentList.Add("blast");
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment[TieredVariable] = "0";
-        using var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {program}");
-        child.WaitForExit();
-        return child.ExitCode;
-    }
-
     /// <summary>
     /// The milliseconds of one round: a frame of standing about with a physics step, the frame in which the ten blasts
     /// go off (their fireballs, bangs and scorch marks), the frame in which they reach the soldiers (the next one
