@@ -28,7 +28,7 @@ public sealed record WorkerLauncher(string FileName, IReadOnlyList<string> Prefi
         };
         // A worker plays minutes of game time in a few seconds of processor time, most of which the runtime's staged
         // compiling would spend in unoptimised code and in compiling methods twice: compiled optimised from the start a
-        // worker plays about 1.7 times as fast. Whoever starts the simulator with their own choice keeps it.
+        // worker plays about twice as fast. Whoever starts the simulator with their own choice keeps it.
         if (Environment.GetEnvironmentVariable(TieredCompilation) == null) info.Environment[TieredCompilation] = "0";
         foreach (var a in PrefixArguments) info.ArgumentList.Add(a);
         info.ArgumentList.Add(SimulateWorker.CommandName);

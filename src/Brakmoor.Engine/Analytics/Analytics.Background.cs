@@ -72,12 +72,10 @@ public sealed partial class Analytics
     private static void Serialize(Utf8JsonWriter json, AnalyticsEvent ev)
     {
         json.WriteStartObject();
-        // Formatted in place: one event a second for every soldier would otherwise make as many strings.
+        // Formatted in place (24 characters): one event a second for every soldier would otherwise make as many strings.
         Span<char> time = stackalloc char[32];
-        if (ev.Time.ToUniversalTime().TryFormat(time, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture))
-            json.WriteString("time", time[..length]);
-        else
-            json.WriteString("time", ev.Time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+        ev.Time.ToUniversalTime().TryFormat(time, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        json.WriteString("time", time[..length]);
         json.WriteString("name", ev.Name);
         json.WriteStartObject("parameters");
         foreach (var p in ev.Parameters)

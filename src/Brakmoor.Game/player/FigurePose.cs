@@ -25,6 +25,9 @@ public sealed class FigurePose
     /// <summary>Advance <see cref="NormalizedTime"/> from <see cref="Forward"/> and <see cref="Turn"/> every frame.</summary>
     public bool AutoCycle = true;
 
+    /// <summary>What the rig reads of the pose now; keep it in step with the fields <see cref="FigureRig"/> uses.</summary>
+    public FigurePoseKey Key => new(NormalizedTime, Forward, Turn, Aiming, AimPitch, Crouch, Prone, Dead);
+
     /// <summary>Back to the idle stance.</summary>
     public void Reset()
     {

@@ -38,17 +38,13 @@ public sealed class HeldWeapon : Component
     private Vector3 _placedPosition;
     private Quaternion _placedRotation;
 
-    private readonly record struct PoseKey(
-        float NormalizedTime, float Forward, float Turn, float Aiming, float AimPitch, float Height,
-        bool Crouch, bool Prone, bool Dead, FigureHeadgear Headgear, Vector3 Offset);
+    private readonly record struct PoseKey(FigurePoseKey Pose, float Height, FigureHeadgear Headgear, Vector3 Offset);
 
     /// <summary>Moves the holder onto its part of the figure as it is posed now.</summary>
     public void Follow()
     {
         if (_figure == null || _part < 0) return;
-        var pose = _figure.Pose;
-        var key = new PoseKey(pose.NormalizedTime, pose.Forward, pose.Turn, pose.Aiming, pose.AimPitch, _figure.Height,
-            pose.Crouch, pose.Prone, pose.Dead, _figure.Headgear, Offset);
+        var key = new PoseKey(_figure.Pose.Key, _figure.Height, _figure.Headgear, Offset);
         var t = Transform;
         if (_placed && key == _placedFor && t.LocalPosition == _placedPosition && t.LocalRotation == _placedRotation) return;
         Place();

@@ -105,8 +105,7 @@ public sealed partial class PlayerShooting
     /// <summary>A short-lived arrow on the game canvas pointing at the attacker relative to the camera's heading.</summary>
     private void ShowHitIndicator(Vector3 attacker)
     {
-        if (_hitPref == null || _canvasForHit == null || _objToLinecast == null || _objToRotate == null) return;
-        _hitIndicators ??= new HitIndicatorPool(World, _hitPref, _canvasForHit);
+        if (_hitIndicators == null || _objToLinecast == null || _objToRotate == null) return;
         var indicator = _hitIndicators.Show(2f);
         _objToLinecast.LookAt(attacker);
         float angle = _objToRotate.EulerAngles.Y - _objToLinecast.EulerAngles.Y;

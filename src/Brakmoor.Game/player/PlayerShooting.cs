@@ -54,7 +54,6 @@ public sealed partial class PlayerShooting : Component
     private GameEventsMode? _gameEvents;
     private MissionOnScene? _missionOnScene;
     private Rigidbody? _rigidbody;
-    private Transform? _canvasForHit;
     private HitIndicatorPool? _hitIndicators;
     private GameObject? _reloadButton;
     private GameObject? _fireModeButton;
@@ -100,11 +99,11 @@ public sealed partial class PlayerShooting : Component
         _scoreAndRestart = World.Find("Scene Manager")?.GetComponent<ScoreAndRestart>();
         _gameEvents = World.FindObjectOfType<GameEventsMode>();
         _missionOnScene = World.FindObjectOfType<MissionOnScene>();
-        _canvasForHit = World.Find("Canvas Game")?.Transform;
-        if (_hitPref != null && _canvasForHit != null)
+        var canvasForHit = World.Find("Canvas Game")?.Transform;
+        if (_hitPref != null && canvasForHit != null)
         {
             // A few arrows made with the player, so the first hits of a fight copy nothing.
-            _hitIndicators = new HitIndicatorPool(World, _hitPref, _canvasForHit);
+            _hitIndicators = new HitIndicatorPool(World, _hitPref, canvasForHit);
             _hitIndicators.Reserve(3);
         }
         if (_changeGunButton != null && _changeGunButton.Transform.ChildCount > 0)
